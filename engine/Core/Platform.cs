@@ -1,0 +1,56 @@
+namespace Quillmarsh.Engine;
+
+public enum PlatformKind { Desktop, Android }
+
+/// <summary>What the game runs on and where its files live.</summary>
+public sealed class Platform
+{
+    public const string GameFolderName = "QuillmarshFarm";
+
+    public PlatformKind Kind { get; init; } = PlatformKind.Desktop;
+
+    /// <summary>A development run (<c>--dev</c>): shortened growing times and the like.</summary>
+    public bool IsDevelopmentRun { get; init; }
+
+    /// <summary>Saves, stored settings and the log live here.</summary>
+    public string PersistentDataPath { get; init; } = DefaultPersistentDataPath();
+
+    /// <summary>The app's own data folder (pictures the game writes, such as a panorama).</summary>
+    public string DataPath { get; init; } = Path.Combine(DefaultPersistentDataPath(), "Data");
+
+    /// <summary>Where scenes, templates, pictures and sounds are read from.</summary>
+    public string ContentPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Opens a web address in the system browser; replaced by the desktop app.</summary>
+    public IUrlOpener UrlOpener { get; set; } = new NoUrlOpener();
+
+    /// <summary>Both folders moved under dir, as <c>--data-dir</c> asks.</summary>
+    public static Platform WithDataDirectory(string dir, bool development = false, string? contentPath = null) => new()
+    {
+        IsDevelopmentRun = development,
+        PersistentDataPath = Path.GetFullPath(dir),
+        DataPath = Path.Combine(Path.GetFullPath(dir), "Data"),
+        ContentPath = contentPath ?? Path.Combine(AppContext.BaseDirectory, "content"),
+    };
+
+    public static string DefaultPersistentDataPath() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), GameFolderName);
+}
+
+public interface IUrlOpener
+{
+    /// <summary>Opens the address; false when it could not.</summary>
+    bool Open(string url);
+}
+
+/// <summary>Records what would have been opened: headless worlds never start a browser.</summary>
+public sealed class NoUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return true;
+    }
+}

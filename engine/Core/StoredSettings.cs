@@ -1,0 +1,119 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Quillmarsh.Engine;
+
+/// <summary>
+/// The small persistent store of preferences: int and float keys, each read with a default.
+/// Kept as a JSON file; changes are written at the end of the frame in which they happen.
+/// </summary>
+public sealed class StoredSettings
+{
+    readonly Dictionary<string, int> ints = new();
+    readonly Dictionary<string, float> floats = new();
+    readonly string? path;
+    readonly Log log;
+    bool dirty;
+
+    /// <summary>A store kept in memory only.</summary>
+    public StoredSettings(Log log) => this.log = log;
+
+    /// <summary>A store read from and written to the JSON file at path; a damaged file means defaults and an error line.</summary>
+    public StoredSettings(Log log, string path)
+    {
+        this.log = log;
+        this.path = path;
+        Read();
+    }
+
+    public string? FilePath => path;
+
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(key, out int v) ? v : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0) => floats.TryGetValue(key, out float v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        floats.Remove(key);
+        ints[key] = value;
+        dirty = true;
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        ints.Remove(key);
+        floats[key] = value;
+        dirty = true;
+    }
+
+    public bool HasKey(string key) => ints.ContainsKey(key) || floats.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        dirty |= ints.Remove(key) | floats.Remove(key);
+    }
+
+    public void DeleteAll()
+    {
+        ints.Clear();
+        floats.Clear();
+        dirty = true;
+    }
+
+    /// <summary>Writes pending changes to the file now; the world calls it at the end of every frame.</summary>
+    public void Flush()
+    {
+        if (!dirty || path == null)
+        {
+            dirty = false;
+            return;
+        }
+        dirty = false;
+        var root = new JsonObject
+        {
+            ["ints"] = new JsonObject(ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+            ["floats"] = new JsonObject(floats.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)p.Value))),
+        };
+        try
+        {
+            AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("Cannot write the settings file " + path + ": " + e.Message);
+        }
+    }
+
+    void Read()
+    {
+        if (path == null || !File.Exists(path))
+        {
+            return;
+        }
+        try
+        {
+            var root = JsonNode.Parse(File.ReadAllText(path))?.AsObject()
+                ?? throw new JsonException("the file holds no object");
+            if (root["ints"] is JsonObject intNodes)
+            {
+                foreach (var (key, node) in intNodes)
+                {
+                    ints[key] = node!.GetValue<int>();
+                }
+            }
+            if (root["floats"] is JsonObject floatNodes)
+            {
+                foreach (var (key, node) in floatNodes)
+                {
+                    floats[key] = node!.GetValue<float>();
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or NullReferenceException)
+        {
+            ints.Clear();
+            floats.Clear();
+            log.Error("The settings file " + path + " is damaged (" + e.Message + "); using defaults");
+        }
+    }
+}

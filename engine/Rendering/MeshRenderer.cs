@@ -1,0 +1,32 @@
+namespace Quillmarsh.Engine;
+
+/// <summary>The primitive shapes every model is made of. Each has size 1 along its axes, centred on its object.</summary>
+public enum Shape
+{
+    Box,
+    Sphere,
+    /// <summary>Along Y, diameter 1, height 1 (a unit cylinder, scaled to fit).</summary>
+    Cylinder,
+    /// <summary>Along Y, diameter 1, height 2 including the round ends.</summary>
+    Capsule,
+    /// <summary>Along Y, base diameter 1 at -0.5, point at +0.5.</summary>
+    Cone,
+    /// <summary>Flat in X-Z, 1 by 1, facing +Y.</summary>
+    Plane,
+}
+
+/// <summary>Draws its object as a primitive with a material, scaled by the object's transform.</summary>
+public class MeshRenderer : Component
+{
+    public Shape shape = Shape.Box;
+
+    public Material? material;
+
+    /// <summary>Whether this mesh darkens the ground under it.</summary>
+    public bool castShadows = true;
+}
+
+/// <summary>A mesh that the hands use; it can be switched off and recoloured like any mesh renderer.</summary>
+public sealed class SkinnedMeshRenderer : MeshRenderer
+{
+}
