@@ -1,0 +1,320 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace Quillmarsh.Engine;
+
+/// <summary>
+/// Builds the objects of one scene or template file. Objects come first; component fields are
+/// bound afterwards, so a reference may point at any object of the file.
+/// </summary>
+internal sealed class ObjectBuilder
+{
+    static readonly HashSet<string> objectKeys =
+        ["name", "tag", "layer", "active", "position", "rotation", "scale", "shape", "color", "material", "skinned", "castShadows", "components", "children"];
+
+    static readonly HashSet<string> placementKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale"];
+
+    readonly ContentFolder content;
+    string file;
+    readonly List<PendingField> pending = new();
+    readonly List<SceneObject> roots = new();
+    int includeDepth;
+
+    public ObjectBuilder(ContentFolder content, string file)
+    {
+        this.content = content;
+        this.file = file;
+    }
+
+    internal ContentFolder Content => content;
+
+    internal string File => file;
+
+    /// <summary>The top-level objects of the file being built (a template's root alone).</summary>
+    internal IReadOnlyList<SceneObject> Roots => roots;
+
+    public IReadOnlyList<SceneObject> BuildFile(JsonArray objects)
+    {
+        foreach (var o in BuildList(objects, null, file))
+        {
+            roots.Add(o);
+        }
+        BindFields();
+        return roots;
+    }
+
+    public SceneObject BuildTemplate(JsonNode node)
+    {
+        var built = BuildList(new JsonArray(node.DeepClone()), null, file);
+        if (built.Count != 1)
+        {
+            throw new ContentException(file + ": a template file holds exactly one object");
+        }
+        roots.Add(built[0]);
+        BindFields();
+        return built[0];
+    }
+
+    List<SceneObject> BuildList(JsonArray nodes, SceneObject? parent, string from)
+    {
+        var built = new List<SceneObject>();
+        foreach (var node in nodes)
+        {
+            if (node is not JsonObject entry)
+            {
+                throw new ContentException(from + ": " + Where(parent) + "an entry that is not an object");
+            }
+            if (entry["include"] is JsonNode include)
+            {
+                built.AddRange(Include(include, parent, from));
+            }
+            else if (entry["template"] is JsonNode template)
+            {
+                built.Add(Place(entry, template, parent));
+            }
+            else
+            {
+                built.Add(Build(entry, parent));
+            }
+        }
+        return built;
+    }
+
+    List<SceneObject> Include(JsonNode include, SceneObject? parent, string from)
+    {
+        string part = FieldBinder.Text(include, from + ": include");
+        if (++includeDepth > 16)
+        {
+            throw new ContentException(from + ": includes nest too deep at \"" + part + "\" (does a part include itself?)");
+        }
+        var objects = content.PartObjects(part, from);
+        string outer = file;
+        file = content.PartFileName(part);
+        var built = BuildList(objects, parent, file);
+        file = outer;
+        includeDepth--;
+        return built;
+    }
+
+    SceneObject Place(JsonObject entry, JsonNode templateName, SceneObject? parent)
+    {
+        string name = FieldBinder.Text(templateName, file + ": template");
+        foreach (var (key, _) in entry)
+        {
+            if (!placementKeys.Contains(key))
+            {
+                throw new ContentException(file + ": " + Where(parent) + "a placed template " + name + " cannot set \"" + key + "\"");
+            }
+        }
+        SceneObject o;
+        try
+        {
+            o = content.GetTemplate(name).Build();
+        }
+        catch (ContentException e)
+        {
+            throw new ContentException(file + ": " + Where(parent) + e.Message);
+        }
+        ApplyCommon(entry, o, keepTemplatePose: true);
+        if (parent != null)
+        {
+            o.SetParent(parent, keepWorldPose: false);
+        }
+        return o;
+    }
+
+    SceneObject Build(JsonObject entry, SceneObject? parent)
+    {
+        if (entry["name"] is not JsonValue)
+        {
+            throw new ContentException(file + ": " + Where(parent) + "an object without a \"name\"");
+        }
+        var o = new SceneObject(FieldBinder.Text(entry["name"]!, file + ": name"));
+        if (parent != null)
+        {
+            o.SetParent(parent, keepWorldPose: false);
+        }
+        string at = file + ": " + o.Path;
+        foreach (var (key, _) in entry)
+        {
+            if (!objectKeys.Contains(key))
+            {
+                throw new ContentException(at + ": unknown key \"" + key + "\"");
+            }
+        }
+        ApplyCommon(entry, o, keepTemplatePose: false);
+        AddMesh(entry, o, at);
+        if (entry["components"] is JsonNode components)
+        {
+            if (components is not JsonArray list)
+            {
+                throw new ContentException(at + ": \"components\" is a list");
+            }
+            foreach (var c in list)
+            {
+                AddComponent(c, o, at);
+            }
+        }
+        if (entry["children"] is JsonNode children)
+        {
+            if (children is not JsonArray childList)
+            {
+                throw new ContentException(at + ": \"children\" is a list");
+            }
+            BuildList(childList, o, file);
+        }
+        return o;
+    }
+
+    void ApplyCommon(JsonObject entry, SceneObject o, bool keepTemplatePose)
+    {
+        string at = file + ": " + o.Path;
+        if (entry["name"] is JsonNode name)
+        {
+            o.Name = FieldBinder.Text(name, at + ": name");
+        }
+        if (entry["tag"] is JsonNode tag)
+        {
+            o.Tag = FieldBinder.Text(tag, at + ": tag");
+        }
+        if (entry["layer"] is JsonNode layer)
+        {
+            o.Layer = FieldBinder.Layer(layer, at + ": layer");
+        }
+        if (entry["active"] is JsonNode active)
+        {
+            o.SetActiveWhileBuilding(FieldBinder.Bool(active, at + ": active"));
+        }
+        if (entry["position"] is JsonNode position)
+        {
+            o.Transform.LocalPosition = FieldBinder.Vector3Of(position, at + ": position");
+        }
+        if (entry["rotation"] is JsonNode rotation)
+        {
+            o.Transform.LocalEulerAngles = FieldBinder.Vector3Of(rotation, at + ": rotation");
+        }
+        if (entry["scale"] is JsonNode scale)
+        {
+            o.Transform.LocalScale = scale is JsonValue
+                ? new Vector3(FieldBinder.Float(scale, at + ": scale"))
+                : FieldBinder.Vector3Of(scale, at + ": scale");
+        }
+        _ = keepTemplatePose;
+    }
+
+    void AddMesh(JsonObject entry, SceneObject o, string at)
+    {
+        if (entry["shape"] is not JsonNode shapeNode)
+        {
+            if (entry["color"] != null || entry["material"] != null)
+            {
+                throw new ContentException(at + ": a colour or material needs a \"shape\"");
+            }
+            return;
+        }
+        var shape = (Shape)FieldBinder.EnumOf(typeof(Shape), shapeNode, at + ": shape");
+        bool skinned = entry["skinned"] is JsonNode s && FieldBinder.Bool(s, at + ": skinned");
+        MeshRenderer renderer = skinned ? new SkinnedMeshRenderer() : new MeshRenderer();
+        renderer.shape = shape;
+        if (entry["material"] is JsonNode materialNode)
+        {
+            renderer.material = FieldBinder.MaterialOf(content, materialNode, at + ": material");
+        }
+        else
+        {
+            var color = entry["color"] is JsonNode c ? FieldBinder.ColorOf(c, at + ": color") : Color.White;
+            renderer.material = new Material(o.Name, color);
+        }
+        if (entry["castShadows"] is JsonNode cast)
+        {
+            renderer.castShadows = FieldBinder.Bool(cast, at + ": castShadows");
+        }
+        o.AddComponent(renderer);
+    }
+
+    void AddComponent(JsonNode? node, SceneObject o, string at)
+    {
+        if (node is not JsonObject fields || fields["type"] is not JsonValue typeNode)
+        {
+            throw new ContentException(at + ": a component is an object with a \"type\"");
+        }
+        string typeName = FieldBinder.Text(typeNode, at + ": type");
+        var type = content.Types.Component(typeName)
+            ?? throw new ContentException(at + ": unknown component type \"" + typeName + "\"");
+        if (type.GetConstructor(Type.EmptyTypes) == null)
+        {
+            throw new ContentException(at + ": component " + typeName + " cannot be made from a file");
+        }
+        var component = (Component)Activator.CreateInstance(type)!;
+        o.AddComponent(component);
+        foreach (var (key, value) in fields)
+        {
+            if (key == "type")
+            {
+                continue;
+            }
+            if (key == "enabled")
+            {
+                component.Enabled = FieldBinder.Bool(value!, at + ": " + typeName + ": enabled");
+                continue;
+            }
+            var member = FieldBinder.FindMember(type, key)
+                ?? throw new ContentException(at + ": " + typeName + " has no field \"" + key + "\"");
+            pending.Add(new PendingField(component, member, value, at + ": " + typeName + ": " + key));
+        }
+    }
+
+    void BindFields()
+    {
+        var binder = new FieldBinder(this);
+        foreach (var p in pending)
+        {
+            binder.Assign(p.Owner, p.Member, p.Value, p.Owner.SceneObject, p.Place);
+        }
+        pending.Clear();
+    }
+
+    /// <summary>The object a path in this file names, seen from the object `from`.</summary>
+    internal SceneObject? Resolve(string path, SceneObject from)
+    {
+        if (path == ".")
+        {
+            return from;
+        }
+        if (path.StartsWith("./", StringComparison.Ordinal) || path.StartsWith("../", StringComparison.Ordinal))
+        {
+            var current = from;
+            foreach (string part in path.Split('/'))
+            {
+                if (part == "." || part.Length == 0)
+                {
+                    continue;
+                }
+                current = part == ".." ? current?.Parent : current?.Children.FirstOrDefault(c => c.Name == part);
+                if (current == null)
+                {
+                    return null;
+                }
+            }
+            return current;
+        }
+        int slash = path.IndexOf('/');
+        string first = slash < 0 ? path : path[..slash];
+        foreach (var root in roots)
+        {
+            if (root.Name == first)
+            {
+                var found = slash < 0 ? root : root.FindChild(path[(slash + 1)..]);
+                if (found != null)
+                {
+                    return found;
+                }
+            }
+        }
+        return null;
+    }
+
+    static string Where(SceneObject? parent) => parent == null ? "" : parent.Path + ": ";
+
+    readonly record struct PendingField(Component Owner, System.Reflection.MemberInfo Member, JsonNode? Value, string Place);
+}
