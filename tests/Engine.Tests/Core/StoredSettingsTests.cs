@@ -1,0 +1,75 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Engine.Tests.Core;
+
+public sealed class StoredSettingsTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "qf-settings-" + Guid.NewGuid().ToString("N"));
+
+    string FilePath => Path.Combine(folder, "settings.json");
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Settings_persist_across_worlds_and_fall_back_to_defaults()
+    {
+        var log = new Log();
+        var first = new StoredSettings(log, FilePath);
+        Assert.Equal(1, first.GetInt("gameNumber", 1));
+        Assert.Equal(300f, first.GetFloat("saveTime", 300f));
+        first.SetInt("gameNumber", 3);
+        first.SetFloat("saveTime", 120f);
+        first.SetInt("gone", 1);
+        first.DeleteKey("gone");
+        first.Flush();
+
+        var second = new StoredSettings(log, FilePath);
+        Assert.Equal(3, second.GetInt("gameNumber", 1));
+        Assert.Equal(120f, second.GetFloat("saveTime", 300f));
+        Assert.False(second.HasKey("gone"));
+        // A key stored as one kind is not read as the other.
+        Assert.Equal(7, second.GetInt("saveTime", 7));
+
+        second.DeleteAll();
+        second.Flush();
+        Assert.False(new StoredSettings(log, FilePath).HasKey("gameNumber"));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData("{ \"ints\": { \"gameNumber\": ")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{ \"ints\": { \"gameNumber\": \"three\" } }")]
+    [InlineData("")]
+    public void A_damaged_file_means_defaults_and_an_error_line(string text)
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath, text);
+        var log = new Log();
+        var settings = new StoredSettings(log, FilePath);
+        Assert.Equal(1, settings.GetInt("gameNumber", 1));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("damaged"));
+
+        // The next change writes a sound file again.
+        settings.SetInt("gameNumber", 2);
+        settings.Flush();
+        Assert.Equal(2, new StoredSettings(new Log(), FilePath).GetInt("gameNumber", 1));
+    }
+
+    [Fact]
+    public void A_world_writes_changed_settings_at_the_end_of_the_frame()
+    {
+        var world = new World(new WorldOptions { Platform = Platform.WithDataDirectory(folder) });
+        world.Settings.SetInt("skinColor", 4);
+        Assert.False(File.Exists(FilePath));
+        world.Step(0.01f);
+        Assert.Equal(4, new StoredSettings(new Log(), FilePath).GetInt("skinColor"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+    }
+}

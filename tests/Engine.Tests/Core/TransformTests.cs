@@ -1,0 +1,84 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Engine.Tests.Core;
+
+public class TransformTests
+{
+    public static TheoryData<float, float, float, float, float, float> Directions => new()
+    {
+        // Euler x, y, z  ->  where forward points
+        { 0, 90, 0, 1, 0, 0 },
+        { 0, -90, 0, -1, 0, 0 },
+        { 90, 0, 0, 0, -1, 0 },
+        { 0, 180, 0, 0, 0, -1 },
+        { 30, 45, 0, 0.6123724f, -0.5f, 0.6123724f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Directions))]
+    public void Euler_angles_turn_forward_as_the_game_expects(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, Angles.Euler(x, y, z));
+        Assert.Equal(fx, forward.X, 4);
+        Assert.Equal(fy, forward.Y, 4);
+        Assert.Equal(fz, forward.Z, 4);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 270, 5)]
+    [InlineData(0, 359.5f, 0)]
+    [InlineData(80, 200, 100)]
+    public void Euler_angles_come_back_from_0_up_to_360(float x, float y, float z)
+    {
+        var back = Angles.ToEuler(Angles.Euler(x, y, z));
+        Assert.Equal(x, back.X, 2);
+        Assert.Equal(y, back.Y, 2);
+        Assert.Equal(z, back.Z, 2);
+        Assert.InRange(Angles.ToEuler(Angles.Euler(0, -10, 0)).Y, 349.99f, 350.01f);
+    }
+
+    [Fact]
+    public void Children_follow_their_parent_and_reparenting_keeps_the_world_pose()
+    {
+        var world = new World();
+        var parent = world.CreateObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = world.CreateObject("child", parent);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        AssertNear(new Vector3(12, 0, 0), child.Transform.Position);
+        Assert.Equal(90, child.Transform.EulerAngles.Y, 3);
+
+        child.SetParent(null);
+        AssertNear(new Vector3(12, 0, 0), child.Transform.Position);
+        Assert.Equal(90, child.Transform.EulerAngles.Y, 3);
+        AssertNear(new Vector3(2, 2, 2), child.Transform.LossyScale);
+
+        child.SetParent(parent);
+        AssertNear(new Vector3(0, 0, 1), child.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Find_sees_active_objects_only()
+    {
+        var world = new World();
+        var shed = world.CreateObject("Shed");
+        var can = world.CreateObject("Can", shed);
+        can.Tag = "Tool";
+        Assert.Same(can, world.Find("Can"));
+        Assert.Same(can, world.FindWithTag("Tool"));
+        shed.SetActive(false);
+        Assert.Null(world.Find("Can"));
+        Assert.Null(world.FindWithTag("Tool"));
+        Assert.Same(can, shed.FindChild("Can"));
+    }
+
+    static void AssertNear(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+}
