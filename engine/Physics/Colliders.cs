@@ -2,23 +2,45 @@ using System.Numerics;
 
 namespace Quillmarsh.Engine;
 
-/// <summary>A shape that takes part in physics. A trigger reports entries but pushes nothing.</summary>
+/// <summary>
+/// A shape that takes part in physics. A trigger reports entries but pushes nothing.
+/// Without a <see cref="Rigidbody"/> on its object or an ancestor it is static; with one it is part of that body.
+/// </summary>
 public abstract class Collider : Component
 {
     public bool isTrigger;
 
     /// <summary>The shape's centre in its object's space.</summary>
     public Vector3 center;
+
+    internal int PhysicsId { get; set; }
+
+    /// <summary>The shape's kind and size in world units for an object of the given scale.</summary>
+    internal abstract (int kind, Vector3 size) ScaledShape(Vector3 scale);
+
+    protected internal override void OnEnable() => World.Physics.Register(this);
+
+    protected internal override void OnDisable() => World.Physics.Unregister(this);
+
+    static internal float Largest(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }
 
 public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
+
+    internal override (int kind, Vector3 size) ScaledShape(Vector3 scale) => (ShapeForm.Box, Vector3.Abs(size * scale));
 }
 
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
+
+    internal override (int kind, Vector3 size) ScaledShape(Vector3 scale)
+    {
+        float r = MathF.Abs(radius) * Largest(Largest(scale.X, scale.Y), scale.Z);
+        return (ShapeForm.Sphere, new Vector3(r));
+    }
 }
 
 /// <summary>Along Y; height includes the round ends.</summary>
@@ -27,4 +49,11 @@ public sealed class CapsuleCollider : Collider
     public float radius = 0.5f;
 
     public float height = 2f;
+
+    internal override (int kind, Vector3 size) ScaledShape(Vector3 scale)
+    {
+        float r = MathF.Abs(radius) * Largest(scale.X, scale.Z);
+        float h = MathF.Max(MathF.Abs(height * scale.Y), 2 * r);
+        return (ShapeForm.Capsule, new Vector3(r, h, r));
+    }
 }

@@ -27,157 +27,74 @@ public sealed class Canvas : Component
         var local = Transform.InverseTransformPoint(worldPoint);
         return new Vector2(local.X / pixelSize, local.Y / pixelSize);
     }
-}
 
-public enum TextAlign { Left, Center, Right }
-
-/// <summary>The part of a canvas an element covers: a rectangle in canvas pixels around its centre (y up).</summary>
-public abstract class UIElement : Component
-{
-    public Vector2 position;
-
-    public Vector2 size = new(160, 40);
-
-    /// <summary>The canvas this element is drawn on: the nearest one above it.</summary>
-    public Canvas? Canvas => SceneObject.GetComponentInParent<Canvas>();
-
+    /// <summary>Whether a canvas position lies on the panel.</summary>
     public bool Contains(Vector2 canvasPoint) =>
-        MathF.Abs(canvasPoint.X - position.X) <= size.X / 2 && MathF.Abs(canvasPoint.Y - position.Y) <= size.Y / 2;
-}
+        MathF.Abs(canvasPoint.X) <= size.X / 2 && MathF.Abs(canvasPoint.Y) <= size.Y / 2;
 
-public sealed class Text : UIElement
-{
-    public string text = "";
-
-    public float fontSize = 24;
-
-    public Color color = Color.White;
-
-    public TextAlign alignment = TextAlign.Center;
-}
-
-/// <summary>A picture, or a plain coloured rectangle when it has none.</summary>
-public sealed class Image : UIElement
-{
-    /// <summary>A picture under the content folder's pictures, such as "icons/carrot.png".</summary>
-    public string? sprite;
-
-    public Color color = Color.White;
-
-    /// <summary>How much of the picture shows, 0 to 1, filled clockwise from the top (timers).</summary>
-    public float fillAmount = 1;
-}
-
-/// <summary>A control that can be switched off: it neither reacts nor calls anything while not interactable.</summary>
-public abstract class Selectable : UIElement
-{
-    public bool interactable = true;
-
-    public Color normalColor = new(0.95f, 0.9f, 0.75f);
-
-    public Color disabledColor = new(0.5f, 0.5f, 0.5f, 0.7f);
-
-    /// <summary>Set while a hand's ray points at the control.</summary>
-    public bool IsHighlighted { get; set; }
-
-    public bool CanBeUsed => interactable && IsActiveAndEnabled;
-}
-
-public sealed class Button : Selectable
-{
-    public List<UIAction> onClick = new();
-
-    /// <summary>Presses the button as a hand would: nothing happens while it is not interactable.</summary>
-    public bool Press()
+    /// <summary>
+    /// Where a ray meets the canvas plane, within maxDistance. Only the readable side counts: a ray
+    /// running against the canvas's forward comes from behind and passes. With onPanelOnly the
+    /// point must also lie on the panel (pointing); without, any point of the plane does (dragging).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out Vector3 point, out float distance, bool onPanelOnly = true)
     {
-        if (!CanBeUsed)
+        point = default;
+        distance = 0;
+        if (direction.LengthSquared() < 1e-12f || pixelSize <= 0)
         {
             return false;
         }
-        UIAction.InvokeAll(onClick, Log);
-        Pressed?.Invoke();
-        return true;
-    }
-
-    public event Action? Pressed;
-}
-
-public sealed class Slider : Selectable
-{
-    public float minValue;
-
-    public float maxValue = 1;
-
-    public bool wholeNumbers;
-
-    float value;
-
-    public List<UIAction> onValueChanged = new();
-
-    public float Value
-    {
-        get => value;
-        set => SetValue(value, notify: true);
-    }
-
-    /// <summary>Sets the value, brought into range (and to a whole number when asked); listeners hear a change.</summary>
-    public void SetValue(float newValue, bool notify)
-    {
-        float v = Math.Clamp(newValue, MathF.Min(minValue, maxValue), MathF.Max(minValue, maxValue));
-        if (wholeNumbers)
-        {
-            v = MathF.Round(v);
-        }
-        if (v == value)
-        {
-            return;
-        }
-        value = v;
-        if (notify && SceneObject?.World != null)
-        {
-            UIAction.InvokeAll(onValueChanged, Log, v);
-        }
-    }
-
-    /// <summary>The value at a fraction of the way from the minimum to the maximum.</summary>
-    public void SetFraction(float fraction) => Value = minValue + (maxValue - minValue) * Math.Clamp(fraction, 0, 1);
-
-    public float Fraction => maxValue == minValue ? 0 : (value - minValue) / (maxValue - minValue);
-}
-
-public sealed class Toggle : Selectable
-{
-    bool isOn;
-
-    public List<UIAction> onValueChanged = new();
-
-    public bool IsOn
-    {
-        get => isOn;
-        set => SetIsOn(value, notify: true);
-    }
-
-    public void SetIsOn(bool value, bool notify)
-    {
-        if (value == isOn)
-        {
-            return;
-        }
-        isOn = value;
-        if (notify && SceneObject?.World != null)
-        {
-            UIAction.InvokeAll(onValueChanged, Log, value);
-        }
-    }
-
-    /// <summary>Flips the toggle as a press would; nothing while not interactable.</summary>
-    public bool Press()
-    {
-        if (!CanBeUsed)
+        direction = Vector3.Normalize(direction);
+        if (Vector3.Dot(direction, Transform.Forward) <= 1e-6f)
         {
             return false;
         }
-        IsOn = !isOn;
-        return true;
+        var localOrigin = Transform.InverseTransformPoint(origin);
+        var localAhead = Transform.InverseTransformPoint(origin + direction);
+        float along = localAhead.Z - localOrigin.Z;
+        if (MathF.Abs(along) < 1e-9f)
+        {
+            return false;
+        }
+        float t = -localOrigin.Z / along;
+        if (t < 0)
+        {
+            return false;
+        }
+        point = origin + direction * t;
+        distance = t;
+        if (distance > maxDistance)
+        {
+            return false;
+        }
+        return !onPanelOnly || Contains(WorldToCanvas(point));
+    }
+
+    /// <summary>The elements drawn on this canvas, back to front: parents before children, in component order.</summary>
+    public List<UIElement> Elements() =>
+        SceneObject.GetComponentsInChildren<UIElement>().Where(e => e.Enabled && e.Canvas == this).ToList();
+
+    /// <summary>The topmost element under a world point on the canvas (the last drawn wins), if any.</summary>
+    public UIElement? HitTest(Vector3 worldPoint) => TopmostAt<UIElement>(WorldToCanvas(worldPoint));
+
+    /// <summary>The topmost control under a world point on the canvas; texts and images over it do not hide it.</summary>
+    public Selectable? ControlAt(Vector3 worldPoint) => TopmostAt<Selectable>(WorldToCanvas(worldPoint));
+
+    T? TopmostAt<T>(Vector2 canvasPoint) where T : UIElement
+    {
+        if (!Contains(canvasPoint))
+        {
+            return null;
+        }
+        var elements = Elements();
+        for (int i = elements.Count - 1; i >= 0; i--)
+        {
+            if (elements[i] is T found && found.Contains(canvasPoint))
+            {
+                return found;
+            }
+        }
+        return null;
     }
 }

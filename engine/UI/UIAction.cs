@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 
 namespace Quillmarsh.Engine;
@@ -22,37 +23,46 @@ public sealed class UIAction
 
     public override string ToString() => component + "." + method + (argument != null ? "(" + argument + ")" : "()");
 
-    /// <summary>Calls the operation; the control's value goes to an operation that wants one and has no fixed argument.</summary>
+    /// <summary>
+    /// Calls the operation; the control's value goes to an operation that wants one and has no fixed
+    /// argument. A call that cannot be made, or that fails, is logged as an error and goes no further.
+    /// </summary>
     public void Invoke(Log log, object? controlValue = null)
     {
-        var c = target?.Components.FirstOrDefault(x => x.GetType().Name == component);
+        var c = FindComponent();
         if (c == null)
         {
             log.Error("A control's action " + this + " finds no " + component + " on " + (target?.Path ?? "no object"));
             return;
         }
-        var candidates = c.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == method).ToArray();
         object? value = argument ?? controlValue;
-        var chosen = candidates.FirstOrDefault(m => m.GetParameters().Length == (value == null ? 0 : 1))
+        var candidates = c.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == method && !m.IsGenericMethodDefinition).ToArray();
+        var chosen = (value == null ? null : ChooseOneParameter(candidates, value))
             ?? candidates.FirstOrDefault(m => m.GetParameters().Length == 0);
         if (chosen == null)
         {
-            log.Error("A control's action " + this + ": " + component + " has no operation " + method);
+            bool wantsOne = candidates.Any(m => m.GetParameters().Length == 1);
+            log.Error("A control's action " + this + ": " + component + " has no operation " + method + (wantsOne ? " without an argument" : ""));
+            return;
+        }
+        object?[] args;
+        try
+        {
+            args = chosen.GetParameters().Length == 0 ? [] : [ConvertTo(value!, chosen.GetParameters()[0].ParameterType)];
+        }
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or ArgumentException)
+        {
+            log.Error("A control's action " + this + " cannot take the argument " + value + ": " + e.Message);
             return;
         }
         try
         {
-            var parameters = chosen.GetParameters();
-            object?[] args = parameters.Length == 0 ? [] : [Convert.ChangeType(value, parameters[0].ParameterType, System.Globalization.CultureInfo.InvariantCulture)];
             chosen.Invoke(c, args);
         }
         catch (TargetInvocationException e)
         {
-            log.Error(component + "." + method + " on " + target!.Path + " failed: " + e.InnerException?.GetType().Name + ": " + e.InnerException?.Message);
-        }
-        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
-        {
-            log.Error("A control's action " + this + " cannot take the argument " + value + ": " + e.Message);
+            var inner = e.InnerException ?? e;
+            log.Error(component + "." + method + " on " + target!.Path + " failed: " + inner.GetType().Name + ": " + inner.Message);
         }
     }
 
@@ -62,5 +72,58 @@ public sealed class UIAction
         {
             a.Invoke(log, controlValue);
         }
+    }
+
+    Component? FindComponent()
+    {
+        if (target == null || target.IsDestroyed)
+        {
+            return null;
+        }
+        return target.Components.FirstOrDefault(x => x.GetType().Name == component)
+            ?? target.Components.FirstOrDefault(x => InheritsFrom(x.GetType(), component));
+    }
+
+    static bool InheritsFrom(Type type, string name)
+    {
+        for (var t = type.BaseType; t != null && t != typeof(object); t = t.BaseType)
+        {
+            if (t.Name == name)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // An overload that takes the value as it is wins over one that needs it converted.
+    static MethodInfo? ChooseOneParameter(MethodInfo[] candidates, object value)
+    {
+        var single = candidates.Where(m => m.GetParameters().Length == 1).ToArray();
+        return single.FirstOrDefault(m => m.GetParameters()[0].ParameterType == value.GetType())
+            ?? single.FirstOrDefault(m => m.GetParameters()[0].ParameterType.IsInstanceOfType(value))
+            ?? single.FirstOrDefault();
+    }
+
+    static object? ConvertTo(object value, Type type)
+    {
+        if (type.IsInstanceOfType(value))
+        {
+            return value;
+        }
+        var inner = Nullable.GetUnderlyingType(type) ?? type;
+        if (inner.IsEnum)
+        {
+            return value is string name ? Enum.Parse(inner, name, ignoreCase: true) : Enum.ToObject(inner, Convert.ToInt64(value, CultureInfo.InvariantCulture));
+        }
+        if (inner == typeof(string))
+        {
+            return Convert.ToString(value, CultureInfo.InvariantCulture);
+        }
+        if (inner == typeof(bool) && value is string text)
+        {
+            return bool.Parse(text);
+        }
+        return Convert.ChangeType(value, inner, CultureInfo.InvariantCulture);
     }
 }

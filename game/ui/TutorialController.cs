@@ -2,8 +2,106 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game;
 
-/// <summary>The tutorial's slides. (Only the slide number so far.)</summary>
+/// <summary>
+/// The tutorial's numbered slides. The slide number is saved with the farm and comes back through
+/// the game controller, so a player who leaves halfway returns to the same slide; showing a slide
+/// again repeats its action (a fresh pail, a fresh seed packet, the field's growing time).
+/// </summary>
 public sealed class TutorialController : Component
 {
+    public const float ResetPrice = 1.5f;
+
+    public SceneObject? tutorialCanvas;
+
     public int currentSlide;
+
+    public Text? tutorialText;
+
+    public Template? tutorialBucket;
+
+    public Template? seedPacket;
+
+    public SceneObject? tutorialPlantable2;
+
+    public SceneObject? tutorialLandFences;
+
+    public SceneObject? tutorialObjectsSpawnPoint;
+
+    protected override void OnFirstFrame()
+    {
+        tutorialCanvas = World.Find("Tutorial Canvas") ?? tutorialCanvas;
+        tutorialText = World.Find("Tutorial Text")?.GetComponent<Text>() ?? tutorialText;
+        if (World.FindWithTag("GameController")?.GetComponent<GameController>() is { } game)
+        {
+            currentSlide = game.currentSlide;
+        }
+        if (Settings.GetInt(SettingsKeys.ResetTutorial, SettingsKeys.ResetTutorialDefault) == 1)
+        {
+            currentSlide = 0;
+            Settings.SetInt(SettingsKeys.ResetTutorial, 0);
+            // A replay costs its price whatever the balance; the account keeps itself from going below 0.
+            World.Find("Cash Controller")?.GetComponent<CashController>()?.Buy(ResetPrice);
+        }
+        UpdateSlide();
+    }
+
+    public void OnNextSlideButtonPressed()
+    {
+        currentSlide++;
+        UpdateSlide();
+    }
+
+    public void UpdateSlide()
+    {
+        if (currentSlide >= TutorialSlides.OpenLandSlide)
+        {
+            RemoveFences();
+        }
+        if (TutorialSlides.TextOf(currentSlide) is { } text && tutorialText != null)
+        {
+            tutorialText.text = text;
+        }
+        switch (currentSlide)
+        {
+            case TutorialSlides.PailSlide:
+                SpawnProp(tutorialBucket);
+                break;
+            case TutorialSlides.SeedSlide:
+                SpawnProp(seedPacket);
+                SetFieldGrowingTime(TutorialSlides.SeedGrowingTime);
+                break;
+            case TutorialSlides.ShopSlide:
+                SetFieldGrowingTime(TutorialSlides.ShopGrowingTime);
+                break;
+            case TutorialSlides.EndSlide:
+                tutorialCanvas?.SetActive(false);
+                break;
+        }
+    }
+
+    void SpawnProp(Template? template)
+    {
+        if (template == null || tutorialObjectsSpawnPoint == null)
+        {
+            return;
+        }
+        var point = tutorialObjectsSpawnPoint.Transform;
+        Spawn(template, point.Position, point.Rotation);
+    }
+
+    void SetFieldGrowingTime(float seconds)
+    {
+        if (tutorialPlantable2?.GetComponent<PlantableField>() is { } field)
+        {
+            field.growingTime = seconds;
+        }
+    }
+
+    void RemoveFences()
+    {
+        if (tutorialLandFences is { IsDestroyed: false })
+        {
+            Destroy(tutorialLandFences);
+        }
+    }
 }

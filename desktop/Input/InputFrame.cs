@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Quillmarsh.Desktop.Input;
+
+/// <summary>
+/// What the player did with mouse, keyboard and gamepad in one frame, already merged (a key or its
+/// gamepad button). "Pressed" fields are true only in the frame the key went down.
+/// </summary>
+public struct InputFrame
+{
+    /// <summary>Walking: x right, y forward, each -1 to 1.</summary>
+    public Vector2 Move;
+
+    /// <summary>Mouse movement in pixels, y down.</summary>
+    public Vector2 MouseDelta;
+
+    /// <summary>The right stick, each -1 to 1, y down.</summary>
+    public Vector2 StickLook;
+
+    public bool Teleport;
+    public bool RightGrip;
+    public bool LeftGrip;
+    public float RightTrigger;
+    public bool Watch;
+
+    public bool TurnLeftPressed;
+    public bool TurnRightPressed;
+    public bool CrouchPressed;
+    public bool MenuPressed;
+    public bool HelpPressed;
+
+    public bool WindowFocused;
+}

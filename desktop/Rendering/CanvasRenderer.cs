@@ -1,0 +1,273 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+using Raylib_cs;
+
+namespace Quillmarsh.Desktop.Rendering;
+
+/// <summary>
+/// Draws each canvas into its own render texture, then shows it as a textured quad in the world.
+/// Canvas units are pixels from the centre with y up; render-texture pixels have y down.
+/// </summary>
+public sealed class CanvasRenderer : IDisposable
+{
+    const int RlQuads = 7;
+    const int MaxTexture = 1024;
+
+    readonly Fonts fonts;
+    readonly Pictures pictures;
+    readonly Dictionary<Engine.Canvas, (RenderTexture2D Target, float Scale)> targets = new();
+    readonly List<Engine.Canvas> drawn = new();
+
+    public CanvasRenderer(Fonts fonts, Pictures pictures)
+    {
+        this.fonts = fonts;
+        this.pictures = pictures;
+    }
+
+    public void Prepare(World world)
+    {
+        drawn.Clear();
+        foreach (var canvas in world.FindComponents<Engine.Canvas>())
+        {
+            if (!canvas.Enabled || canvas.size.X < 1 || canvas.size.Y < 1)
+            {
+                continue;
+            }
+            var (target, scale) = TargetFor(canvas);
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            DrawContent(canvas, scale);
+            Raylib.EndTextureMode();
+            drawn.Add(canvas);
+        }
+        foreach (var gone in targets.Keys.Where(c => c.SceneObject.IsDestroyed).ToList())
+        {
+            Raylib.UnloadRenderTexture(targets[gone].Target);
+            targets.Remove(gone);
+        }
+    }
+
+    (RenderTexture2D, float) TargetFor(Engine.Canvas canvas)
+    {
+        // Small canvases are drawn at twice their size so their text stays sharp up close.
+        float scale = Math.Clamp(MaxTexture / MathF.Max(canvas.size.X, canvas.size.Y), 0.25f, 2f);
+        int w = Math.Max(1, (int)(canvas.size.X * scale));
+        int h = Math.Max(1, (int)(canvas.size.Y * scale));
+        if (targets.TryGetValue(canvas, out var known) && known.Target.Texture.Width == w && known.Target.Texture.Height == h)
+        {
+            return known;
+        }
+        if (targets.TryGetValue(canvas, out known))
+        {
+            Raylib.UnloadRenderTexture(known.Target);
+        }
+        var target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        targets[canvas] = (target, scale);
+        return (target, scale);
+    }
+
+    void DrawContent(Engine.Canvas canvas, float scale)
+    {
+        var full = new Rectangle(0, 0, canvas.size.X * scale, canvas.size.Y * scale);
+        Raylib.DrawRectangleRec(full, RlColor.Of(canvas.background));
+        foreach (var element in canvas.SceneObject.GetComponentsInChildren<UIElement>())
+        {
+            if (!element.Enabled || element.Canvas != canvas)
+            {
+                continue;
+            }
+            var rect = RectOf(canvas, element, scale);
+            switch (element)
+            {
+                case Engine.Image image:
+                    DrawImage(image, rect);
+                    break;
+                case Text text:
+                    DrawText(text, rect, scale);
+                    break;
+                case Button button:
+                    DrawButton(button, rect);
+                    break;
+                case Slider slider:
+                    DrawSlider(slider, rect);
+                    break;
+                case Toggle toggle:
+                    DrawToggle(toggle, rect);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>An element's rectangle in render-texture pixels.</summary>
+    public static Rectangle RectOf(Engine.Canvas canvas, UIElement element, float scale)
+    {
+        float cx = (canvas.size.X / 2 + element.position.X) * scale;
+        float cy = (canvas.size.Y / 2 - element.position.Y) * scale;
+        float w = element.size.X * scale, h = element.size.Y * scale;
+        return new Rectangle(cx - w / 2, cy - h / 2, w, h);
+    }
+
+    void DrawImage(Engine.Image image, Rectangle rect)
+    {
+        var tint = RlColor.Of(image.color);
+        var centre = new Vector2(rect.X + rect.Width / 2, rect.Y + rect.Height / 2);
+        float fill = Math.Clamp(image.fillAmount, 0, 1);
+        if (pictures.Get(image.sprite) is { } texture)
+        {
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), rect, Vector2.Zero, 0, tint);
+            if (fill < 1)
+            {
+                // The part not yet filled is shaded, going clockwise from the top.
+                Raylib.DrawCircleSector(centre, MathF.Max(rect.Width, rect.Height) * 0.72f, -90 + 360 * fill, 270, 32, new Raylib_cs.Color(0, 0, 0, 140));
+            }
+        }
+        else if (fill >= 1)
+        {
+            Raylib.DrawRectangleRec(rect, tint);
+        }
+        else if (fill > 0)
+        {
+            Raylib.DrawCircleSector(centre, MathF.Min(rect.Width, rect.Height) / 2, -90, -90 + 360 * fill, 32, tint);
+        }
+    }
+
+    void DrawText(Text text, Rectangle rect, float scale)
+    {
+        if (string.IsNullOrEmpty(text.text))
+        {
+            return;
+        }
+        float size = MathF.Max(4, text.fontSize * scale);
+        var lines = Wrap(text.text, size, rect.Width);
+        float lineHeight = size * 1.15f;
+        float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2;
+        var color = RlColor.Of(text.color);
+        foreach (string line in lines)
+        {
+            float width = fonts.Measure(line, size).X;
+            float x = text.alignment switch
+            {
+                TextAlign.Left => rect.X,
+                TextAlign.Right => rect.X + rect.Width - width,
+                _ => rect.X + (rect.Width - width) / 2,
+            };
+            fonts.Draw(line, new Vector2(x, y), size, color);
+            y += lineHeight;
+        }
+    }
+
+    List<string> Wrap(string text, float size, float width)
+    {
+        var lines = new List<string>();
+        foreach (string paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            string current = "";
+            foreach (string word in paragraph.Split(' '))
+            {
+                string tried = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && fonts.Measure(tried, size).X > width)
+                {
+                    lines.Add(current);
+                    current = word;
+                }
+                else
+                {
+                    current = tried;
+                }
+            }
+            lines.Add(current);
+        }
+        return lines;
+    }
+
+    static Raylib_cs.Color FaceColor(Selectable control)
+    {
+        var c = control.interactable ? control.normalColor : control.disabledColor;
+        if (control.IsHighlighted && control.interactable)
+        {
+            c = Engine.Color.Lerp(c, Engine.Color.White, 0.35f);
+        }
+        return RlColor.Of(c);
+    }
+
+    static void DrawButton(Button button, Rectangle rect)
+    {
+        Raylib.DrawRectangleRounded(rect, 0.3f, 6, FaceColor(button));
+        var edge = button.IsHighlighted ? new Raylib_cs.Color(255, 255, 255, 255) : new Raylib_cs.Color(0, 0, 0, 90);
+        Raylib.DrawRectangleRoundedLinesEx(rect, 0.3f, 6, MathF.Max(2, rect.Height / 16), edge);
+    }
+
+    static void DrawSlider(Slider slider, Rectangle rect)
+    {
+        float track = MathF.Max(4, rect.Height / 4);
+        var bar = new Rectangle(rect.X, rect.Y + (rect.Height - track) / 2, rect.Width, track);
+        Raylib.DrawRectangleRounded(bar, 1f, 6, new Raylib_cs.Color(40, 40, 40, 200));
+        float f = Math.Clamp(slider.Fraction, 0, 1);
+        var filled = bar with { Width = bar.Width * f };
+        Raylib.DrawRectangleRounded(filled, 1f, 6, FaceColor(slider));
+        var handle = new Vector2(bar.X + bar.Width * f, rect.Y + rect.Height / 2);
+        Raylib.DrawCircleV(handle, rect.Height / 2.4f, FaceColor(slider));
+        Raylib.DrawCircleLinesV(handle, rect.Height / 2.4f, new Raylib_cs.Color(0, 0, 0, 120));
+    }
+
+    static void DrawToggle(Toggle toggle, Rectangle rect)
+    {
+        float side = MathF.Min(rect.Height, rect.Width);
+        var box = new Rectangle(rect.X, rect.Y + (rect.Height - side) / 2, side, side);
+        Raylib.DrawRectangleRounded(box, 0.25f, 4, FaceColor(toggle));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.25f, 4, MathF.Max(2, side / 14), new Raylib_cs.Color(0, 0, 0, 110));
+        if (toggle.IsOn)
+        {
+            var ink = new Raylib_cs.Color(40, 110, 50, 255);
+            float t = MathF.Max(3, side / 8);
+            var a = new Vector2(box.X + side * 0.22f, box.Y + side * 0.52f);
+            var b = new Vector2(box.X + side * 0.42f, box.Y + side * 0.74f);
+            var c = new Vector2(box.X + side * 0.80f, box.Y + side * 0.28f);
+            Raylib.DrawLineEx(a, b, t, ink);
+            Raylib.DrawLineEx(b, c, t, ink);
+        }
+    }
+
+    /// <summary>Shows the canvases prepared this frame as quads; call inside the 3D pass.</summary>
+    public void DrawInWorld(World world)
+    {
+        foreach (var canvas in drawn)
+        {
+            if (canvas.SceneObject.IsDestroyed || !targets.TryGetValue(canvas, out var target))
+            {
+                continue;
+            }
+            float w = canvas.size.X / 2, h = canvas.size.Y / 2;
+            var bl = GlSpace.Point(canvas.CanvasToWorld(new Vector2(-w, -h)));
+            var br = GlSpace.Point(canvas.CanvasToWorld(new Vector2(w, -h)));
+            var tr = GlSpace.Point(canvas.CanvasToWorld(new Vector2(w, h)));
+            var tl = GlSpace.Point(canvas.CanvasToWorld(new Vector2(-w, h)));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(target.Target.Texture.Id);
+            Rlgl.Begin(RlQuads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            // Render textures are upside down: the canvas top is the texture's v = 1.
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(br.X, br.Y, br.Z);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void Dispose()
+    {
+        foreach (var (target, _) in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        targets.Clear();
+    }
+}

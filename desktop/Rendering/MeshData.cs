@@ -1,0 +1,177 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Desktop.Rendering;
+
+/// <summary>
+/// A flat-shaded triangle list in engine space: every triangle has its own three corners and its face
+/// normal, which gives the farm its low-poly look. Triangles of a closed shape are turned to face outward.
+/// </summary>
+public sealed class MeshData
+{
+    public List<Vector3> Positions { get; } = new();
+    public List<Vector3> Normals { get; } = new();
+    public List<Vector2> TexCoords { get; } = new();
+
+    public int TriangleCount => Positions.Count / 3;
+
+    /// <summary>Adds a triangle facing away from the shape's centre (or along the given normal).</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector2 ta, Vector2 tb, Vector2 tc, Vector3? facing = null)
+    {
+        var n = Vector3.Cross(b - a, c - a);
+        if (n.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        n = Vector3.Normalize(n);
+        var outward = facing ?? (a + b + c) / 3;
+        if (Vector3.Dot(n, outward) < 0)
+        {
+            (b, c) = (c, b);
+            (tb, tc) = (tc, tb);
+            n = -n;
+        }
+        Positions.Add(a);
+        Positions.Add(b);
+        Positions.Add(c);
+        TexCoords.Add(ta);
+        TexCoords.Add(tb);
+        TexCoords.Add(tc);
+        Normals.Add(n);
+        Normals.Add(n);
+        Normals.Add(n);
+    }
+
+    public static MeshData For(Shape shape) => shape switch
+    {
+        Shape.Box => Box(),
+        Shape.Sphere => Sphere(4, 8),
+        Shape.Cylinder => Lathe([new(0.5f, -0.5f), new(0.5f, 0.5f)], 8),
+        Shape.Capsule => Capsule(8),
+        Shape.Cone => Lathe([new(0.5f, -0.5f), new(0, 0.5f)], 8),
+        Shape.Plane => Plane(),
+        _ => Box(),
+    };
+
+    public static MeshData Box()
+    {
+        var m = new MeshData();
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int sign = -1; sign <= 1; sign += 2)
+            {
+                var n = Axis(axis) * sign;
+                var u = Axis((axis + 1) % 3);
+                var v = Axis((axis + 2) % 3);
+                var centre = n * 0.5f;
+                var p00 = centre - u * 0.5f - v * 0.5f;
+                var p10 = centre + u * 0.5f - v * 0.5f;
+                var p11 = centre + u * 0.5f + v * 0.5f;
+                var p01 = centre - u * 0.5f + v * 0.5f;
+                m.Triangle(p00, p10, p11, new(0, 1), new(1, 1), new(1, 0), n);
+                m.Triangle(p00, p11, p01, new(0, 1), new(1, 0), new(0, 0), n);
+            }
+        }
+        return m;
+    }
+
+    public static MeshData Plane()
+    {
+        var m = new MeshData();
+        Vector3 a = new(-0.5f, 0, -0.5f), b = new(0.5f, 0, -0.5f), c = new(0.5f, 0, 0.5f), d = new(-0.5f, 0, 0.5f);
+        m.Triangle(a, b, c, new(0, 1), new(1, 1), new(1, 0), Vector3.UnitY);
+        m.Triangle(a, c, d, new(0, 1), new(1, 0), new(0, 0), Vector3.UnitY);
+        return m;
+    }
+
+    /// <summary>A flat disc in X-Z facing +Y, diameter 1 (blob shadows).</summary>
+    public static MeshData Disc(int sides)
+    {
+        var m = new MeshData();
+        for (int i = 0; i < sides; i++)
+        {
+            var a = Ring(0.5f, 0, i, sides);
+            var b = Ring(0.5f, 0, i + 1, sides);
+            m.Triangle(Vector3.Zero, a, b, new(0.5f, 0.5f), new(0, 0), new(1, 0), Vector3.UnitY);
+        }
+        return m;
+    }
+
+    public static MeshData Sphere(int rings, int sides)
+    {
+        var profile = new List<Vector2>();
+        for (int i = 0; i <= rings; i++)
+        {
+            float lat = -MathF.PI / 2 + MathF.PI * i / rings;
+            profile.Add(new Vector2(0.5f * MathF.Cos(lat), 0.5f * MathF.Sin(lat)));
+        }
+        return Lathe(profile, sides);
+    }
+
+    static MeshData Capsule(int sides)
+    {
+        var profile = new List<Vector2>();
+        for (int i = 0; i <= 3; i++)
+        {
+            float lat = -MathF.PI / 2 + MathF.PI / 2 * i / 3;
+            profile.Add(new Vector2(0.5f * MathF.Cos(lat), -0.5f + 0.5f * MathF.Sin(lat)));
+        }
+        for (int i = 0; i <= 3; i++)
+        {
+            float lat = MathF.PI / 2 * i / 3;
+            profile.Add(new Vector2(0.5f * MathF.Cos(lat), 0.5f + 0.5f * MathF.Sin(lat)));
+        }
+        return Lathe(profile, sides);
+    }
+
+    /// <summary>A profile of (radius, height) points from bottom to top, turned about Y; open ends are capped.</summary>
+    public static MeshData Lathe(IReadOnlyList<Vector2> profile, int sides)
+    {
+        var m = new MeshData();
+        float height = profile[^1].Y - profile[0].Y;
+        for (int p = 0; p + 1 < profile.Count; p++)
+        {
+            var low = profile[p];
+            var high = profile[p + 1];
+            float v0 = 1 - (low.Y - profile[0].Y) / height;
+            float v1 = 1 - (high.Y - profile[0].Y) / height;
+            for (int i = 0; i < sides; i++)
+            {
+                float u0 = (float)i / sides, u1 = (float)(i + 1) / sides;
+                var a = Ring(low.X, low.Y, i, sides);
+                var b = Ring(low.X, low.Y, i + 1, sides);
+                var c = Ring(high.X, high.Y, i + 1, sides);
+                var d = Ring(high.X, high.Y, i, sides);
+                var centre = new Vector3(0, (low.Y + high.Y) / 2, 0);
+                var outward = (a + b + c + d) / 4 - centre;
+                m.Triangle(a, b, c, new(u0, v0), new(u1, v0), new(u1, v1), outward);
+                m.Triangle(a, c, d, new(u0, v0), new(u1, v1), new(u0, v1), outward);
+            }
+        }
+        Cap(m, profile[0], sides, -1);
+        Cap(m, profile[^1], sides, 1);
+        return m;
+    }
+
+    static void Cap(MeshData m, Vector2 rim, int sides, int sign)
+    {
+        if (rim.X < 1e-4f)
+        {
+            return;
+        }
+        var centre = new Vector3(0, rim.Y, 0);
+        for (int i = 0; i < sides; i++)
+        {
+            m.Triangle(centre, Ring(rim.X, rim.Y, i, sides), Ring(rim.X, rim.Y, i + 1, sides),
+                new(0.5f, 0.5f), new(0, 0), new(1, 0), Vector3.UnitY * sign);
+        }
+    }
+
+    static Vector3 Ring(float radius, float y, int i, int sides)
+    {
+        float a = MathF.Tau * i / sides;
+        return new Vector3(radius * MathF.Sin(a), y, radius * MathF.Cos(a));
+    }
+
+    static Vector3 Axis(int i) => i switch { 0 => Vector3.UnitX, 1 => Vector3.UnitY, _ => Vector3.UnitZ };
+}

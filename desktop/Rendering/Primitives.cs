@@ -1,0 +1,74 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+using Raylib_cs;
+
+namespace Quillmarsh.Desktop.Rendering;
+
+/// <summary>
+/// The GPU side of the primitive shapes: one low-poly mesh per shape, drawn instanced with the lit
+/// shader. Repeated meshes share one draw; triangles, not draw calls, are what a software GL pays for.
+/// </summary>
+public sealed class Primitives : IDisposable
+{
+    readonly Mesh[] shapes;
+    readonly Raylib_cs.Material material;
+    readonly Texture2D white;
+
+    public Primitives(LitShader shader)
+    {
+        Shader = shader;
+        shapes = Enum.GetValues<Shape>().Select(s => GpuMesh.Upload(MeshData.For(s))).ToArray();
+        Disc = GpuMesh.Upload(MeshData.Disc(10));
+        SkyDome = GpuMesh.Upload(MeshData.Sphere(8, 12));
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Lit;
+        white = DiffuseTexture();
+    }
+
+    public LitShader Shader { get; }
+
+    public Mesh Disc { get; }
+
+    public Mesh SkyDome { get; }
+
+    public Mesh MeshOf(Shape shape) => shapes[(int)shape];
+
+    public int TrianglesOf(Shape shape) => shapes[(int)shape].TriangleCount;
+
+    unsafe Texture2D DiffuseTexture() => material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+
+    /// <summary>Draws count copies of mesh, each with its model matrix (raylib layout, OpenGL space).</summary>
+    public unsafe void Draw(Mesh mesh, Raylib_cs.Color tint, bool unlit, Texture2D? texture, Matrix4x4[] models, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        Shader.SetUnlit(unlit);
+        var m = material;
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+        m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? white;
+        Raylib.DrawMeshInstanced(mesh, m, models, count);
+        m.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+    }
+
+    /// <summary>Draws the sky dome around the viewer with the sky program.</summary>
+    public unsafe void DrawSky(Vector3 glViewPosition, float radius)
+    {
+        var m = material;
+        m.Shader = Shader.Sky;
+        var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius * 2) * Matrix4x4.CreateTranslation(glViewPosition));
+        Raylib.DrawMeshInstanced(SkyDome, m, [model], 1);
+        m.Shader = Shader.Lit;
+    }
+
+    public void Dispose()
+    {
+        foreach (var mesh in shapes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+        Raylib.UnloadMesh(Disc);
+        Raylib.UnloadMesh(SkyDome);
+    }
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+using Raylib_cs;
+
+namespace Quillmarsh.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world through one camera: sky dome, lit meshes batched by shape and colour, blob shadows,
+/// canvases, lines and particles. Everything is collected in engine space and handed to OpenGL
+/// through <see cref="GlSpace"/>.
+/// </summary>
+public sealed class SceneRenderer
+{
+    const int RlQuads = 7;
+    const int CullFront = 0;
+    const int CullBack = 1;
+    const float ShadowAlpha = 0.28f;
+
+    readonly record struct BatchKey(Shape Shape, Raylib_cs.Color Color, bool Unlit, string? Texture);
+
+    sealed class Batch
+    {
+        public Matrix4x4[] Models = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Models.Length)
+            {
+                Array.Resize(ref Models, Count * 2);
+            }
+            Models[Count++] = m;
+        }
+    }
+
+    readonly Primitives primitives;
+    readonly Pictures pictures;
+    readonly CanvasRenderer canvases;
+    readonly Dictionary<BatchKey, Batch> opaque = new();
+    readonly Dictionary<BatchKey, Batch> transparent = new();
+    readonly Batch shadows = new();
+    readonly Dictionary<MeshRenderer, (Vector3 At, float Ground)> groundUnder = new();
+
+    public SceneRenderer(Primitives primitives, Pictures pictures, CanvasRenderer canvases)
+    {
+        this.primitives = primitives;
+        this.pictures = pictures;
+        this.canvases = canvases;
+    }
+
+    /// <summary>Triangles sent in the last frame (meshes only).</summary>
+    public long Triangles { get; private set; }
+
+    public int DrawCalls { get; private set; }
+
+    public static Camera3D CameraFor(Engine.Camera camera)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        return new Camera3D(GlSpace.Point(position), GlSpace.Point(position + t.Forward), GlSpace.Direction(t.Up),
+            camera.fieldOfView, CameraProjection.Perspective);
+    }
+
+    public static Lighting LightingFor(World world, Vector3 engineViewPosition)
+    {
+        var sky = world.FindComponent<Sky>();
+        var sunTravels = sky != null ? sky.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
+        var zenith = sky?.zenithColor ?? new Engine.Color(0.35f, 0.6f, 0.95f);
+        var fog = sky?.fogColor ?? new Engine.Color(0.75f, 0.85f, 0.95f);
+        var horizon = sky?.skyMaterial?.Color ?? fog;
+        float intensity = sky?.sunIntensity ?? 1f;
+        var sun = RlColor.Rgb(sky?.sunColor ?? new Engine.Color(1f, 0.96f, 0.88f)) * intensity;
+        return new Lighting(
+            Vector3.Normalize(GlSpace.Direction(sunTravels)), sun * 0.85f,
+            RlColor.Rgb(zenith), new Vector3(0.45f, 0.42f, 0.35f), sky?.ambient ?? 0.45f,
+            RlColor.Rgb(fog), 0.0065f, GlSpace.Point(engineViewPosition),
+            RlColor.Rgb(zenith), RlColor.Rgb(horizon));
+    }
+
+    /// <summary>Renders the canvases' pictures; call before any 3D drawing of the frame.</summary>
+    public void Prepare(World world) => canvases.Prepare(world);
+
+    public void Draw(World world, Engine.Camera camera)
+    {
+        var view = CameraFor(camera);
+        var lighting = LightingFor(world, camera.Transform.Position);
+        primitives.Shader.Apply(lighting);
+        Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
+        Collect(world);
+
+        Raylib.BeginMode3D(view);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        primitives.DrawSky(view.Position, camera.farClip * 0.9f);
+        Rlgl.EnableDepthMask();
+
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlSpace.CullFrontFaces ? CullFront : CullBack);
+        Triangles = 0;
+        DrawCalls = 0;
+        DrawBatches(opaque);
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
+
+        Rlgl.DisableDepthMask();
+        primitives.Draw(primitives.Disc, new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)), true, null, shadows.Models, shadows.Count);
+        Rlgl.EnableDepthMask();
+
+        canvases.DrawInWorld(world);
+
+        Rlgl.DisableDepthMask();
+        DrawBatches(transparent);
+        DrawLines(world, view.Position);
+        DrawParticles(world, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    void DrawBatches(Dictionary<BatchKey, Batch> batches)
+    {
+        foreach (var (key, batch) in batches)
+        {
+            if (batch.Count == 0)
+            {
+                continue;
+            }
+            primitives.Draw(primitives.MeshOf(key.Shape), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count);
+            Triangles += (long)primitives.TrianglesOf(key.Shape) * batch.Count;
+            DrawCalls++;
+        }
+    }
+
+    void Collect(World world)
+    {
+        foreach (var b in opaque.Values)
+        {
+            b.Count = 0;
+        }
+        foreach (var b in transparent.Values)
+        {
+            b.Count = 0;
+        }
+        shadows.Count = 0;
+        int live = 0;
+        foreach (var r in world.FindComponents<MeshRenderer>())
+        {
+            live++;
+            if (!r.Enabled)
+            {
+                continue;
+            }
+            var material = r.material;
+            var color = material?.Color ?? new Engine.Color(0.8f, 0.8f, 0.8f);
+            if (color.A <= 0)
+            {
+                continue;
+            }
+            var key = new BatchKey(r.shape, RlColor.Of(color), material?.Unlit ?? false, material?.Texture);
+            var batches = color.A < 0.999f ? transparent : opaque;
+            if (!batches.TryGetValue(key, out var batch))
+            {
+                batch = new Batch();
+                batches[key] = batch;
+            }
+            var toWorld = r.Transform.LocalToWorld;
+            batch.Add(GlSpace.Model(toWorld));
+            if (r.castShadows && r.shape != Shape.Plane)
+            {
+                AddShadow(world, r, toWorld);
+            }
+        }
+        // Forget the renderers that are gone.
+        if (groundUnder.Count > 2 * live + 64)
+        {
+            groundUnder.Clear();
+        }
+    }
+
+    void AddShadow(World world, MeshRenderer r, Matrix4x4 toWorld)
+    {
+        var position = toWorld.Translation;
+        var scale = r.Transform.LossyScale;
+        float halfHeight = MathF.Abs(scale.Y) * (r.shape == Shape.Capsule ? 1f : 0.5f);
+        float bottom = position.Y - halfHeight;
+        float ground = GroundBelow(world, r, position, bottom);
+        float height = bottom - ground;
+        if (height < -0.05f || height > 8f)
+        {
+            return;
+        }
+        float size = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.15f * (1 - Math.Clamp(height, 0, 8) / 10f);
+        if (size < 0.02f || size > 12f)
+        {
+            return;
+        }
+        var at = new Vector3(position.X, ground + 0.025f, position.Z);
+        shadows.Add(GlSpace.Model(Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(at)));
+    }
+
+    // Looked up again only when the object moved, so still scenery costs one ray.
+    float GroundBelow(World world, MeshRenderer r, Vector3 position, float bottom)
+    {
+        if (groundUnder.TryGetValue(r, out var known) && Vector3.DistanceSquared(known.At, position) < 1e-4f)
+        {
+            return known.Ground;
+        }
+        float ground = 0;
+        if (world.Physics.Raycast(new Vector3(position.X, bottom - 0.02f, position.Z), -Vector3.UnitY, out var hit, 30f))
+        {
+            ground = hit.Point.Y;
+        }
+        else if (bottom < 0)
+        {
+            ground = float.NegativeInfinity;
+        }
+        groundUnder[r] = (position, ground);
+        return ground;
+    }
+
+    static void DrawLines(World world, Vector3 glEye)
+    {
+        foreach (var line in world.FindComponents<LineRenderer>())
+        {
+            if (!line.Enabled || line.PositionCount < 2)
+            {
+                continue;
+            }
+            var color = RlColor.Of(line.material?.Color ?? Engine.Color.White);
+            var points = line.Positions;
+            float half = MathF.Max(line.width, 0.004f) / 2;
+            Rlgl.SetTexture(0);
+            for (int i = 0; i + 1 < points.Length; i++)
+            {
+                var a = GlSpace.Point(line.useWorldSpace ? points[i] : line.Transform.TransformPoint(points[i]));
+                var b = GlSpace.Point(line.useWorldSpace ? points[i + 1] : line.Transform.TransformPoint(points[i + 1]));
+                var side = Vector3.Cross(b - a, glEye - a);
+                if (side.LengthSquared() < 1e-12f)
+                {
+                    continue;
+                }
+                side = Vector3.Normalize(side) * half;
+                Quad(a - side, b - side, b + side, a + side, color);
+            }
+        }
+    }
+
+    static void DrawParticles(World world, Camera3D view)
+    {
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        foreach (var effect in world.FindComponents<ParticleEffect>())
+        {
+            if (!effect.Enabled)
+            {
+                continue;
+            }
+            var color = RlColor.Of(effect.color);
+            float half = MathF.Max(effect.size, 0.005f) / 2;
+            var r = right * half;
+            var u = up * half;
+            foreach (var p in ParticleSource.Live(effect))
+            {
+                var c = GlSpace.Point(p.Position);
+                Quad(c - r - u, c + r - u, c + r + u, c - r + u, color);
+            }
+        }
+    }
+
+    static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.Begin(RlQuads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.End();
+    }
+}

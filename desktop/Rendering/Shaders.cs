@@ -1,0 +1,128 @@
+namespace Quillmarsh.Desktop.Rendering;
+
+/// <summary>The GLSL 330 programs: the lit one every mesh uses (instanced), the sky and the vignette.</summary>
+static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            // Scales differ per axis (a field is 6 by 0.1 by 6), so normals need the inverse transpose.
+            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 skyColor;
+        uniform vec3 groundColor;
+        uniform float ambient;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform vec3 viewPosition;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            vec3 sky = mix(groundColor, skyColor, n.y * 0.5 + 0.5) * ambient;
+            vec3 lit = base.rgb * (sky + sunColor * sun);
+            vec3 color = mix(lit, base.rgb, unlit);
+            float d = length(viewPosition - fragPosition) * fogDensity;
+            float fog = 1.0 - exp(-d * d);
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(direction);
+            float up = clamp(d.y, 0.0, 1.0);
+            vec3 color = mix(horizonColor, zenithColor, pow(up, 0.6));
+            if (d.y < 0.0)
+            {
+                color = mix(horizonColor, horizonColor * 0.8, clamp(-d.y * 4.0, 0.0, 1.0));
+            }
+            float towardsSun = max(dot(d, -sunDirection), 0.0);
+            color += sunColor * (pow(towardsSun, 400.0) * 2.0 + pow(towardsSun, 12.0) * 0.25);
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+
+    public const string FlatVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string VignetteFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 resolution;
+        uniform float intensity;
+        uniform float smoothness;
+        uniform vec3 tint;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / resolution - 0.5;
+            uv.x *= resolution.x / resolution.y;
+            float d = length(uv) * 1.4;
+            float edge = smoothstep(1.0 - smoothness - 0.35, 1.0, d + intensity * 0.45);
+            finalColor = vec4(tint, clamp(edge * intensity * 1.3, 0.0, 1.0));
+        }
+        """;
+}

@@ -1,0 +1,37 @@
+namespace Quillmarsh.Engine;
+
+/// <summary>A control that can be switched off: it neither reacts nor calls anything while not interactable.</summary>
+public abstract class Selectable : UIElement
+{
+    public bool interactable = true;
+
+    public Color normalColor = new(0.95f, 0.9f, 0.75f);
+
+    public Color disabledColor = new(0.5f, 0.5f, 0.5f, 0.7f);
+
+    int pointers;
+
+    /// <summary>Set while a hand's ray points at the control.</summary>
+    public bool IsHighlighted { get; set; }
+
+    public bool CanBeUsed => interactable && IsActiveAndEnabled;
+
+    // Two hands may point at one control; it stays lit until both have left.
+    internal void PointerEntered()
+    {
+        pointers++;
+        IsHighlighted = true;
+    }
+
+    internal void PointerExited()
+    {
+        pointers = Math.Max(0, pointers - 1);
+        IsHighlighted = pointers > 0;
+    }
+
+    protected internal override void OnDisable()
+    {
+        pointers = 0;
+        IsHighlighted = false;
+    }
+}

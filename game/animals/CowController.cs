@@ -1,0 +1,38 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>The cows: bought once at their sign; the game controller's hasCows remembers it.</summary>
+public sealed class CowController : Component
+{
+    public SceneObject? canvas;
+
+    public SceneObject? cows;
+
+    public float price = 50;
+
+    public void OnPurchaseButtonPressed()
+    {
+        var cash = FindWithTag("CashController")?.GetComponent<CashController>();
+        if (cash == null || !cash.CanBuy(price))
+        {
+            return;
+        }
+        cash.Buy(price);
+        EnableCows();
+    }
+
+    public void EnableCows()
+    {
+        Log.Line("Birds are the best");
+        if (canvas != null)
+        {
+            Destroy(canvas);
+        }
+        cows?.SetActive(true);
+        if (FindWithTag("GameController")?.GetComponent<GameController>() is { } game)
+        {
+            game.hasCows = true;
+        }
+    }
+}

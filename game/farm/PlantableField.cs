@@ -1,0 +1,203 @@
+using System.Collections;
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>
+/// A patch of tilled ground that grows one crop at a time: a seed packet plants it, the baby crop
+/// waits for water, the grown crop stands until its harvestable crop is grabbed. What grows is
+/// written into the game controller's slot of this field, so saves keep it.
+/// </summary>
+public sealed class PlantableField : Component
+{
+    /// <summary>Where the harvestable crop appears, along the world's axes from the field's origin.</summary>
+    public static readonly Vector3 HarvestOffset = new(-5, 3, -5);
+
+    const float DevelopmentGrowingTime = 10;
+
+    public bool isPlantable = true;
+
+    /// <summary>Seconds of one crop's growth, not counting the wait for water.</summary>
+    public float growingTime = 60;
+
+    public int fieldID;
+
+    public SceneObject? plantableDirt;
+
+    public Template? carrotsCrop;
+    public Template? cabbageCrop;
+    public Template? cornCrop;
+    public Template? watermelonCrop;
+    public Template? pumpkinCrop;
+
+    public Template? carrotsCropBaby;
+    public Template? cabbageCropBaby;
+    public Template? cornCropBaby;
+    public Template? watermelonCropBaby;
+    public Template? pumpkinCropBaby;
+
+    public Template? carrot;
+    public Template? cabbage;
+    public Template? corn;
+    public Template? watermelon;
+    public Template? pumpkin;
+
+    public SceneObject? seedlingsInstance;
+    public SceneObject? cropInstance;
+    public SceneObject? singleCropInstance;
+
+    public bool isWatered;
+
+    public float scaleFactor = 1.3333334f;
+
+    public FieldUIController? uiController;
+
+    public GameController? gameController;
+
+    protected override void OnCreate()
+    {
+        if (World.Platform.IsDevelopmentRun)
+        {
+            growingTime = DevelopmentGrowingTime;
+        }
+        uiController = GetComponentInChildren<FieldUIController>(includeInactive: true);
+        fieldID = GetComponentInParent<BuyLand>()?.landID ?? 0;
+    }
+
+    // The beginning of a touch only: a packet left lying on a growing field plants nothing later.
+    protected override void OnContact(Contact contact)
+    {
+        if (!isPlantable)
+        {
+            return;
+        }
+        var packet = contact.Other;
+        // A packet already used by another field this frame is spent.
+        if (packet.IsDestroyPending)
+        {
+            return;
+        }
+        if (Crops.ForSeedTag(packet.Tag) is { } cropName && Plant(cropName))
+        {
+            Destroy(packet);
+        }
+    }
+
+    protected override void OnParticleHit(SceneObject particleObject) => isWatered = true;
+
+    /// <summary>Starts a crop growing from the soil; null and "none" plant nothing. True when it planted.</summary>
+    public bool Plant(string? cropName)
+    {
+        if (cropName == null || cropName == Crops.None)
+        {
+            return false;
+        }
+        if (!Crops.IsCrop(cropName))
+        {
+            Log.Error("Unknown crop \"" + cropName + "\" not planted on " + SceneObject.Path);
+            return false;
+        }
+        if (BabyOf(cropName) == null || GrownOf(cropName) == null || HarvestableOf(cropName) == null)
+        {
+            Log.Error("The field " + SceneObject.Path + " has no models for " + cropName + "; nothing planted");
+            return false;
+        }
+        if (!SceneObject.ActiveInHierarchy)
+        {
+            Log.Error("The field " + SceneObject.Path + " is not active; " + cropName + " not planted");
+            return false;
+        }
+        WriteSlot(cropName);
+        isPlantable = false;
+        StartRoutine(GrowCrop(cropName));
+        return true;
+    }
+
+    /// <summary>Empties the field for the next crop; the harvestable crop itself is left to whoever holds it.</summary>
+    public void Harvest()
+    {
+        if (cropInstance != null)
+        {
+            Destroy(cropInstance);
+            cropInstance = null;
+        }
+        isPlantable = true;
+        plantableDirt?.SetActive(true);
+        isWatered = false;
+        WriteSlot(Crops.None);
+    }
+
+    // growingTime is read as each wait begins, so a change reaches only the waits still to come.
+    IEnumerator GrowCrop(string cropName)
+    {
+        Log.Line(cropName);
+        uiController?.UnHide();
+        uiController?.ChangeImage(cropName);
+        yield return Wait.Seconds(0.25f * growingTime);
+
+        plantableDirt?.SetActive(false);
+        seedlingsInstance = World.Spawn(BabyOf(cropName)!, SceneObject);
+        seedlingsInstance.Transform.LocalScale = new Vector3(scaleFactor);
+        uiController?.ChangeImage("wateringCan");
+        yield return Wait.Until(() => isWatered);
+
+        uiController?.ChangeImage(cropName);
+        yield return Wait.Seconds(0.75f * growingTime);
+
+        Destroy(seedlingsInstance);
+        seedlingsInstance = null;
+        cropInstance = World.Spawn(GrownOf(cropName)!, SceneObject);
+        singleCropInstance = World.Spawn(HarvestableOf(cropName)!, Transform.Position + Transform.TransformDirection(HarvestOffset), Transform.Rotation);
+        cropInstance.Transform.LocalScale = new Vector3(scaleFactor);
+        if (singleCropInstance.GetComponent<GrabbableCropRedirect>() is { } redirect)
+        {
+            redirect.redirect = SceneObject;
+        }
+        else
+        {
+            Log.Error("The harvestable " + cropName + " of " + SceneObject.Path + " has no GrabbableCropRedirect");
+        }
+        uiController?.Hide();
+    }
+
+    void WriteSlot(string entry)
+    {
+        gameController ??= FindWithTag("GameController")?.GetComponent<GameController>();
+        var slots = gameController?.growingFields;
+        if (slots != null && fieldID >= 0 && fieldID < slots.Length)
+        {
+            slots[fieldID] = entry;
+        }
+    }
+
+    Template? BabyOf(string cropName) => cropName switch
+    {
+        "carrots" => carrotsCropBaby,
+        "corn" => cornCropBaby,
+        "cabbage" => cabbageCropBaby,
+        "watermelon" => watermelonCropBaby,
+        "pumpkin" => pumpkinCropBaby,
+        _ => null,
+    };
+
+    Template? GrownOf(string cropName) => cropName switch
+    {
+        "carrots" => carrotsCrop,
+        "corn" => cornCrop,
+        "cabbage" => cabbageCrop,
+        "watermelon" => watermelonCrop,
+        "pumpkin" => pumpkinCrop,
+        _ => null,
+    };
+
+    Template? HarvestableOf(string cropName) => cropName switch
+    {
+        "carrots" => carrot,
+        "corn" => corn,
+        "cabbage" => cabbage,
+        "watermelon" => watermelon,
+        "pumpkin" => pumpkin,
+        _ => null,
+    };
+}

@@ -1,0 +1,58 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>
+/// A can that fills by touching the well and pours one canful while the holding hand's trigger is
+/// pressed. Its water effect's particles water whatever field they fall on.
+/// </summary>
+public sealed class WateringCan : Component
+{
+    public const string WellTag = "Well";
+
+    public bool hasWater;
+
+    /// <summary>The water seen inside the can.</summary>
+    public SceneObject? water;
+
+    public SceneObject? waterEffect;
+
+    protected override void OnFirstFrame()
+    {
+        waterEffect?.SetActive(false);
+        water?.SetActive(false);
+    }
+
+    protected override void OnContact(Contact contact)
+    {
+        if (contact.Other.CompareTag(WellTag))
+        {
+            Fill();
+        }
+    }
+
+    public void Fill()
+    {
+        hasWater = true;
+        water?.SetActive(true);
+    }
+
+    public void Empty()
+    {
+        hasWater = false;
+        water?.SetActive(false);
+    }
+
+    /// <summary>Pours the can's water; the can is empty from the moment the pour begins.</summary>
+    public void StartWaterEffect()
+    {
+        if (!hasWater)
+        {
+            return;
+        }
+        waterEffect?.SetActive(true);
+        Empty();
+    }
+
+    public void StopWaterEffect() => waterEffect?.SetActive(false);
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>
+/// Hold the controller's primary button to aim a curved line; let go over a surface tagged
+/// "Teleport" and the rig jumps to where the line ends.
+/// </summary>
+public sealed class CustomTeleporter : Component
+{
+    public const string TeleportTag = "Teleport";
+
+    public LineRenderer? lr;
+
+    /// <summary>The last ray's outcome; empty (no collider, point at the origin) when it met nothing.</summary>
+    public RaycastHit hit;
+
+    public float raycastDistance = 50f;
+
+    public XRController? controller;
+
+    public bool currentPress;
+
+    public bool lastPress;
+
+    public bool isTeleportSurface;
+
+    /// <summary>How far above the pointer the curve's control point sits.</summary>
+    public float controlHeight = 1f;
+
+    public int segmentCount = 20;
+
+    public SceneObject? xrRig;
+
+    public SceneObject? marker;
+
+    public Material? defaultLineMaterial;
+
+    public Material? redLineMaterial;
+
+    // A line needs both its ends; fewer points would leave nothing to draw (or nowhere to put the first).
+    int PointCount => Math.Max(2, segmentCount);
+
+    protected override void OnFirstFrame()
+    {
+        lr = GetComponent<LineRenderer>();
+        if (lr != null)
+        {
+            lr.PositionCount = PointCount;
+            lr.Enabled = false;
+        }
+        marker?.SetActive(false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (controller == null || !controller.InputDevice.TryGetPrimaryButton(out currentPress))
+        {
+            return;
+        }
+        if (currentPress)
+        {
+            CalculateLine();
+            Material? wanted;
+            if (isTeleportSurface)
+            {
+                wanted = defaultLineMaterial;
+            }
+            else
+            {
+                marker?.SetActive(false);
+                wanted = redLineMaterial;
+            }
+            if (lr != null && lr.material != wanted)
+            {
+                lr.material = wanted;
+            }
+        }
+        else if (lastPress)
+        {
+            // Released: jump now; the line stays up for this one frame.
+            if (isTeleportSurface && hit.Point.LengthSquared() >= 1e-10f && xrRig != null)
+            {
+                xrRig.Transform.Position = hit.Point;
+            }
+        }
+        if (!currentPress && !lastPress)
+        {
+            if (lr != null)
+            {
+                lr.Enabled = false;
+            }
+            marker?.SetActive(false);
+        }
+        lastPress = currentPress;
+    }
+
+    /// <summary>Casts the ray and, when it meets something, draws the curve to it and puts the marker there.</summary>
+    public void CalculateLine()
+    {
+        var origin = Transform.Position;
+        var direction = Transform.Forward;
+        isTeleportSurface = false;
+        if (!World.Physics.Raycast(origin, direction, out var found, raycastDistance, Layers.DefaultRaycastMask) || found.Collider == null)
+        {
+            hit = default;
+            return;
+        }
+        hit = found;
+        if (found.Collider.SceneObject.CompareTag(TeleportTag))
+        {
+            isTeleportSurface = true;
+        }
+        var p0 = origin;
+        var p2 = found.Point;
+        var p1 = new Vector3((origin.X + p2.X) * 0.5f, origin.Y + controlHeight, (origin.Z + p2.Z) * 0.5f);
+        if (lr != null)
+        {
+            int count = PointCount;
+            lr.PositionCount = count;
+            for (int j = 1; j <= count; j++)
+            {
+                lr.SetPosition(j - 1, CalculateQuadraticBezierPoint(j / (float)count, p0, p1, p2));
+            }
+            // The curve is sampled from t = 1/count; its first point is pinned to the pointer instead.
+            lr.SetPosition(0, origin);
+            lr.Enabled = true;
+        }
+        if (marker != null)
+        {
+            marker.SetActive(true);
+            marker.Transform.Position = p2;
+        }
+    }
+
+    public static Vector3 CalculateQuadraticBezierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2)
+    {
+        float u = 1 - t;
+        return u * u * p0 + 2 * u * t * p1 + t * t * p2;
+    }
+}

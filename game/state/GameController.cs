@@ -1,0 +1,129 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>
+/// The farm's progress while the game scene runs. At creation it restores the chosen slot (or
+/// writes a fresh save for it), applies the rig requests and colours the hands; every frame it
+/// counts scaled time towards the next autosave.
+/// </summary>
+public sealed class GameController : Component
+{
+    public static readonly Vector3 RecenterPosition = new(10.4f, 0, 19.5f);
+
+    /// <summary>Below this height the rig has fallen off the world and is put back on the farm.</summary>
+    public const float FallHeight = -10;
+
+    public bool[] purchasedFields = new bool[SaveRecords.FieldSlots];
+    public string?[] growingFields = new string?[SaveRecords.FieldSlots];
+    public bool hasGoats;
+    public bool hasCows;
+    public bool hasGreenhouse;
+    public bool hasBeehive;
+    public bool hasIceCreamChurn;
+    public bool hasPopcorn;
+    public bool hasLemonTree;
+    public bool hasLemonade;
+    public bool hasGrapes;
+    public int pigLevel;
+    public int chickenLevel;
+    public int currentSlide;
+    float timer;
+    public float saveTime = 300;
+    public List<Material> skinMaterials = new();
+    public SkinnedMeshRenderer? leftHand;
+    public SkinnedMeshRenderer? rightHand;
+    public int currentSaveSlot = 1;
+
+    /// <summary>Seconds of scaled frame time since the last autosave or since creation.</summary>
+    public float Timer => timer;
+
+    protected override void OnCreate()
+    {
+        currentSaveSlot = Settings.GetInt("gameNumber", 1);
+        var record = SaveSystem.LoadPlayer(World, currentSaveSlot);
+        purchasedFields = new bool[SaveRecords.FieldSlots];
+        growingFields = new string?[SaveRecords.FieldSlots];
+        if (record != null)
+        {
+            new FarmRestore(World, this).Apply(record);
+        }
+        else
+        {
+            WriteFreshSave();
+        }
+
+        if (Settings.GetInt("Recenter", 0) == 1)
+        {
+            MoveRig(RecenterPosition);
+            Settings.SetInt("Recenter", 0);
+        }
+        if (FindWithTag("Player") is { } rig && rig.Transform.Position.Y < FallHeight)
+        {
+            MoveRig(RecenterPosition);
+        }
+        saveTime = Settings.GetFloat("saveTime", 300);
+        ColourHands(Settings.GetInt("skinColor", 0));
+    }
+
+    protected override void OnFrame()
+    {
+        timer += Time.FrameTime;
+        if (timer >= saveTime)
+        {
+            Autosave();
+        }
+    }
+
+    void Autosave()
+    {
+        // A failed save has written its own error line; it must not also claim success.
+        if (SaveSystem.SaveFarm(World, currentSaveSlot))
+        {
+            Log.Line("Game autosaved");
+        }
+        timer = 0;
+    }
+
+    void WriteFreshSave()
+    {
+        // A file that is there but could not be read is someone's farm: keep it aside first.
+        if (SaveSystem.KeepDamagedSave(World, currentSaveSlot))
+        {
+            SaveSystem.SaveFarm(World, currentSaveSlot);
+        }
+        Log.Line("No save file found");
+    }
+
+    void MoveRig(Vector3 position)
+    {
+        if (FindWithTag("Player") is { } rig)
+        {
+            rig.Transform.Position = position;
+        }
+    }
+
+    void ColourHands(int skinColor)
+    {
+        if (skinMaterials.Count == 0)
+        {
+            Log.Error("The game controller has no skin materials");
+            return;
+        }
+        if (skinColor < 0 || skinColor >= skinMaterials.Count)
+        {
+            Log.Error("Incorrect skin color");
+            skinColor = 0;
+        }
+        var material = skinMaterials[skinColor];
+        if (leftHand != null)
+        {
+            leftHand.material = material;
+        }
+        if (rightHand != null)
+        {
+            rightHand.material = material;
+        }
+    }
+}

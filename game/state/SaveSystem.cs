@@ -1,0 +1,153 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>
+/// Save slots 1 to 4, one file each in the persistent data folder. Each operation is told the
+/// world whose folder and log it uses; nothing is kept between calls.
+/// </summary>
+public static class SaveSystem
+{
+    public const string DamagedSuffix = ".damaged";
+
+    /// <summary>The file of a slot; another slot number writes an error line and gets the spare file.</summary>
+    public static string SlotPath(World world, int saveSlot)
+    {
+        string? name = SlotFileName(saveSlot);
+        if (name == null)
+        {
+            world.Log.Error("Incorrect value of int saveSlot");
+            name = "/gamesave.save";
+        }
+        return world.Platform.PersistentDataPath + name;
+    }
+
+    static string? SlotFileName(int saveSlot) => saveSlot switch
+    {
+        1 => "/gamesave1.save",
+        2 => "/gamesave2.save",
+        3 => "/gamesave3.save",
+        4 => "/gamesave4.save",
+        _ => null,
+    };
+
+    /// <summary>
+    /// Writes the farm of the four sources to the slot's file. The old file is replaced only once
+    /// the new one is whole; a write that fails leaves it as it was and says so in the log.
+    /// </summary>
+    public static void SavePlayer(World world, CashController cashController, SceneObject playerPosition,
+        GameController gameController, TutorialController tutorialController, int saveSlot)
+    {
+        string path = SlotPath(world, saveSlot);
+        var record = new PlayerData(cashController, playerPosition, gameController, tutorialController);
+        WriteRecord(world, record, path);
+    }
+
+    /// <summary>Saves the farm of the running game scene from the sources every save uses; false when nothing was written.</summary>
+    public static bool SaveFarm(World world, int saveSlot)
+    {
+        var cash = world.FindWithTag("CashController")?.GetComponent<CashController>();
+        var rig = world.Find("XR Rig");
+        var game = world.FindWithTag("GameController")?.GetComponent<GameController>();
+        var tutorial = world.Find("Tutorial Controller")?.GetComponent<TutorialController>();
+        if (cash == null || rig == null || game == null || tutorial == null)
+        {
+            world.Log.Error("The farm cannot be saved: the scene has no " + MissingSource(cash, rig, game, tutorial));
+            return false;
+        }
+        string path = SlotPath(world, saveSlot);
+        return WriteRecord(world, new PlayerData(cash, rig, game, tutorial), path);
+    }
+
+    static string MissingSource(CashController? cash, SceneObject? rig, GameController? game, TutorialController? tutorial) =>
+        cash == null ? "cash account"
+        : rig == null ? "XR Rig"
+        : game == null ? "game controller"
+        : tutorial == null ? "tutorial controller"
+        : "";
+
+    internal static bool WriteRecord(World world, PlayerData record, string path)
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, SaveFileWriter.ToBytes(record));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            world.Log.Error("The game could not be saved to " + path + ": " + e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>The slot's record, or none: no file, or a file that holds no readable farm (with an error line).</summary>
+    public static PlayerData? LoadPlayer(World world, int saveSlot)
+    {
+        string path = SlotPath(world, saveSlot);
+        if (!File.Exists(path))
+        {
+            world.Log.Error("Save file not found in" + path);
+            return null;
+        }
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            return SaveFileReader.Read(file);
+        }
+        catch (SaveFileException e)
+        {
+            world.Log.Error("The save file " + path + " cannot be read: " + e.Message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error("The save file " + path + " cannot be opened: " + e.Message);
+        }
+        return null;
+    }
+
+    /// <summary>Deletes the slot's file; a slot without one is no error.</summary>
+    public static void DeleteSave(World world, int saveSlot)
+    {
+        string path = SlotPath(world, saveSlot);
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error("The save file " + path + " could not be deleted: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Moves a slot file that could not be read out of the way (to "gamesave2.save.damaged" and
+    /// so on), so that a fresh farm never silently replaces it. True when the slot is free to write.
+    /// </summary>
+    public static bool KeepDamagedSave(World world, int saveSlot)
+    {
+        string path = world.Platform.PersistentDataPath + (SlotFileName(saveSlot) ?? "/gamesave.save");
+        if (!File.Exists(path))
+        {
+            return true;
+        }
+        string kept = path + DamagedSuffix;
+        for (int n = 2; File.Exists(kept); n++)
+        {
+            kept = path + DamagedSuffix + n;
+        }
+        try
+        {
+            File.Move(path, kept);
+            world.Log.Line("The unreadable save file was kept as " + kept);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error("The unreadable save file " + path + " could not be set aside (" + e.Message + "); it is left as it is");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,114 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>
+/// The settings canvas. Every control shows the stored value when the scene begins and writes the
+/// store at once when used; the game scene and the music pick the values up when they next begin.
+/// </summary>
+public sealed class SettingsController : Component
+{
+    public const string LoadingSceneName = "Loading";
+    public const int SkinColorCount = 5;
+
+    public Slider? musicSlider;
+
+    /// <summary>The autosave interval in minutes (stored in seconds).</summary>
+    public Slider? saveSlider;
+
+    public int skinColor;
+
+    public Button? skinColorZero;
+    public Button? skinColorOne;
+    public Button? skinColorTwo;
+    public Button? skinColorThree;
+    public Button? skinColorFour;
+
+    public Toggle? vignetteToggle;
+
+    protected override void OnFirstFrame() => ShowStoredSettings();
+
+    /// <summary>Sets every control from the store without writing anything back.</summary>
+    void ShowStoredSettings()
+    {
+        musicSlider?.SetValue(Settings.GetFloat(SettingsKeys.MusicVolume, SettingsKeys.MusicVolumeDefault), notify: false);
+        saveSlider?.SetValue(Settings.GetFloat(SettingsKeys.SaveTime, SettingsKeys.SaveTimeDefault) / 60f, notify: false);
+        skinColor = Settings.GetInt(SettingsKeys.SkinColor, SettingsKeys.SkinColorDefault);
+        vignetteToggle?.SetIsOn(Settings.GetInt(SettingsKeys.Vignette, SettingsKeys.VignetteDefault) == 1, notify: false);
+        UpdateSkinColor();
+    }
+
+    public void OnMusicSliderValueChanged()
+    {
+        if (musicSlider != null)
+        {
+            Settings.SetFloat(SettingsKeys.MusicVolume, musicSlider.Value);
+        }
+    }
+
+    public void OnSaveTimeSliderValueChanged()
+    {
+        if (saveSlider != null)
+        {
+            Settings.SetFloat(SettingsKeys.SaveTime, saveSlider.Value * 60f);
+        }
+    }
+
+    public void OnSkinColorButtonPressed(int skinColorInput)
+    {
+        skinColor = skinColorInput;
+        Settings.SetInt(SettingsKeys.SkinColor, skinColor);
+        UpdateSkinColor();
+    }
+
+    public void OnVignetteToggleChanged()
+    {
+        if (vignetteToggle == null)
+        {
+            return;
+        }
+        bool on = vignetteToggle.IsOn;
+        Log.Line(on ? "True" : "False");
+        Settings.SetInt(SettingsKeys.Vignette, on ? 1 : 0);
+    }
+
+    public void OnRecenterButtonPressed() => Settings.SetInt(SettingsKeys.Recenter, 1);
+
+    public void OnResetTutorialButtonPressed() => Settings.SetInt(SettingsKeys.ResetTutorial, 1);
+
+    public void OnClearStoredSettingsButtonPressed()
+    {
+        Settings.DeleteAll();
+        // The controls would otherwise go on showing values that are no longer stored.
+        ShowStoredSettings();
+    }
+
+    public void OnClearAllButtonPressed(int saveSlot)
+    {
+        if (saveSlot != 0)
+        {
+            SaveSystem.DeleteSave(World, saveSlot);
+        }
+        OnClearStoredSettingsButtonPressed();
+    }
+
+    public void OnBackButtonPressed() => World.Scenes.LoadAsync(LoadingSceneName);
+
+    /// <summary>The chosen colour's button is the one that cannot be pressed.</summary>
+    public void UpdateSkinColor()
+    {
+        if (skinColor < 0 || skinColor >= SkinColorCount)
+        {
+            Log.Error("Incorrect skin color");
+            return;
+        }
+        Button?[] buttons = [skinColorZero, skinColorOne, skinColorTwo, skinColorThree, skinColorFour];
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i] is { } button)
+            {
+                button.interactable = i != skinColor;
+            }
+        }
+    }
+}

@@ -1,0 +1,43 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>The wrist watch menu on the left hand: the canvas with the cash text, and its save and settings buttons.</summary>
+public sealed class WatchController : Component
+{
+    public const string CanvasName = "Watch Menu Canvas";
+    public const string SettingsSceneName = "Settings";
+
+    public SceneObject? menuCanvas;
+
+    protected override void OnFirstFrame()
+    {
+        // The canvas may have been authored hidden, which a search of the active objects would miss.
+        menuCanvas = World.Find(CanvasName) ?? SceneObject.FindDescendant(CanvasName);
+        menuCanvas?.SetActive(false);
+    }
+
+    public void OnSaveButtonPressed()
+    {
+        var cash = World.FindWithTag("CashController")?.GetComponent<CashController>();
+        var rig = World.Find("XR Rig");
+        var game = World.FindWithTag("GameController")?.GetComponent<GameController>();
+        var tutorial = World.Find("Tutorial Controller")?.GetComponent<TutorialController>();
+        if (cash == null || rig == null || game == null || tutorial == null)
+        {
+            Log.Error("The watch cannot save the farm: the scene lacks its cash account, rig, game controller or tutorial");
+            return;
+        }
+        SaveSystem.SavePlayer(World, cash, rig, game, tutorial, game.currentSaveSlot);
+    }
+
+    public void OnSettingsButtonPressed()
+    {
+        OnSaveButtonPressed();
+        World.Scenes.LoadAsync(SettingsSceneName);
+    }
+
+    public void EnableCanvas() => menuCanvas?.SetActive(true);
+
+    public void DisableCanvas() => menuCanvas?.SetActive(false);
+}

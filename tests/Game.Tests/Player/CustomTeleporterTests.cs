@@ -1,0 +1,219 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game.Tests.Player;
+
+public class CustomTeleporterTests
+{
+    const float Tolerance = 1e-3f;
+
+    sealed class Pointer
+    {
+        public Pointer()
+        {
+            Rig = new RigFixture();
+            Rig.Climber.Enabled = false;
+            Rig.Movement.Enabled = false;
+            var world = Rig.World;
+
+            Ground = Box(world, "Ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 60));
+            Ground.Tag = CustomTeleporter.TeleportTag;
+            Fence = Box(world, "Fence", new Vector3(0, 1, -6), new Vector3(10, 2, 0.2f));
+
+            Marker = new SceneObject("Teleport Marker");
+            world.Add(Marker);
+            Line = Rig.LeftHand.AddComponent<LineRenderer>();
+            Teleporter = Rig.LeftHand.AddComponent<CustomTeleporter>();
+            Teleporter.controller = Rig.Left;
+            Teleporter.xrRig = Rig.Root;
+            Teleporter.marker = Marker;
+            Teleporter.defaultLineMaterial = Default;
+            Teleporter.redLineMaterial = Red;
+            Rig.World.Step(RigFixture.Step);
+        }
+
+        public RigFixture Rig { get; }
+        public SceneObject Ground { get; }
+        public SceneObject Fence { get; }
+        public SceneObject Marker { get; }
+        public LineRenderer Line { get; }
+        public CustomTeleporter Teleporter { get; }
+        public Material Default { get; } = new("TeleportLine", Color.White);
+        public Material Red { get; } = new("TeleportLineRed", Color.Red);
+
+        public SceneObject Hand => Rig.LeftHand;
+
+        /// <summary>Points the left hand from a world position with a world yaw and pitch (down is positive).</summary>
+        public void Aim(Vector3 from, float yaw, float pitch)
+        {
+            Hand.Transform.Position = from;
+            Hand.Transform.EulerAngles = new Vector3(pitch, yaw, 0);
+        }
+
+        public void Frame(bool press)
+        {
+            Rig.LeftDevice.State.PrimaryButton = press;
+            Rig.World.Step(RigFixture.Step);
+        }
+
+        /// <summary>Where the hand's forward ray meets the ground's top (y = 0).</summary>
+        public Vector3 GroundHit()
+        {
+            var o = Hand.Transform.Position;
+            var d = Hand.Transform.Forward;
+            return o + d * (o.Y / -d.Y);
+        }
+
+        static SceneObject Box(World world, string name, Vector3 position, Vector3 size)
+        {
+            var o = new SceneObject(name);
+            o.Transform.Position = position;
+            o.AddComponent<BoxCollider>().size = size;
+            world.Add(o);
+            return o;
+        }
+    }
+
+    static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < Tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Idle_pointer_shows_neither_line_nor_marker()
+    {
+        var p = new Pointer();
+        Assert.False(p.Line.Enabled);
+        Assert.False(p.Marker.ActiveSelf);
+        Assert.Equal(20, p.Line.PositionCount);
+    }
+
+    [Fact]
+    public void Over_the_ground_the_curve_runs_from_the_pointer_to_the_hit_with_the_marker_there()
+    {
+        var p = new Pointer();
+        p.Aim(new Vector3(1, 1.2f, 2), 30, 40);
+        var hitPoint = p.GroundHit();
+        p.Frame(press: true);
+
+        Assert.True(p.Teleporter.isTeleportSurface);
+        Assert.True(p.Line.Enabled);
+        Assert.Same(p.Default, p.Line.material);
+        Assert.True(p.Marker.ActiveSelf);
+        Near(hitPoint, p.Marker.Transform.Position);
+
+        Assert.Equal(20, p.Line.PositionCount);
+        var o = p.Hand.Transform.Position;
+        Near(o, p.Line.GetPosition(0));
+        Near(hitPoint, p.Line.GetPosition(19));
+        // The control point is halfway across, one metre above the pointer.
+        var control = new Vector3((o.X + hitPoint.X) / 2, o.Y + 1, (o.Z + hitPoint.Z) / 2);
+        for (int j = 2; j <= 20; j++)
+        {
+            float t = j / 20f;
+            var expected = (1 - t) * (1 - t) * o + 2 * (1 - t) * t * control + t * t * hitPoint;
+            Near(expected, p.Line.GetPosition(j - 1));
+        }
+        Assert.True(p.Line.GetPosition(5).Y > o.Y, "the curve arcs above the pointer");
+    }
+
+    [Fact]
+    public void Releasing_over_the_ground_moves_the_rig_exactly_to_the_hit_and_keeps_its_facing()
+    {
+        var p = new Pointer();
+        p.Rig.Root.Transform.Position = new Vector3(3, 0, 4);
+        p.Rig.Root.Transform.EulerAngles = new Vector3(0, 70, 0);
+        p.Aim(new Vector3(2.5f, 1.3f, 4.2f), 100, 35);
+        var hitPoint = p.GroundHit();
+        p.Frame(press: true);
+        p.Frame(press: true);
+
+        p.Frame(press: false);
+        Near(hitPoint, p.Rig.Position);
+        Assert.Equal(70, p.Rig.Root.Transform.EulerAngles.Y, 0.01f);
+        Assert.True(p.Line.Enabled, "the line stays up in the frame of the release");
+        Assert.True(p.Marker.ActiveSelf);
+
+        p.Frame(press: false);
+        Assert.False(p.Line.Enabled);
+        Assert.False(p.Marker.ActiveSelf);
+        Near(hitPoint, p.Rig.Position);
+    }
+
+    [Fact]
+    public void Over_a_fence_the_line_is_red_without_a_marker_and_the_release_goes_nowhere()
+    {
+        var p = new Pointer();
+        p.Aim(new Vector3(0, 1.2f, 0), 180, 0);
+        p.Frame(press: true);
+
+        Assert.False(p.Teleporter.isTeleportSurface);
+        Assert.True(p.Line.Enabled);
+        Assert.Same(p.Red, p.Line.material);
+        Assert.False(p.Marker.ActiveSelf);
+        Near(new Vector3(0, 1.2f, -5.9f), p.Line.GetPosition(19));
+
+        var before = p.Rig.Position;
+        p.Frame(press: false);
+        Assert.Equal(before, p.Rig.Position);
+    }
+
+    [Fact]
+    public void Pointing_at_nothing_leaves_the_line_as_it_was_in_red()
+    {
+        var p = new Pointer();
+        p.Aim(new Vector3(0, 1.2f, 0), 0, -60);
+        p.Frame(press: true);
+        Assert.False(p.Line.Enabled);
+        Assert.False(p.Marker.ActiveSelf);
+        p.Frame(press: false);
+        p.Frame(press: false);
+
+        p.Aim(new Vector3(0, 1.2f, 0), 0, 45);
+        p.Frame(press: true);
+        var drawn = p.Line.Positions.ToArray();
+        p.Aim(new Vector3(0, 1.2f, 0), 0, -60);
+        p.Frame(press: true);
+
+        Assert.True(p.Line.Enabled);
+        Assert.Equal(drawn, p.Line.Positions.ToArray());
+        Assert.Same(p.Red, p.Line.material);
+        Assert.False(p.Marker.ActiveSelf);
+
+        var before = p.Rig.Position;
+        p.Frame(press: false);
+        Assert.Equal(before, p.Rig.Position);
+    }
+
+    [Fact]
+    public void A_hit_at_the_world_origin_moves_nothing()
+    {
+        var p = new Pointer();
+        p.Rig.Root.Transform.Position = new Vector3(5, 0, 5);
+        p.Aim(new Vector3(0, 1, 0), 0, 90);
+        p.Frame(press: true);
+        Assert.True(p.Teleporter.isTeleportSurface);
+        p.Frame(press: false);
+        Assert.Equal(new Vector3(5, 0, 5), p.Rig.Position);
+    }
+
+    [Fact]
+    public void The_ray_reaches_fifty_metres_and_no_further()
+    {
+        var p = new Pointer();
+        var far = new SceneObject("Far Wall") { Tag = CustomTeleporter.TeleportTag };
+        far.Transform.Position = new Vector3(0, 1, 51);
+        far.AddComponent<BoxCollider>().size = new Vector3(10, 10, 1);
+        p.Rig.World.Add(far);
+
+        // The wall's face is at z = 50.5.
+        p.Aim(new Vector3(0, 1.2f, 1), 0, 0);
+        p.Frame(press: true);
+        Assert.True(p.Line.Enabled);
+
+        p.Aim(new Vector3(0, 1.2f, 0), 0, 0);
+        p.Frame(press: false);
+        p.Frame(press: false);
+        p.Frame(press: true);
+        Assert.False(p.Line.Enabled);
+        Assert.False(p.Teleporter.isTeleportSurface);
+    }
+}

@@ -1,0 +1,237 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game.Tests.Player;
+
+/// <summary>
+/// The shipped rig and climbing parts on the shipped ground, in a scene of their own so that the
+/// rest of the farm stays out of the way.
+/// </summary>
+public sealed class RigSceneTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "qf-rig-" + Guid.NewGuid().ToString("N"));
+    readonly World world;
+
+    public RigSceneTests()
+    {
+        CopyFolder(TestWorlds.ContentPath, root);
+        // Only the materials these parts use, so that a fault in another area's file stays there.
+        foreach (string file in Directory.GetFiles(Path.Combine(root, "materials")))
+        {
+            if (Path.GetFileName(file) is not ("world.json" or "player.json"))
+            {
+                File.Delete(file);
+            }
+        }
+        File.WriteAllText(Path.Combine(root, "scenes", "PlayerOnly.json"),
+            """{ "objects": [ { "include": "Main/world" }, { "include": "Main/rig" }, { "include": "Main/climbing" } ] }""");
+        world = new World(new WorldOptions
+        {
+            SettingsInMemory = true,
+            Platform = Platform.WithDataDirectory(Path.Combine(root, "data"), contentPath: root),
+            Content = new ContentFolder(root, typeof(MovementProvider).Assembly),
+        });
+        Assert.True(world.Scenes.LoadNow("PlayerOnly"), string.Join("\n", world.Log.Lines));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    static void CopyFolder(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+
+    SceneObject Path_(string path) => world.FindPath(path) ?? throw new Xunit.Sdk.XunitException("no object " + path);
+
+    SceneObject Rig => Path_("XR Rig");
+
+    [Fact]
+    public void The_rig_is_put_together_as_the_rest_of_the_game_expects()
+    {
+        Assert.Same(Rig, world.FindWithTag("Player"));
+        Assert.Equal(new Vector3(10.4f, 0, 19.5f), Rig.Transform.Position);
+
+        var head = Path_("XR Rig/Camera Offset/Main Camera");
+        Assert.Equal("MainCamera", head.Tag);
+        Assert.NotNull(head.GetComponent<Camera>());
+        Assert.Equal(1.7f, head.Transform.LocalPosition.Y, 1e-4f);
+        Assert.Same(head, Rig.GetComponent<XRRig>()!.cameraObject);
+
+        var left = Path_("XR Rig/Camera Offset/LeftHand Controller");
+        var right = Path_("XR Rig/Camera Offset/RightHand Controller");
+        Assert.Equal(XRNode.LeftHand, left.GetComponent<XRController>()!.controllerNode);
+        Assert.Equal(XRNode.RightHand, right.GetComponent<XRController>()!.controllerNode);
+        Assert.NotNull(left.GetComponent<RayInteractor>());
+        Assert.NotNull(right.GetComponent<RayInteractor>());
+        Assert.NotNull(left.FindChild("Left Hand Model")!.GetComponent<SkinnedMeshRenderer>());
+        Assert.NotNull(right.FindChild("Right Hand Model")!.GetComponent<SkinnedMeshRenderer>());
+
+        var movement = Rig.GetComponent<MovementProvider>()!;
+        Assert.Same(head, movement.head);
+        Assert.Same(Rig.GetComponent<CharacterCapsule>(), movement.characterController);
+        Assert.Same(Rig.GetComponent<LocomotionSystem>(), movement.system);
+        Assert.Equal([left.GetComponent<XRController>()!], movement.controllers);
+
+        var teleporter = left.GetComponent<CustomTeleporter>()!;
+        Assert.Same(left.GetComponent<XRController>(), teleporter.controller);
+        Assert.Same(Rig, teleporter.xrRig);
+        Assert.NotNull(teleporter.marker);
+        Assert.NotNull(teleporter.defaultLineMaterial);
+        Assert.NotNull(teleporter.redLineMaterial);
+        Assert.NotSame(teleporter.defaultLineMaterial, teleporter.redLineMaterial);
+
+        var vignette = Rig.GetComponent<VignetteApplier>()!;
+        Assert.NotNull(vignette.vignette);
+        Assert.Same(movement, vignette.locomotionProvider);
+
+        var pause = Rig.GetComponent<PauseControl>()!;
+        Assert.Same(head.GetComponent<Camera>(), pause.XRCamera);
+        Assert.Same(left, pause.leftHand);
+        Assert.Same(right, pause.rightHand);
+    }
+
+    [Fact]
+    public void Walking_forward_on_the_ground_moves_the_rig_and_darkens_the_edges()
+    {
+        world.RunFor(0.5f);
+        float groundY = Rig.Transform.Position.Y;
+        Assert.InRange(groundY, -0.1f, 0.1f);
+
+        world.Input.LeftHand.State.Primary2DAxis = new Vector2(0, 1);
+        world.RunFor(1f);
+        var vignette = Rig.GetComponent<VignetteApplier>()!.vignette!;
+        // At 60 frames a second the last step of a fade falls just short of its end value.
+        Assert.InRange(vignette.intensity, 0.7f, 0.75f);
+        Assert.InRange(Rig.Transform.Position.Z, 19.5f + 1.8f, 19.5f + 2.2f);
+        Assert.InRange(Rig.Transform.Position.Y, groundY - 0.05f, groundY + 0.05f);
+
+        world.Input.LeftHand.State.Primary2DAxis = Vector2.Zero;
+        world.RunFor(1f);
+        Assert.InRange(vignette.intensity, 0f, 0.05f);
+    }
+
+    [Fact]
+    public void Pointing_at_the_ground_and_letting_go_teleports_there()
+    {
+        world.RunFor(0.2f);
+        var left = Path_("XR Rig/Camera Offset/LeftHand Controller");
+        left.Transform.Position = new Vector3(10.4f, 1.2f, 19.5f);
+        left.Transform.EulerAngles = new Vector3(30, 0, 0);
+        var expected = new Vector3(10.4f, 0, 19.5f + 1.2f / MathF.Tan(30 * Angles.DegToRad));
+
+        world.Input.LeftHand.State.PrimaryButton = true;
+        world.Step(1f / 60f);
+        var marker = world.Find("Teleport Marker");
+        Assert.NotNull(marker);
+        Assert.True(Vector3.Distance(expected, marker!.Transform.Position) < 0.05f, marker.Transform.Position.ToString());
+
+        world.Input.LeftHand.State.PrimaryButton = false;
+        world.Step(1f / 60f);
+        Assert.Equal(expected.X, Rig.Transform.Position.X, 0.05f);
+        Assert.Equal(expected.Z, Rig.Transform.Position.Z, 0.05f);
+    }
+
+    [Fact]
+    public void The_ladder_up_the_hay_stack_can_be_climbed()
+    {
+        world.RunFor(0.2f);
+        var rung = Path_("Hay Stack/Ladder/Rung 3").GetComponent<ClimbInteractable>()!;
+        var hand = Path_("XR Rig/Camera Offset/RightHand Controller").GetComponent<RayInteractor>()!;
+        float start = Rig.Transform.Position.Y;
+
+        RigFixture.Grab(rung, hand);
+        world.Input.RightHand.State.Velocity = new Vector3(0, -1, 0);
+        world.RunFor(1f);
+        world.Input.RightHand.State.Velocity = Vector3.Zero;
+        Assert.InRange(Rig.Transform.Position.Y, start + 0.9f, start + 1.1f);
+        world.RunFor(0.5f);
+        Assert.InRange(Rig.Transform.Position.Y, start + 0.9f, start + 1.1f);
+
+        RigFixture.Release(rung, hand);
+        world.RunFor(2f);
+        Assert.InRange(Rig.Transform.Position.Y, start - 0.1f, start + 0.1f);
+    }
+
+    [Fact]
+    public void A_player_climbs_the_ladder_by_hand_and_walks_onto_the_hay_stack()
+    {
+        Rig.Transform.Position = new Vector3(15, 0, 21.2f);
+        world.RunFor(0.3f);
+        var hand = Path_("XR Rig/Camera Offset/RightHand Controller");
+        hand.Transform.Position = new Vector3(15, 1.2f, 21.4f);
+        hand.Transform.LookAt(Path_("Hay Stack/Ladder/Rung 3").Transform.Position);
+
+        world.Input.RightHand.State.Grip = 1;
+        world.Step(1f / 60f);
+        Assert.IsType<ClimbInteractable>(hand.GetComponent<RayInteractor>()!.Selected);
+
+        world.Input.RightHand.State.Velocity = new Vector3(0, -1, 0);
+        world.RunFor(3f);
+        world.Input.RightHand.State.Velocity = Vector3.Zero;
+        Assert.InRange(Rig.Transform.Position.Y, 2.9f, 3.1f);
+
+        world.Input.RightHand.State.Grip = 0;
+        world.Input.LeftHand.State.Primary2DAxis = new Vector2(0, 1);
+        world.RunFor(0.8f);
+        world.Input.LeftHand.State.Primary2DAxis = Vector2.Zero;
+        world.RunFor(1.5f);
+
+        var standing = Rig.Transform.Position;
+        Assert.InRange(standing.Z, 22.2f, 23.9f);
+        Assert.InRange(standing.Y, 2.35f, 2.5f);
+    }
+
+    [Fact]
+    public void The_fingers_take_the_skin_and_the_visibility_of_the_palm()
+    {
+        var palm = Path_("XR Rig/Camera Offset/LeftHand Controller/Left Hand Model").GetComponent<SkinnedMeshRenderer>()!;
+        var fingers = Path_("XR Rig/Camera Offset/LeftHand Controller/Left Hand Model/Fingers").GetComponent<MeshRenderer>()!;
+        var dark = new Material("Dark skin", new Color(0.35f, 0.22f, 0.15f));
+        world.Step(1f / 60f);
+        palm.material = dark;
+        palm.Enabled = false;
+        world.Step(1f / 60f);
+        Assert.Same(dark, fingers.material);
+        Assert.False(fingers.Enabled);
+    }
+
+    [Fact]
+    public void The_watch_is_worn_on_the_left_hand()
+    {
+        Assert.NotNull(world.FindPath("XR Rig/Camera Offset/LeftHand Controller/Watch"));
+    }
+
+    [Fact]
+    public void Focus_away_pauses_and_focus_back_resumes()
+    {
+        var camera = Path_("XR Rig/Camera Offset/Main Camera").GetComponent<Camera>()!;
+        world.Headset.RaiseVrFocusLost();
+        world.Headset.RaiseInputFocusLost();
+        Assert.Equal(0, world.Time.TimeScale);
+        Assert.False(camera.Enabled);
+        Assert.Null(world.Find("LeftHand Controller"));
+
+        world.Headset.RaiseVrFocusAcquired();
+        world.Headset.RaiseInputFocusAcquired();
+        Assert.Equal(1, world.Time.TimeScale);
+        Assert.True(camera.Enabled);
+        Assert.NotNull(world.Find("LeftHand Controller"));
+    }
+}

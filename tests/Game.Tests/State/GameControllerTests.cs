@@ -1,0 +1,274 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game.Tests.State;
+
+public class GameControllerTests
+{
+    static PlayerData Saved(Action<PlayerData>? change = null)
+    {
+        var record = SaveRecords.Blank();
+        record.cash = 12;
+        record.position = [3, 0.5f, 4];
+        change?.Invoke(record);
+        return record;
+    }
+
+    static FarmFixture Restored(PlayerData record, int slot = 1, Action<FarmFixture>? before = null)
+    {
+        var f = new FarmFixture();
+        f.Store(slot, record);
+        f.World.Settings.SetInt("gameNumber", slot);
+        before?.Invoke(f);
+        return f.Start();
+    }
+
+    [Fact]
+    public void The_first_run_of_a_slot_writes_a_fresh_save_at_once()
+    {
+        using var f = new FarmFixture();
+        f.World.Settings.SetInt("gameNumber", 2);
+        f.Start(rigPosition: new Vector3(7, 0, 8), cash: 5);
+
+        var lines = f.World.Log.Lines.Select(l => l.Text).ToList();
+        int notFound = lines.IndexOf("Save file not found in" + f.DataPath + "/gamesave2.save");
+        Assert.True(notFound >= 0);
+        Assert.True(lines.IndexOf("No save file found") > notFound);
+        Assert.Equal(2, f.Game.currentSaveSlot);
+
+        var fresh = SaveSystem.LoadPlayer(f.World, 2)!;
+        Assert.Equal(5, fresh.cash);
+        Assert.Equal([7f, 0, 8], fresh.position!);
+        Assert.Equal(new bool[20], fresh.purchasedFields);
+        Assert.Equal(new string?[20], fresh.growingFields);
+        Assert.Empty(f.StationCalls());
+    }
+
+    [Fact]
+    public void With_no_slot_stored_the_game_uses_slot_one()
+    {
+        using var f = new FarmFixture().Start();
+        Assert.Equal(1, f.Game.currentSaveSlot);
+        Assert.True(File.Exists(f.SlotFile(1)));
+    }
+
+    [Fact]
+    public void A_saved_farm_moves_the_rig_and_sets_the_cash_without_showing_it_yet()
+    {
+        using var f = Restored(Saved());
+        Assert.Equal(new Vector3(3, 0.5f, 4), f.Rig.Transform.Position);
+        Assert.Equal(12, f.Cash.cash);
+        Assert.Equal("", f.CashText.text);
+
+        f.World.Step(0.02f);
+        Assert.Equal("Cash: " + 12f.ToString("C2"), f.CashText.text);
+        Assert.False(f.World.Log.Contains("No save file found"));
+    }
+
+    [Fact]
+    public void An_owned_plot_is_enabled_before_its_crop_is_planted()
+    {
+        using var f = Restored(Saved(r =>
+        {
+            r.purchasedFields![3] = true;
+            r.growingFields![3] = "corn";
+        }));
+
+        Assert.True(f.PlotFields[3].SceneObject.ActiveSelf);
+        Assert.False(f.PlotFields[3].isPlantable);
+        Assert.True(f.Game.purchasedFields[3]);
+        Assert.Equal("corn", f.Game.growingFields[3]);
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_crop_on_a_plot_that_is_not_owned_is_not_planted()
+    {
+        using var f = Restored(Saved(r => r.growingFields![5] = "carrots"));
+
+        Assert.False(f.PlotFields[5].SceneObject.ActiveSelf);
+        Assert.True(f.PlotFields[5].isPlantable);
+        Assert.True(f.StartingField.isPlantable);
+        Assert.Equal("carrots", f.Game.growingFields[5]);
+    }
+
+    [Fact]
+    public void The_crop_of_slot_zero_grows_on_the_starting_field()
+    {
+        using var f = Restored(Saved(r => r.growingFields![0] = "cabbage"));
+        Assert.False(f.StartingField.isPlantable);
+        Assert.Equal("cabbage", f.Game.growingFields[0]);
+    }
+
+    [Fact]
+    public void An_owned_slot_without_its_plot_object_keeps_the_flag()
+    {
+        using var f = Restored(Saved(r => r.purchasedFields![8] = true));
+        Assert.True(f.Game.purchasedFields[8]);
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Levels_of_zero_still_call_both_enabling_operations()
+    {
+        using var f = Restored(Saved());
+        Assert.Equal(["EnableChickens(0)", "EnablePigs(0)"], f.StationCalls());
+    }
+
+    [Fact]
+    public void Every_bought_station_is_enabled_in_order_after_the_levels()
+    {
+        using var f = Restored(Saved(r =>
+        {
+            r.chickenLevel = 3;
+            r.pigLevel = 2;
+            r.currentSlide = 11;
+            r.hasGoats = r.hasCows = r.hasGreenhouse = r.hasBeehive = r.hasIceCreamChurn = true;
+            r.hasPopcorn = r.hasLemonTree = r.hasLemonade = r.hasGrapes = true;
+        }));
+
+        Assert.Equal(
+            ["EnableChickens(3)", "EnablePigs(2)", "EnableGoats()", "EnableCows()", "EnableGreenhouse()", "EnableBeehive()",
+             "ActivateChurn()", "ActivatePopcorn()", "Activate()", "ActivateLemonade()"],
+            f.StationCalls());
+        Assert.NotNull(f.World.Find("Cows"));
+        var g = f.Game;
+        Assert.True(g.hasGoats && g.hasCows && g.hasGreenhouse && g.hasBeehive && g.hasIceCreamChurn);
+        Assert.True(g.hasPopcorn && g.hasLemonTree && g.hasLemonade && g.hasGrapes);
+        Assert.Equal((3, 2, 11), (g.chickenLevel, g.pigLevel, g.currentSlide));
+        // The grapevine's operation failed; the restore said so and went on.
+        Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("EnableGrapes") && l.Text.Contains("the vine is broken"));
+    }
+
+    [Fact]
+    public void Only_the_flags_that_are_set_call_their_station()
+    {
+        using var f = Restored(Saved(r => r.hasPopcorn = true));
+        Assert.Equal(["EnableChickens(0)", "EnablePigs(0)", "ActivatePopcorn()"], f.StationCalls());
+        Assert.False(f.Game.hasIceCreamChurn || f.Game.hasLemonade || f.Game.hasGoats);
+    }
+
+    [Fact]
+    public void A_scene_without_the_stations_restores_the_rest_quietly()
+    {
+        var f = new FarmFixture();
+        using var _ = f;
+        f.Store(1, Saved(r => r.hasGoats = r.hasBeehive = true));
+        f.Start(withStations: false);
+
+        Assert.True(f.Game.hasGoats && f.Game.hasBeehive);
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(-10.5f, true)]
+    [InlineData(-10f, false)]
+    [InlineData(-9.9f, false)]
+    public void A_rig_saved_below_minus_ten_comes_back_on_the_farm(float height, bool rescued)
+    {
+        using var f = Restored(Saved(r => r.position = [1, height, 2]));
+        var expected = rescued ? new Vector3(10.4f, 0, 19.5f) : new Vector3(1, height, 2);
+        Assert.Equal(expected, f.Rig.Transform.Position);
+    }
+
+    [Fact]
+    public void A_recenter_request_moves_the_rig_once()
+    {
+        using var f = Restored(Saved(), before: f => f.World.Settings.SetInt("Recenter", 1));
+        Assert.Equal(GameController.RecenterPosition, f.Rig.Transform.Position);
+        Assert.Equal(0, f.World.Settings.GetInt("Recenter", 1));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 4)]
+    public void The_hands_wear_the_stored_skin_colour(int stored, int worn)
+    {
+        using var f = new FarmFixture();
+        f.World.Settings.SetInt("skinColor", stored);
+        f.Start();
+        Assert.Same(f.Skins[worn], f.LeftHand.material);
+        Assert.Same(f.Skins[worn], f.RightHand.material);
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("skin"));
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void A_skin_colour_without_a_material_falls_back_to_the_first(int stored)
+    {
+        using var f = new FarmFixture();
+        f.World.Settings.SetInt("skinColor", stored);
+        f.Start();
+        Assert.Same(f.Skins[0], f.LeftHand.material);
+        Assert.Same(f.Skins[0], f.RightHand.material);
+        Assert.Contains(new LogLine(LogLevel.Error, "Incorrect skin color"), f.World.Log.Lines);
+    }
+
+    [Fact]
+    public void Arrays_longer_than_twenty_are_cut_and_shorter_ones_restore_what_they_hold()
+    {
+        var longer = Saved(r =>
+        {
+            r.purchasedFields = Enumerable.Repeat(true, 25).ToArray();
+            r.growingFields = Enumerable.Repeat<string?>("none", 25).ToArray();
+        });
+        using (var f = Restored(longer))
+        {
+            Assert.Equal(20, f.Game.purchasedFields.Length);
+            Assert.All(f.Game.purchasedFields, Assert.True);
+            Assert.Equal(20, f.Game.growingFields.Length);
+        }
+
+        var shorter = Saved(r =>
+        {
+            r.purchasedFields = [false, false, false, true];
+            r.growingFields = ["pumpkin"];
+        });
+        using (var f = Restored(shorter))
+        {
+            Assert.Equal([false, false, false, true], f.Game.purchasedFields[..4]);
+            Assert.All(f.Game.purchasedFields[4..], Assert.False);
+            Assert.Equal("pumpkin", f.Game.growingFields[0]);
+            Assert.False(f.StartingField.isPlantable);
+        }
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_cash_value_that_is_not_a_number_restores_as_zero(float saved)
+    {
+        using var f = Restored(Saved(r => r.cash = saved));
+        Assert.Equal(0, f.Cash.cash);
+    }
+
+    [Fact]
+    public void A_damaged_slot_file_is_kept_aside_before_a_fresh_farm_is_saved()
+    {
+        using var f = new FarmFixture();
+        byte[] damaged = [0, 1, 0, 0, 0, 0xff, 0xff, 0xff, 0xff, 1];
+        File.WriteAllBytes(f.SlotFile(1), damaged);
+
+        f.Start(cash: 5);
+
+        Assert.Equal(damaged, File.ReadAllBytes(f.SlotFile(1) + ".damaged"));
+        Assert.Equal(5, SaveSystem.LoadPlayer(f.World, 1)!.cash);
+        Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot be read"));
+        Assert.True(f.World.Log.Contains("No save file found"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_does_not_replace_the_first_one_kept()
+    {
+        using var f = new FarmFixture();
+        File.WriteAllBytes(f.SlotFile(1) + ".damaged", [1]);
+        File.WriteAllBytes(f.SlotFile(1), [2]);
+
+        f.Start();
+
+        Assert.Equal([1], File.ReadAllBytes(f.SlotFile(1) + ".damaged"));
+        Assert.Equal([2], File.ReadAllBytes(f.SlotFile(1) + ".damaged2"));
+    }
+}

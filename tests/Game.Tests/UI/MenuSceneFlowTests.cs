@@ -1,0 +1,86 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game.Tests.UI;
+
+/// <summary>The shipped menu, loading, game and settings scenes played through as a new player would.</summary>
+public sealed class MenuSceneFlowTests : IDisposable
+{
+    const string WatchPath = "XR Rig/Camera Offset/LeftHand Controller";
+
+    readonly TestWorlds worlds = new();
+
+    [Fact]
+    public void A_new_player_goes_from_the_menu_through_the_loading_scene_to_the_farm_of_slot_one()
+    {
+        var world = worlds.Load("Menu");
+        world.Step(0.02f);
+        Assert.Null(world.Find("Slot 1 Button"));
+        Assert.True(world.PressButton("Start Button"));
+        Assert.Null(world.Find("Start Button"));
+        world.Step(0.02f);
+        Assert.EndsWith("new game", world.FindPath("Menu Canvas/Slots Group/Slot 1 Button/Label")!.GetComponent<Text>()!.text);
+
+        Assert.True(world.PressButton("Slot 1 Button"));
+        world.Step(0.02f);
+        Assert.Equal("Loading", world.Scenes.ActiveSceneName);
+        world.RunFor(2.1f, 0.05f);
+
+        Assert.Equal("Main", world.Scenes.ActiveSceneName);
+        Assert.Equal(1, world.FindWithTag("GameController")!.GetComponent<GameController>()!.currentSaveSlot);
+        Assert.True(File.Exists(SaveSystem.SlotPath(world, 1)));
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error && !l.Text.StartsWith("Save file not found in"));
+    }
+
+    [Fact]
+    public void The_menu_tells_a_slot_with_a_farm_from_an_empty_one()
+    {
+        var first = worlds.Load("Main");
+        first.Step(0.02f);
+
+        var world = worlds.Load("Menu");
+        world.PressButton("Start Button");
+        world.Step(0.02f);
+
+        string Label(int slot) => world.FindPath("Menu Canvas/Slots Group/Slot " + slot + " Button/Label")!.GetComponent<Text>()!.text;
+        Assert.EndsWith("continue", Label(1));
+        Assert.EndsWith("new game", Label(2));
+    }
+
+    [Fact]
+    public void On_the_farm_the_tutorial_the_watch_and_the_settings_work_together()
+    {
+        var world = worlds.Load("Main");
+        world.Step(0.02f);
+
+        var text = world.Find("Tutorial Text")!.GetComponent<Text>()!;
+        string sceneText = text.text;
+        Assert.True(world.PressButton("Next Button"));
+        Assert.NotEqual(sceneText, text.text);
+
+        var watch = world.FindPath(WatchPath)!.GetComponent<WatchController>();
+        Assert.NotNull(watch);
+        Assert.NotNull(world.FindComponent<WatchRayCaster>());
+        Assert.False(world.FindPath(WatchPath)!.FindChild("Watch Menu Canvas")!.ActiveSelf);
+
+        watch.EnableCanvas();
+        Assert.StartsWith("Cash: ", world.FindPath(WatchPath + "/Watch Menu Canvas/Cash Text")!.GetComponent<Text>()!.text);
+        Assert.True(world.PressButton("Settings Button"));
+        world.Step(0.02f);
+        Assert.Equal("Settings", world.Scenes.ActiveSceneName);
+        Assert.Equal(1, SaveSystem.LoadPlayer(world, 1)!.currentSlide);
+
+        Assert.True(world.PressButton("Skin Color 3 Button"));
+        Assert.True(world.PressButton("Back Button"));
+        world.Step(0.02f);
+        world.RunFor(2.1f, 0.05f);
+
+        Assert.Equal("Main", world.Scenes.ActiveSceneName);
+        var game = world.FindWithTag("GameController")!.GetComponent<GameController>()!;
+        Assert.Same(game.skinMaterials[3], game.leftHand!.material);
+        Assert.Same(game.skinMaterials[3], game.rightHand!.material);
+        world.Step(0.02f);
+        Assert.Equal(1, world.Find("Tutorial Controller")!.GetComponent<TutorialController>()!.currentSlide);
+    }
+
+    public void Dispose() => worlds.Dispose();
+}
