@@ -144,9 +144,10 @@ public sealed partial class PhysicsWorld
     {
         for (; o != null; o = o.Parent)
         {
-            foreach (var component in o.Components)
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (component is Rigidbody { Entry: { } entry })
+                if (components[i] is Rigidbody { Entry: { } entry })
                 {
                     return entry;
                 }
@@ -288,8 +289,14 @@ public sealed partial class PhysicsWorld
         {
             MoveKinematic(entry, capsule.WorldCenter, Quaternion.Identity, dt);
         }
-        RecordVelocities(rigidEntries.Values);
-        RecordVelocities(capsuleEntries.Values);
+        foreach (var entry in rigidEntries.Values)
+        {
+            RecordVelocities(entry);
+        }
+        foreach (var entry in capsuleEntries.Values)
+        {
+            RecordVelocities(entry);
+        }
     }
 
     static void MoveKinematic(BodyEntry entry, Vector3 position, Quaternion rotation, float dt)
@@ -308,14 +315,11 @@ public sealed partial class PhysicsWorld
         body.AngularVelocity = JitterMath.AngularVelocity(body.Orientation.ToNumerics(), rotation, dt).ToJitter();
     }
 
-    static void RecordVelocities(IEnumerable<BodyEntry> entries)
+    static void RecordVelocities(BodyEntry entry)
     {
-        foreach (var entry in entries)
-        {
-            entry.VelocityBefore = entry.Body.Velocity.ToNumerics();
-            entry.AngularVelocityBefore = entry.Body.AngularVelocity.ToNumerics();
-            entry.PositionBefore = entry.Body.Position.ToNumerics();
-        }
+        entry.VelocityBefore = entry.Body.Velocity.ToNumerics();
+        entry.AngularVelocityBefore = entry.Body.AngularVelocity.ToNumerics();
+        entry.PositionBefore = entry.Body.Position.ToNumerics();
     }
 
     /// <summary>Dynamic bodies move their objects.</summary>

@@ -70,7 +70,7 @@ public class BaseInteractable : Component
     // A held object that is switched off or destroyed leaves the hand at once, while it is still live.
     protected internal override void OnDisable()
     {
-        Selector?.DropSelection(BaseInteractableDrop.Cancelled);
+        Selector?.DropSelection(DropReason.Cancelled);
         hovers = 0;
         IsHovered = false;
     }
@@ -89,11 +89,11 @@ public class BaseInteractable : Component
 }
 
 /// <summary>How a held object leaves the hand.</summary>
-internal enum BaseInteractableDrop
+internal enum DropReason
 {
     /// <summary>Let go by the hand (grip or <see cref="RayInteractor.Release"/>): thrown if it throws.</summary>
     Released,
-    /// <summary>Taken by the other hand: it goes straight into that hand.</summary>
+    /// <summary>Taken by the other hand, or swapped for another object: never thrown.</summary>
     TakenOver,
     /// <summary>The object or the hand was switched off or destroyed.</summary>
     Cancelled,

@@ -16,7 +16,10 @@ public class RayInteractor : Component
 
     public int raycastMask = Layers.DefaultRaycastMask;
 
-    /// <summary>Where a held object sits; the interactor's own object when none.</summary>
+    /// <summary>The name of the attach point made for an interactor that has none.</summary>
+    public const string AttachPointName = "Attach Point";
+
+    /// <summary>Where a held object sits; an "Attach Point" child at the hand is made when none is set.</summary>
     public SceneObject? attachTransform;
 
     /// <summary>Raised when this interactor grabs something.</summary>
@@ -64,11 +67,17 @@ public class RayInteractor : Component
     public bool Grab(BaseInteractable interactable) => Select(interactable);
 
     /// <summary>Lets go of what this hand holds as opening the grip would (thrown if it throws).</summary>
-    public void Release() => DropSelection(BaseInteractableDrop.Released);
+    public void Release() => DropSelection(DropReason.Released);
 
     protected void RaiseSelectEntered(BaseInteractable target) => selectEntered?.Invoke(target);
 
     protected void RaiseSelectExited(BaseInteractable target) => selectExited?.Invoke(target);
+
+    // Grabbables that keep their pose move the attach point about, so it must not be the hand itself.
+    protected internal override void OnCreate()
+    {
+        attachTransform ??= World.CreateObject(AttachPointName, SceneObject);
+    }
 
     protected internal override void OnEnable()
     {
@@ -83,7 +92,7 @@ public class RayInteractor : Component
 
     protected internal override void OnDisable()
     {
-        DropSelection(BaseInteractableDrop.Cancelled);
+        DropSelection(DropReason.Cancelled);
         SetHover(null, null);
         draggedSlider = null;
         RayHitSomething = false;
@@ -107,7 +116,11 @@ public class RayInteractor : Component
     {
         if (Selected != null && !Selected.IsActiveAndEnabled)
         {
-            DropSelection(BaseInteractableDrop.Cancelled);
+            DropSelection(DropReason.Cancelled);
+        }
+        if (Hovered is { IsActiveAndEnabled: false } || HoveredControl is { CanBeUsed: false })
+        {
+            SetHover(Hovered is { IsActiveAndEnabled: true } h ? h : null, HoveredControl is { CanBeUsed: true } c ? c : null);
         }
     }
 
@@ -246,7 +259,7 @@ public class RayInteractor : Component
             else if (!down && gripDown)
             {
                 gripDown = false;
-                DropSelection(BaseInteractableDrop.Released);
+                DropSelection(DropReason.Released);
             }
         }
         if (IsActiveAndEnabled && device.TryGetTrigger(out float trigger))
@@ -337,10 +350,10 @@ public class RayInteractor : Component
         {
             return true;
         }
-        DropSelection(BaseInteractableDrop.TakenOver);
+        DropSelection(DropReason.TakenOver);
         if (target.Selector is { } other && other != this)
         {
-            other.DropSelection(BaseInteractableDrop.TakenOver);
+            other.DropSelection(DropReason.TakenOver);
         }
         if (target.Selector != null || Selected != null || !target.IsActiveAndEnabled || !IsActiveAndEnabled)
         {
@@ -359,7 +372,7 @@ public class RayInteractor : Component
         }
         if (!target.IsActiveAndEnabled)
         {
-            DropSelection(BaseInteractableDrop.Cancelled);
+            DropSelection(DropReason.Cancelled);
             return false;
         }
         target.Selector = this;
@@ -422,7 +435,7 @@ public class RayInteractor : Component
         held.Position = attach.Position;
     }
 
-    internal void DropSelection(BaseInteractableDrop how)
+    internal void DropSelection(DropReason how)
     {
         var target = Selected;
         if (target == null)
@@ -448,7 +461,7 @@ public class RayInteractor : Component
         }
     }
 
-    void EndHold(BaseInteractable target, BaseInteractableDrop how)
+    void EndHold(BaseInteractable target, DropReason how)
     {
         var body = heldBody;
         heldBody = null;
@@ -458,11 +471,11 @@ public class RayInteractor : Component
             return;
         }
         body.isKinematic = heldBodyWasKinematic;
-        if (how == BaseInteractableDrop.Cancelled || body.isKinematic)
+        if (how == DropReason.Cancelled || body.isKinematic)
         {
             return;
         }
-        bool throws = how == BaseInteractableDrop.Released && target is GrabInteractable { throwOnDetach: true };
+        bool throws = how == DropReason.Released && target is GrabInteractable { throwOnDetach: true };
         body.Velocity = throws ? HandVelocity() : Vector3.Zero;
     }
 

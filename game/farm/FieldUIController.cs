@@ -91,7 +91,7 @@ public sealed class FieldUIController : Component
         }
         var own = Transform.Position;
         var target = player.Position;
-        Transform.LookAt(target);
+        Transform.LookAt(new Vector3(target.X, own.Y, target.Z));
     }
 
     void SetImagesActive(bool active)

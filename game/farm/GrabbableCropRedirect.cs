@@ -17,7 +17,7 @@ public sealed class GrabbableCropRedirect : Component
 
     public void OnRedirect()
     {
-        if (hasHarvested || redirect?.GetComponent<PlantableField>() is not { } field)
+        if (hasHarvested || redirect == null || redirect.IsDestroyed || redirect.GetComponent<PlantableField>() is not { } field)
         {
             return;
         }

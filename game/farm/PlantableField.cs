@@ -140,7 +140,10 @@ public sealed class PlantableField : Component
         seedlingsInstance = World.Spawn(BabyOf(cropName)!, SceneObject);
         seedlingsInstance.Transform.LocalScale = new Vector3(scaleFactor);
         uiController?.ChangeImage("wateringCan");
-        yield return Wait.Until(() => isWatered);
+        if (!isWatered)
+        {
+            yield return Wait.Until(() => isWatered);
+        }
 
         uiController?.ChangeImage(cropName);
         yield return Wait.Seconds(0.75f * growingTime);
@@ -148,7 +151,7 @@ public sealed class PlantableField : Component
         Destroy(seedlingsInstance);
         seedlingsInstance = null;
         cropInstance = World.Spawn(GrownOf(cropName)!, SceneObject);
-        singleCropInstance = World.Spawn(HarvestableOf(cropName)!, Transform.Position + Transform.TransformDirection(HarvestOffset), Transform.Rotation);
+        singleCropInstance = World.Spawn(HarvestableOf(cropName)!, Transform.Position + HarvestOffset, Transform.Rotation);
         cropInstance.Transform.LocalScale = new Vector3(scaleFactor);
         if (singleCropInstance.GetComponent<GrabbableCropRedirect>() is { } redirect)
         {

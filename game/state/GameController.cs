@@ -91,7 +91,7 @@ public sealed class GameController : Component
         // A file that is there but could not be read is someone's farm: keep it aside first.
         if (SaveSystem.KeepDamagedSave(World, currentSaveSlot))
         {
-            SaveSystem.SaveFarm(World, currentSaveSlot);
+            SaveSystem.SaveFarm(World, currentSaveSlot, this);
         }
         Log.Line("No save file found");
     }

@@ -43,12 +43,15 @@ public static class SaveSystem
         WriteRecord(world, record, path);
     }
 
-    /// <summary>Saves the farm of the running game scene from the sources every save uses; false when nothing was written.</summary>
-    public static bool SaveFarm(World world, int saveSlot)
+    /// <summary>
+    /// Saves the farm of the running game scene from the sources every save uses (the game
+    /// controller found by its tag unless given); false when nothing was written.
+    /// </summary>
+    public static bool SaveFarm(World world, int saveSlot, GameController? gameController = null)
     {
         var cash = world.FindWithTag("CashController")?.GetComponent<CashController>();
         var rig = world.Find("XR Rig");
-        var game = world.FindWithTag("GameController")?.GetComponent<GameController>();
+        var game = gameController ?? world.FindWithTag("GameController")?.GetComponent<GameController>();
         var tutorial = world.Find("Tutorial Controller")?.GetComponent<TutorialController>();
         if (cash == null || rig == null || game == null || tutorial == null)
         {

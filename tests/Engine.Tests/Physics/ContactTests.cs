@@ -162,4 +162,25 @@ public class ContactTests
 
         Assert.Equal(2, spot.Heard().Entries.Count);
     }
+
+    [Fact]
+    public void A_player_walking_with_the_capsule_enters_a_trigger_once()
+    {
+        var world = new World();
+        var area = PhysicsScene.Box(world, "TutorialArea", new Vector3(0, 1, 3), size: 2, body: false, trigger: true);
+        var rig = new SceneObject("XR Rig");
+        var capsule = rig.AddComponent(new CharacterCapsule());
+        rig.AddComponent<PhysicsRecorder>();
+        world.Add(rig);
+
+        for (int i = 0; i < 180; i++)
+        {
+            capsule.Move(new Vector3(0, 0, 2f / 60f));
+            world.Step(1f / 60f);
+        }
+
+        Assert.True(rig.Transform.Position.Z > 5.5f, "a trigger does not stop the capsule");
+        Assert.Same(rig, Assert.Single(area.Heard().Entries));
+        Assert.Same(area, Assert.Single(rig.Heard().Entries));
+    }
 }

@@ -170,12 +170,28 @@ public sealed class RayInteractorGrabTests
     }
 
     [Fact]
+    public void A_grabbable_that_does_not_snap_keeps_its_pose_relative_to_the_hand()
+    {
+        var f = new HandFixture();
+        var plank = f.Grabbable<GrabInteractable>("Plank", Ahead);
+        plank.snapToHand = false;
+        f.Press(f.RightDevice, grip: 1);
+        Assert.Equal(Ahead, plank.Transform.Position);
+
+        // Turning the hand right swings the plank, three metres out, round to its right.
+        f.Right.Transform.LocalRotation = Angles.Euler(0, 90, 0);
+        f.Frames();
+        Assert.True(Vector3.Distance(f.Right.Transform.Position + new Vector3(3, 0, 0), plank.Transform.Position) < 1e-4f);
+        Assert.Equal(90f, plank.Transform.EulerAngles.Y, 2);
+    }
+
+    [Fact]
     public void A_grabbable_that_moves_the_hands_attach_point_in_its_grab_step_does_not_jump()
     {
         var f = new HandFixture();
-        var attach = new SceneObject("Attach");
-        attach.SetParent(f.Right, keepWorldPose: false);
-        f.RightInteractor.attachTransform = attach;
+        var attach = f.RightInteractor.AttachPoint;
+        Assert.Equal(RayInteractor.AttachPointName, attach.Name);
+        Assert.Same(f.Right, attach.Parent);
         var log = f.Grabbable<StayWhereTaken>("Log", Ahead + new Vector3(0.1f, 0.1f, 0));
         var taken = log.Transform.Position;
 

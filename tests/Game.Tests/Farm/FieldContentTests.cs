@@ -76,6 +76,27 @@ public class FieldContentTests
     }
 
     [Fact]
+    public void A_packet_dropped_onto_the_shipped_field_plants_it_and_a_second_one_stays_lying_there()
+    {
+        using var worlds = new TestWorlds();
+        var world = worlds.Create(settingsInMemory: true);
+        var ground = world.CreateObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(50, 1, 50);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        var field = world.Spawn("farm/PlantableField", Vector3.Zero, Quaternion.Identity).GetComponent<PlantableField>()!;
+
+        var first = world.Spawn("farm/CornSeeds", new Vector3(0.3f, 1.2f, 0.2f), Quaternion.Identity);
+        world.RunFor(2);
+        Assert.True(first.IsDestroyed);
+        Assert.False(field.isPlantable);
+
+        var second = world.Spawn("farm/PumpkinSeeds", new Vector3(-0.5f, 1.2f, 0), Quaternion.Identity);
+        world.RunFor(2);
+        Assert.False(second.IsDestroyed);
+        Assert.InRange(second.Transform.Position.Y, 0.2f, 0.5f);
+    }
+
+    [Fact]
     public void The_farm_has_its_starting_field_before_the_player_and_eight_plots_for_sale()
     {
         using var worlds = new TestWorlds();

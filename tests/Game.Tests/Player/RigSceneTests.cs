@@ -15,14 +15,6 @@ public sealed class RigSceneTests : IDisposable
     public RigSceneTests()
     {
         CopyFolder(TestWorlds.ContentPath, root);
-        // Only the materials these parts use, so that a fault in another area's file stays there.
-        foreach (string file in Directory.GetFiles(Path.Combine(root, "materials")))
-        {
-            if (Path.GetFileName(file) is not ("world.json" or "player.json"))
-            {
-                File.Delete(file);
-            }
-        }
         File.WriteAllText(Path.Combine(root, "scenes", "PlayerOnly.json"),
             """{ "objects": [ { "include": "Main/world" }, { "include": "Main/rig" }, { "include": "Main/climbing" } ] }""");
         world = new World(new WorldOptions
