@@ -1,0 +1,72 @@
+using Quillmarsh.Desktop.Input;
+using Quillmarsh.Engine;
+using Raylib_cs;
+
+namespace Quillmarsh.Desktop.Rendering;
+
+/// <summary>Everything drawn into the window each frame, and the GPU resources it needs.</summary>
+public sealed class View : IDisposable
+{
+    public View(string contentPath, Log log)
+    {
+        Shader = new LitShader();
+        Primitives = new Primitives(Shader);
+        Pictures = new Pictures(contentPath, log);
+        Fonts = new Fonts();
+        Canvases = new CanvasRenderer(Fonts, Pictures);
+        Scene = new SceneRenderer(Primitives, Pictures, Canvases);
+        Overlay = new Overlay(Fonts);
+    }
+
+    public LitShader Shader { get; }
+    public Primitives Primitives { get; }
+    public Pictures Pictures { get; }
+    public Fonts Fonts { get; }
+    public CanvasRenderer Canvases { get; }
+    public SceneRenderer Scene { get; }
+    public Overlay Overlay { get; }
+
+    /// <summary>Draws one frame between BeginDrawing and EndDrawing, which the caller owns.</summary>
+    public void Draw(World world, DesktopControls controls, bool development)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        var camera = Engine.Camera.Main(world);
+        if (camera != null)
+        {
+            Scene.Prepare(world);
+        }
+        Raylib.BeginDrawing();
+        if (camera != null)
+        {
+            var l = SceneRenderer.LightingFor(world, camera.Transform.Position);
+            Raylib.ClearBackground(new Raylib_cs.Color((byte)(l.FogColor.X * 255), (byte)(l.FogColor.Y * 255), (byte)(l.FogColor.Z * 255), (byte)255));
+            Scene.Draw(world, camera);
+            Overlay.DrawVignette(world, width, height);
+            Overlay.DrawCrosshair(width, height);
+            Overlay.DrawHint(width, height);
+        }
+        else
+        {
+            Overlay.DrawPaused(width, height, controls.MenuOpen || controls.HasFocus);
+        }
+        if (controls.HelpVisible)
+        {
+            Overlay.DrawHelp(width, height);
+        }
+        if (development)
+        {
+            Raylib.DrawFPS(10, 10);
+            Fonts.Draw(Scene.Triangles + " triangles, " + Scene.DrawCalls + " draws", new System.Numerics.Vector2(10, 34), 18, Raylib_cs.Color.White);
+        }
+    }
+
+    public void Dispose()
+    {
+        Overlay.Dispose();
+        Canvases.Dispose();
+        Fonts.Dispose();
+        Pictures.Dispose();
+        Primitives.Dispose();
+        Shader.Dispose();
+    }
+}
