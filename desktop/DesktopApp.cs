@@ -50,15 +50,32 @@ public static class DesktopApp
         var world = CreateWorld(options);
         OpenWindow(vsync: true);
         Raylib.SetTargetFPS(options.Frames != null ? 0 : 240);
-        using var audio = new RaylibAudioOutput(ContentPath, world.Log);
+        var audio = new RaylibAudioOutput(ContentPath, world.Log);
         world.Audio = audio;
-        using var view = new View(ContentPath, world.Log);
+        var view = new View(ContentPath, world.Log);
+        int result;
+        try
+        {
+            result = Loop(world, options, view, audio);
+        }
+        finally
+        {
+            // GPU and audio resources go before the window and its context do.
+            view.Dispose();
+            audio.Dispose();
+            world.Log.CloseFile();
+            Raylib.CloseWindow();
+        }
+        return result;
+    }
 
+    static int Loop(World world, DesktopOptions options, View view, RaylibAudioOutput audio)
+    {
         string scene = options.StartScene(world.Scenes.Exists);
+        Sandbox.SandboxWiring.Attach(world);
         if (!world.Scenes.LoadNow(scene))
         {
             Console.Error.WriteLine("Quillmarsh: the scene \"" + scene + "\" cannot be loaded (see the log above)");
-            Raylib.CloseWindow();
             return 2;
         }
 
@@ -67,7 +84,6 @@ public static class DesktopApp
         world.FrameStarting += () => controls.Apply(world, input, world.Time.UnscaledFrameTime);
         bool everFocused = false;
         int frames = 0;
-        int result = 0;
         while (!Raylib.WindowShouldClose())
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -85,19 +101,14 @@ public static class DesktopApp
             view.Draw(world, controls, options.Development);
             frames++;
             bool last = options.Frames is { } n && frames >= n;
-            if (last && options.Screenshot != null && !Screenshot.Save(options.Screenshot, world.Log))
-            {
-                result = 3;
-            }
+            bool shotFailed = last && options.Screenshot != null && !Screenshot.Save(options.Screenshot, world.Log);
             Raylib.EndDrawing();
             if (last)
             {
-                break;
+                return shotFailed ? 3 : 0;
             }
         }
-        world.Log.CloseFile();
-        Raylib.CloseWindow();
-        return result;
+        return 0;
     }
 
     static void CaptureMouse(bool capture)

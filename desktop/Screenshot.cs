@@ -18,6 +18,8 @@ public static class Screenshot
             log.Error("Screenshot not written: " + path + " (" + e.Message + ")");
             return false;
         }
+        // What is still batched would be missing from the picture.
+        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         // Written beside the target and renamed over it, so a reader never sees half a picture.
         string temporary = Path.Combine(Path.GetDirectoryName(path)!, "." + Path.GetFileNameWithoutExtension(path) + ".tmp.png");

@@ -209,7 +209,7 @@ public sealed class RaylibAudioOutput : AudioOutput, IDisposable
         {
             var wave = new Wave
             {
-                FrameCount = (uint)pcm.Length,
+                SampleCount = (uint)pcm.Length,
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 16,
                 Channels = 1,

@@ -216,7 +216,7 @@ public static class SoundSynth
         for (int i = 0; i < s.Length; i++)
         {
             float edge = Math.Min(1f, Math.Min(i, s.Length - 1 - i) / (float)fade);
-            s[i] = Math.Clamp(s[i] * gain * (loops || i > s.Length / 2 ? edge : 1), -1, 1);
+            s[i] = Math.Clamp(s[i] * gain * edge, -1, 1);
         }
         return s;
     }

@@ -19,8 +19,8 @@ public sealed class DesktopControls
     public const float MaxPitch = 85f;
 
     /// <summary>Where each hand rests, in the head's space (x right, y up, z forward).</summary>
-    public static readonly Vector3 RightHandRest = new(0.18f, -0.22f, 0.4f);
-    public static readonly Vector3 LeftHandRest = new(-0.18f, -0.22f, 0.4f);
+    public static readonly Vector3 RightHandRest = new(0.2f, -0.25f, 0.45f);
+    public static readonly Vector3 LeftHandRest = new(-0.2f, -0.25f, 0.45f);
 
     /// <summary>Where the left hand goes to show the watch, in the head's space.</summary>
     public static readonly Vector3 WatchPose = new(-0.04f, -0.1f, 0.3f);

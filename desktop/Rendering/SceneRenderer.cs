@@ -190,14 +190,25 @@ public sealed class SceneRenderer
         {
             return;
         }
-        float size = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 1.15f * (1 - Math.Clamp(height, 0, 8) / 10f);
-        if (size < 0.02f || size > 12f)
+        // The footprint follows the object's own X and Z axes, so a long rail casts a long, thin shadow.
+        float shrink = 1.15f * (1 - Math.Clamp(height, 0, 8) / 10f);
+        var x = Flat(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13)) * shrink;
+        var z = Flat(new Vector3(toWorld.M31, toWorld.M32, toWorld.M33)) * shrink;
+        float extent = MathF.Max(x.Length(), z.Length());
+        if (extent < 0.02f || extent > 12f)
         {
             return;
         }
         var at = new Vector3(position.X, ground + 0.025f, position.Z);
-        shadows.Add(GlSpace.Model(Matrix4x4.CreateScale(size, 1, size) * Matrix4x4.CreateTranslation(at)));
+        var footprint = new Matrix4x4(
+            x.X, 0, x.Z, 0,
+            0, 1, 0, 0,
+            z.X, 0, z.Z, 0,
+            at.X, at.Y, at.Z, 1);
+        shadows.Add(GlSpace.Model(footprint));
     }
+
+    static Vector3 Flat(Vector3 axis) => new(axis.X, 0, axis.Z);
 
     // Looked up again only when the object moved, so still scenery costs one ray.
     float GroundBelow(World world, MeshRenderer r, Vector3 position, float bottom)
@@ -261,7 +272,7 @@ public sealed class SceneRenderer
             float half = MathF.Max(effect.size, 0.005f) / 2;
             var r = right * half;
             var u = up * half;
-            foreach (var p in ParticleSource.Live(effect))
+            foreach (var p in effect.Particles)
             {
                 var c = GlSpace.Point(p.Position);
                 Quad(c - r - u, c + r - u, c + r + u, c - r + u, color);

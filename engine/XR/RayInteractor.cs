@@ -245,6 +245,7 @@ public class RayInteractor : Component
             return;
         }
         var device = controller.InputDevice;
+        bool pressedByGrip = false;
         if (device.TryGetGrip(out float grip))
         {
             bool down = grip >= PressThreshold;
@@ -255,20 +256,34 @@ public class RayInteractor : Component
                 {
                     Select(Hovered);
                 }
+                else if (HoveredControl != null)
+                {
+                    // On the desktop the grab button is the mouse's left button, which players expect to press buttons.
+                    PressControl(HoveredControl);
+                    pressedByGrip = true;
+                }
             }
             else if (!down && gripDown)
             {
                 gripDown = false;
+                if (!triggerDown)
+                {
+                    draggedSlider = null;
+                }
                 DropSelection(DropReason.Released);
+            }
+            else if (down && draggedSlider != null && !triggerDown)
+            {
+                DragSlider(draggedSlider);
             }
         }
         if (IsActiveAndEnabled && device.TryGetTrigger(out float trigger))
         {
-            ReadTrigger(trigger >= PressThreshold);
+            ReadTrigger(trigger >= PressThreshold, pressedByGrip);
         }
     }
 
-    void ReadTrigger(bool down)
+    void ReadTrigger(bool down, bool controlAlreadyPressed)
     {
         if (down && !triggerDown)
         {
@@ -279,7 +294,7 @@ public class RayInteractor : Component
                 var target = Selected;
                 World.Lifecycle.Guard(target, "OnActivated", () => target.OnActivated(this));
             }
-            else if (HoveredControl != null)
+            else if (HoveredControl != null && !controlAlreadyPressed)
             {
                 PressControl(HoveredControl);
             }
@@ -287,7 +302,10 @@ public class RayInteractor : Component
         else if (!down && triggerDown)
         {
             triggerDown = false;
-            draggedSlider = null;
+            if (!gripDown)
+            {
+                draggedSlider = null;
+            }
             EndActivation();
         }
         else if (down && draggedSlider != null)
@@ -326,7 +344,7 @@ public class RayInteractor : Component
         }
     }
 
-    // While the trigger stays down the handle follows the ray along the slider's canvas plane.
+    // While the trigger (or grip) stays down the handle follows the ray along the slider's canvas plane.
     void DragSlider(Slider slider)
     {
         var canvas = slider.Canvas;

@@ -31,6 +31,16 @@ public sealed class WateringCan : Component
         }
     }
 
+    // A can held in the hand moves kinematically and never makes a contact with the still well, so
+    // dipping it into the well's water volume must fill it too.
+    protected override void OnTriggerEntry(SceneObject other)
+    {
+        if (other.CompareTag(WellTag))
+        {
+            Fill();
+        }
+    }
+
     public void Fill()
     {
         hasWater = true;

@@ -74,6 +74,20 @@ public sealed class RayInteractorCanvasTests
     }
 
     [Fact]
+    public void The_grip_presses_a_button_too_once_per_press()
+    {
+        Control<Button>("Sell", Vector2.Zero, new Vector2(60, 30), "OnCountButtonPressed", 5);
+        f.World.Add(panel);
+        f.Frames();
+        f.Press(f.RightDevice, grip: 1);
+        f.Frames();
+        f.Press(f.RightDevice, grip: 0);
+        f.Press(f.RightDevice, grip: 1, trigger: 1);
+        Assert.Equal(["int 5", "int 5"], probe.Calls);
+        Assert.Null(f.RightInteractor.Selected);
+    }
+
+    [Fact]
     public void A_button_that_is_not_interactable_is_not_lit_and_calls_nothing()
     {
         var button = Control<Button>("Flower Seeds", Vector2.Zero, new Vector2(60, 30), "OnPlainButtonPressed");

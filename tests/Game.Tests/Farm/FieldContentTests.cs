@@ -129,6 +129,53 @@ public class FieldContentTests
     }
 
     [Fact]
+    public void The_fields_lie_clear_of_everything_else_on_the_farm()
+    {
+        using var worlds = new TestWorlds();
+        var world = worlds.Load("Main");
+        var farmRoots = new HashSet<string> { "PlantableArea", "Barn" };
+        for (int n = 1; n <= 8; n++)
+        {
+            farmRoots.Add("Land " + n);
+        }
+        var fields = world.AllObjects().Where(o => o.GetComponent<PlantableField>() != null && farmRoots.Contains(RootOf(o).Name)).ToList();
+        Assert.Equal(9, fields.Count);
+
+        foreach (var mesh in world.AllObjects().Where(o => !farmRoots.Contains(RootOf(o).Name) && o.GetComponent<MeshRenderer>() is { shape: not Shape.Plane }))
+        {
+            if (RootOf(mesh).Name == "XR Rig")
+            {
+                continue;
+            }
+            // The world box around the unit shape's corners: exact for boxes, generous for the rest.
+            var corners = Enumerable.Range(0, 8)
+                .Select(i => mesh.Transform.TransformPoint(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f)))
+                .ToList();
+            var low = corners.Aggregate(Vector3.Min);
+            var high = corners.Aggregate(Vector3.Max);
+            if (high.Y - low.Y < 0.05f || high.Y < 0.05f || low.Y > 4)
+            {
+                continue;
+            }
+            foreach (var field in fields)
+            {
+                var f = field.Transform.Position;
+                bool overlaps = low.X < f.X + 2.1f && high.X > f.X - 2.1f && low.Z < f.Z + 2.1f && high.Z > f.Z - 2.1f;
+                Assert.False(overlaps, mesh.Path + " stands in the field of " + RootOf(field).Name);
+            }
+        }
+    }
+
+    static SceneObject RootOf(SceneObject o)
+    {
+        while (o.Parent != null)
+        {
+            o = o.Parent;
+        }
+        return o;
+    }
+
+    [Fact]
     public void The_seed_shop_labels_its_eight_buttons_and_keeps_flower_seeds_locked()
     {
         using var worlds = new TestWorlds();

@@ -164,10 +164,12 @@ public sealed class RigSceneTests : IDisposable
     [Fact]
     public void A_player_climbs_the_ladder_by_hand_and_walks_onto_the_hay_stack()
     {
-        Rig.Transform.Position = new Vector3(15, 0, 21.2f);
+        // The ladder faces -Z on the stack's near side; the player stands in front of it.
+        var stack = Path_("Hay Stack").Transform.Position;
+        Rig.Transform.Position = stack + new Vector3(0, 0, -1.8f);
         world.RunFor(0.3f);
         var hand = Path_("XR Rig/Camera Offset/RightHand Controller");
-        hand.Transform.Position = new Vector3(15, 1.2f, 21.4f);
+        hand.Transform.Position = stack + new Vector3(0, 1.2f, -1.6f);
         hand.Transform.LookAt(Path_("Hay Stack/Ladder/Rung 3").Transform.Position);
 
         world.Input.RightHand.State.Grip = 1;
@@ -186,7 +188,7 @@ public sealed class RigSceneTests : IDisposable
         world.RunFor(1.5f);
 
         var standing = Rig.Transform.Position;
-        Assert.InRange(standing.Z, 22.2f, 23.9f);
+        Assert.InRange(standing.Z, stack.Z - 0.8f, stack.Z + 0.9f);
         Assert.InRange(standing.Y, 2.35f, 2.5f);
     }
 

@@ -60,9 +60,14 @@ public sealed class MenuSceneFlowTests : IDisposable
         var watch = world.FindPath(WatchPath)!.GetComponent<WatchController>();
         Assert.NotNull(watch);
         Assert.NotNull(world.FindComponent<WatchRayCaster>());
-        Assert.False(world.FindPath(WatchPath)!.FindChild("Watch Menu Canvas")!.ActiveSelf);
+        var menu = world.FindPath(WatchPath)!.FindChild("Watch Menu Canvas")!;
+        Assert.False(menu.ActiveSelf);
 
-        watch.EnableCanvas();
+        // Looking at the wrist as at a watch opens the menu.
+        var head = world.FindPath("XR Rig/Camera Offset/Main Camera")!;
+        head.Transform.LookAt(world.FindPath(WatchPath + "/Watch/Watch Face")!.Transform.Position);
+        world.Step(0.02f);
+        Assert.True(menu.ActiveSelf);
         Assert.StartsWith("Cash: ", world.FindPath(WatchPath + "/Watch Menu Canvas/Cash Text")!.GetComponent<Text>()!.text);
         Assert.True(world.PressButton("Settings Button"));
         world.Step(0.02f);

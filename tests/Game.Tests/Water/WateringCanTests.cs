@@ -25,13 +25,12 @@ public class WateringCanTests
             Effect = new SceneObject("Water Effect");
             Effect.SetParent(can);
             Effect.AddComponent<ParticleEffect>();
-            var grabbable = can.AddComponent<GrabInteractable>();
             Can = can.AddComponent<WateringCan>();
             Can.water = Water;
             Can.waterEffect = Effect;
-            var binding = can.AddComponent<GrabEventBinding>();
-            binding.onActivated.Add(new UIAction { target = can, component = nameof(WateringCan), method = nameof(WateringCan.StartWaterEffect) });
-            binding.onDeactivated.Add(new UIAction { target = can, component = nameof(WateringCan), method = nameof(WateringCan.StopWaterEffect) });
+            var grabbable = can.AddComponent<GrabInteractable>();
+            grabbable.onActivated.Add(new UIAction { target = can, component = nameof(WateringCan), method = nameof(WateringCan.StartWaterEffect) });
+            grabbable.onDeactivated.Add(new UIAction { target = can, component = nameof(WateringCan), method = nameof(WateringCan.StopWaterEffect) });
 
             Well = new SceneObject("Well Water") { Tag = WateringCan.WellTag };
             World.Add(hand);
@@ -92,10 +91,11 @@ public class WateringCanTests
         var can = new HeldCan();
         var pond = can.World.Add(new SceneObject("Pond") { Tag = "Water" });
         can.Touch(pond);
+        can.Can.SceneObject.SendTriggerEntry(pond);
         Assert.False(can.Can.hasWater);
 
         can.Touch(can.Well);
-        can.Touch(can.Well);
+        can.Can.SceneObject.SendTriggerEntry(can.Well);
         can.Trigger(pressed: true);
         can.Trigger(pressed: false);
         can.Trigger(pressed: true);

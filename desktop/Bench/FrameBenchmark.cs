@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quillmarsh.Desktop.Input;
+using Quillmarsh.Desktop.Rendering;
+using Quillmarsh.Engine;
+using Raylib_cs;
+
+namespace Quillmarsh.Desktop.Bench;
+
+/// <summary>
+/// <c>--bench</c>: a scripted camera path through the sandbox with 1,000 lit low-poly primitives,
+/// timed through the whole frame (world step, drawing, swap); then a bare raylib loop drawing the
+/// same meshes with the same shader along the same path, for comparison.
+/// </summary>
+public static class FrameBenchmark
+{
+    const int Primitives = 1000;
+    const int WarmupFrames = 60;
+    const int MeasuredFrames = 600;
+
+    static readonly (Shape Shape, Vector3 Scale, Engine.Color Color)[] farmKinds =
+    [
+        (Shape.Box, new(0.5f, 0.4f, 0.5f), new(0.72f, 0.52f, 0.3f)),      // crate
+        (Shape.Box, new(0.12f, 1.1f, 0.12f), new(0.64f, 0.48f, 0.3f)),     // fence post
+        (Shape.Cylinder, new(0.9f, 1.1f, 0.9f), new(0.9f, 0.8f, 0.4f)),    // hay bale
+        (Shape.Cone, new(0.18f, 0.4f, 0.18f), new(0.95f, 0.5f, 0.15f)),    // carrot
+        (Shape.Sphere, new(0.45f, 0.4f, 0.45f), new(0.45f, 0.75f, 0.3f)),  // cabbage
+        (Shape.Sphere, new(0.7f, 0.6f, 0.7f), new(0.95f, 0.6f, 0.15f)),    // pumpkin
+        (Shape.Capsule, new(0.5f, 0.35f, 0.5f), new(0.95f, 0.95f, 0.92f)), // chicken
+        (Shape.Sphere, new(0.1f, 0.13f, 0.1f), new(0.98f, 0.95f, 0.85f)),  // egg
+        (Shape.Cylinder, new(0.35f, 0.45f, 0.35f), new(0.55f, 0.6f, 0.65f)), // bucket
+        (Shape.Cone, new(1.6f, 2.5f, 1.6f), new(0.25f, 0.55f, 0.25f)),     // young tree
+    ];
+
+    public static int Run(DesktopOptions options)
+    {
+        string data = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "quillmarsh-bench");
+        var world = DesktopApp.CreateWorld(new DesktopOptionsView(options, data).Options);
+        DesktopApp.OpenWindow(vsync: false);
+        Raylib.SetTargetFPS(0);
+        var view = new View(DesktopApp.ContentPath, world.Log);
+        Sandbox.SandboxWiring.Attach(world);
+        if (world.Scenes.Exists("Sandbox") && !world.Scenes.LoadNow("Sandbox"))
+        {
+            Console.Error.WriteLine("bench: the sandbox scene cannot be loaded");
+        }
+        AddPrimitives(world);
+        var camera = Engine.Camera.Main(world) ?? world.CreateObject("Bench Camera").AddComponent<Engine.Camera>();
+        var controls = new DesktopControls();
+        world.Step(1f / 60f);
+
+        var engineTimes = new List<double>();
+        for (int i = 0; i < WarmupFrames + MeasuredFrames; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            PlaceCamera(camera.Transform, i);
+            world.Step(1f / 60f);
+            view.Draw(world, controls, development: false);
+            Raylib.EndDrawing();
+            if (i >= WarmupFrames)
+            {
+                engineTimes.Add(watch.Elapsed.TotalMilliseconds);
+            }
+        }
+        long triangles = view.Scene.Triangles;
+        int draws = view.Scene.DrawCalls;
+
+        var groups = world.FindComponents<MeshRenderer>()
+            .GroupBy(r => (r.shape, Color: RlColor.Of(r.material?.Color ?? new Engine.Color(0.8f, 0.8f, 0.8f))))
+            .Select(g => (g.Key.shape, g.Key.Color, Models: g.Select(r => GlSpace.Model(r.Transform.LocalToWorld)).ToArray()))
+            .ToList();
+        var bareTimes = new List<double>();
+        for (int i = 0; i < WarmupFrames + MeasuredFrames; i++)
+        {
+            var watch = Stopwatch.StartNew();
+            PlaceCamera(camera.Transform, i);
+            var cam = SceneRenderer.CameraFor(camera);
+            view.Shader.Apply(SceneRenderer.LightingFor(world, camera.Transform.Position));
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.BeginMode3D(cam);
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(GlSpace.CullFrontFaces ? 0 : 1);
+            foreach (var (shape, color, models) in groups)
+            {
+                view.Primitives.Draw(view.Primitives.MeshOf(shape), color, false, null, models, models.Length);
+            }
+            Rlgl.SetCullFace(1);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
+            if (i >= WarmupFrames)
+            {
+                bareTimes.Add(watch.Elapsed.TotalMilliseconds);
+            }
+        }
+        view.Dispose();
+        Raylib.CloseWindow();
+
+        Console.WriteLine($"frame benchmark: {Primitives} primitives over the sandbox, {MeasuredFrames} frames at {1280}x{720}, {triangles} mesh triangles in {draws} instanced draws");
+        Report("game frame (step + draw)", engineTimes);
+        Report("bare raylib loop        ", bareTimes);
+        Console.WriteLine($"ratio of means: {engineTimes.Average() / bareTimes.Average():0.00}");
+        return 0;
+    }
+
+    static void Report(string label, List<double> times)
+    {
+        var sorted = times.Order().ToArray();
+        double median = sorted[sorted.Length / 2];
+        double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        Console.WriteLine($"{label}: mean {times.Average():0.00} ms, median {median:0.00} ms, 99th percentile {p99:0.00} ms");
+    }
+
+    /// <summary>A slow circle around the farm yard at head height, looking across it.</summary>
+    static void PlaceCamera(Engine.Transform t, int frame)
+    {
+        float a = frame * MathF.Tau / 300f;
+        t.Position = new Vector3(MathF.Cos(a) * 22f, 1.7f + 0.4f * MathF.Sin(a * 2), MathF.Sin(a) * 22f);
+        t.LookAt(new Vector3(0, 1, 0));
+    }
+
+    static void AddPrimitives(World world)
+    {
+        var random = new Random(7);
+        var materials = farmKinds.Select((k, i) => new Engine.Material("bench " + i, k.Color)).ToArray();
+        var root = new SceneObject("Bench Primitives");
+        for (int i = 0; i < Primitives; i++)
+        {
+            int kind = i % farmKinds.Length;
+            var (shape, scale, _) = farmKinds[kind];
+            var o = new SceneObject(shape + " " + i);
+            o.Transform.LocalScale = scale;
+            float x = (float)(random.NextDouble() * 50 - 25), z = (float)(random.NextDouble() * 50 - 25);
+            float half = shape == Shape.Capsule ? scale.Y : scale.Y / 2;
+            o.Transform.LocalPosition = new Vector3(x, half, z);
+            o.Transform.LocalRotation = Angles.Euler(0, (float)(random.NextDouble() * 360), 0);
+            var r = o.AddComponent<MeshRenderer>();
+            r.shape = shape;
+            r.material = materials[kind];
+            o.SetParent(root, keepWorldPose: false);
+        }
+        world.Add(root);
+    }
+
+    /// <summary>The options with the data folder set (the bench never writes into the player's own folder).</summary>
+    sealed class DesktopOptionsView(DesktopOptions options, string data)
+    {
+        public DesktopOptions Options { get; } = DesktopOptions.Parse(
+            (options.Development ? ["--dev"] : Array.Empty<string>()).Concat(["--data-dir", data]).ToArray()).Options!;
+    }
+}

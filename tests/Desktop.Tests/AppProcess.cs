@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Quillmarsh.Desktop.Tests;
+
+/// <summary>Starts the built desktop executable (beside this test assembly) and waits for it.</summary>
+static class AppProcess
+{
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "Quillmarsh.dll");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static (int Code, string Output) Run(params string[] args)
+    {
+        Assert.True(File.Exists(Executable), "the desktop app is not built beside the tests: " + Executable);
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Executable);
+        foreach (string a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the desktop app did not finish within two minutes");
+        }
+        return (process.ExitCode, output.Result + error.Result);
+    }
+}

@@ -1,0 +1,233 @@
+using System.Numerics;
+using Quillmarsh.Desktop.Input;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Desktop.Tests;
+
+/// <summary>A snap turn provider as the toolkit would have it: the controls must turn through it.</summary>
+public sealed class SnapTurnProvider : Component
+{
+    public List<float> Turns { get; } = new();
+
+    public void Turn(float degrees) => Turns.Add(degrees);
+}
+
+public sealed class DesktopControlsTests
+{
+    const float Dt = 1f / 60f;
+
+    sealed class Rig
+    {
+        public readonly World World = new();
+        public readonly SceneObject Root = new("XR Rig") { Tag = "Player" };
+        public readonly SceneObject Head = new("Main Camera") { Tag = "MainCamera" };
+        public readonly SceneObject LeftHand = new("LeftHand Controller");
+        public readonly SceneObject RightHand = new("RightHand Controller");
+        public readonly DesktopControls Controls = new();
+
+        public Rig()
+        {
+            Head.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
+            Head.AddComponent<Engine.Camera>();
+            Head.SetParent(Root, keepWorldPose: false);
+            LeftHand.AddComponent<XRController>().controllerNode = XRNode.LeftHand;
+            RightHand.AddComponent<XRController>().controllerNode = XRNode.RightHand;
+            LeftHand.SetParent(Root, keepWorldPose: false);
+            RightHand.SetParent(Root, keepWorldPose: false);
+            World.Add(Root);
+        }
+
+        public void Frame(InputFrame input)
+        {
+            input.WindowFocused = true;
+            Controls.Apply(World, input, Dt);
+        }
+
+        public void Frame(InputFrame input, bool focused)
+        {
+            input.WindowFocused = focused;
+            Controls.Apply(World, input, Dt);
+        }
+    }
+
+    [Fact]
+    public void Mouse_turns_the_rig_sideways_and_tilts_only_the_head()
+    {
+        var rig = new Rig();
+        rig.Frame(new InputFrame { MouseDelta = new Vector2(90 / DesktopControls.MouseDegreesPerPixel, 30 / DesktopControls.MouseDegreesPerPixel) });
+
+        Assert.Equal(90, Angles.ToEuler(rig.Root.Transform.Rotation).Y, 2);
+        Assert.Equal(0, Angles.WrapSigned(Angles.ToEuler(rig.Root.Transform.Rotation).X), 2);
+        Assert.Equal(30, Angles.WrapSigned(rig.Head.Transform.LocalEulerAngles.X), 2);
+        // Turned right by 90 degrees and looking down: the view points along +X and below the horizon.
+        var forward = rig.Head.Transform.Forward;
+        Assert.True(forward.X > 0.8f && forward.Y < -0.4f, "forward " + forward);
+    }
+
+    [Fact]
+    public void Looking_up_or_down_stops_short_of_straight()
+    {
+        var rig = new Rig();
+        rig.Frame(new InputFrame { MouseDelta = new Vector2(0, 100_000) });
+        Assert.Equal(DesktopControls.MaxPitch, Angles.WrapSigned(rig.Head.Transform.LocalEulerAngles.X), 2);
+        rig.Frame(new InputFrame { MouseDelta = new Vector2(0, -300_000) });
+        Assert.Equal(-DesktopControls.MaxPitch, Angles.WrapSigned(rig.Head.Transform.LocalEulerAngles.X), 2);
+    }
+
+    [Fact]
+    public void Keys_and_buttons_reach_the_devices()
+    {
+        var rig = new Rig();
+        rig.Frame(new InputFrame { Move = new Vector2(1, 1), Teleport = true, RightGrip = true, RightTrigger = 1 });
+        var left = rig.World.Input.LeftHand.State;
+        var right = rig.World.Input.RightHand.State;
+        Assert.Equal(1, left.Primary2DAxis.Length(), 3);
+        Assert.True(left.Primary2DAxis.X > 0 && left.Primary2DAxis.Y > 0);
+        Assert.True(left.PrimaryButton);
+        Assert.Equal((1f, 1f), (right.Grip, right.Trigger));
+        Assert.Equal((0f, 0f), (left.Grip, left.Trigger));
+
+        // With F held the right mouse button uses the left hand's held object too.
+        rig.Frame(new InputFrame { LeftGrip = true, RightTrigger = 1 });
+        left = rig.World.Input.LeftHand.State;
+        Assert.Equal((1f, 1f), (left.Grip, left.Trigger));
+        Assert.False(left.PrimaryButton);
+        Assert.Equal(0, rig.World.Input.RightHand.State.Grip);
+    }
+
+    [Fact]
+    public void Escape_and_window_focus_raise_the_headset_focus_events_once_per_change()
+    {
+        var rig = new Rig();
+        var events = new List<string>();
+        var h = rig.World.Headset;
+        h.VrFocusLost += () => events.Add("vr lost");
+        h.VrFocusAcquired += () => events.Add("vr back");
+        h.InputFocusLost += () => events.Add("input lost");
+        h.InputFocusAcquired += () => events.Add("input back");
+
+        rig.Frame(new InputFrame { MenuPressed = true, Move = Vector2.UnitY, RightGrip = true });
+        Assert.Equal(["input lost", "vr lost"], events);
+        Assert.Equal(Vector2.Zero, rig.World.Input.LeftHand.State.Primary2DAxis);
+        Assert.Equal(0, rig.World.Input.RightHand.State.Grip);
+
+        // Losing the window while the menu is open changes nothing; the menu closing alone does not give focus back.
+        rig.Frame(new InputFrame(), focused: false);
+        rig.Frame(new InputFrame { MenuPressed = true }, focused: false);
+        Assert.Equal(2, events.Count);
+        rig.Frame(new InputFrame(), focused: true);
+        Assert.Equal(["input lost", "vr lost", "vr back", "input back"], events);
+
+        rig.Frame(new InputFrame(), focused: false);
+        rig.Frame(new InputFrame(), focused: false);
+        Assert.Equal(6, events.Count);
+        Assert.False(h.HasVrFocus);
+    }
+
+    [Fact]
+    public void Hands_rest_in_front_of_the_view_and_point_where_it_looks()
+    {
+        var rig = new Rig();
+        rig.Frame(new InputFrame { MouseDelta = new Vector2(45 / DesktopControls.MouseDegreesPerPixel, 0) });
+        var head = rig.Head.Transform;
+        foreach (var (hand, side) in new[] { (rig.LeftHand, -1), (rig.RightHand, 1) })
+        {
+            var local = head.InverseTransformPoint(hand.Transform.Position);
+            Assert.True(local.Z > 0.3f && local.Y < 0 && MathF.Sign(local.X) == side, hand.Name + " at " + local);
+            // Both aim at the point 10 m ahead when the crosshair finds nothing nearer.
+            var aim = head.Position + head.Forward * 10;
+            var towards = Vector3.Normalize(aim - hand.Transform.Position);
+            Assert.True(Vector3.Dot(hand.Transform.Forward, towards) > 0.999f, hand.Name + " points " + hand.Transform.Forward);
+        }
+    }
+
+    [Fact]
+    public void A_holding_hand_follows_the_mouse_reports_its_speed_and_hands_the_rest_to_the_view()
+    {
+        var rig = new Rig();
+        rig.Frame(new InputFrame());
+        var before = rig.RightHand.Transform.Position;
+
+        // 0.1 m down in one frame: the hand moves, the view does not.
+        rig.Frame(new InputFrame { RightGrip = true, MouseDelta = new Vector2(0, 0.1f / DesktopControls.MetresPerPixel) });
+        var moved = rig.RightHand.Transform.Position - before;
+        Assert.Equal(-0.1f, moved.Y, 3);
+        Assert.Equal(0, Angles.WrapSigned(rig.Head.Transform.LocalEulerAngles.X), 3);
+        Assert.Equal(-0.1f / Dt, rig.World.Input.RightHand.State.Velocity.Y, 1);
+        Assert.Equal(0, rig.World.Input.LeftHand.State.Velocity.Length(), 3);
+
+        // Far past the hand's reach the view turns by what is left over.
+        float pixels = 1000;
+        rig.Frame(new InputFrame { RightGrip = true, MouseDelta = new Vector2(pixels, 0) });
+        float used = (DesktopControls.Reach.X) / DesktopControls.MetresPerPixel;
+        Assert.Equal((pixels - used) * DesktopControls.MouseDegreesPerPixel, Angles.WrapSigned(Angles.ToEuler(rig.Root.Transform.Rotation).Y), 0.05f);
+
+        // Standing still while holding reports no speed.
+        rig.Frame(new InputFrame { RightGrip = true });
+        Assert.Equal(0, rig.World.Input.RightHand.State.Velocity.Length(), 3);
+    }
+
+    [Fact]
+    public void Tab_raises_the_left_wrist_into_view()
+    {
+        var rig = new Rig();
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Frame(new InputFrame { Watch = true });
+        }
+        var local = rig.Head.Transform.InverseTransformPoint(rig.LeftHand.Transform.Position);
+        Assert.True(Vector3.Distance(local, DesktopControls.WatchPose) < 0.01f, "left hand at " + local);
+        // The back of the wrist (the hand's up) faces the eyes.
+        Assert.True(Vector3.Dot(rig.LeftHand.Transform.Up, -rig.Head.Transform.Forward) > 0.99f);
+    }
+
+    [Fact]
+    public void Crouching_lowers_the_head_and_standing_brings_it_back()
+    {
+        var rig = new Rig();
+        rig.Frame(new InputFrame { CrouchPressed = true });
+        Assert.Equal(1.7f - DesktopControls.CrouchDepth, rig.Head.Transform.LocalPosition.Y, 4);
+        rig.Frame(new InputFrame());
+        Assert.Equal(1.7f - DesktopControls.CrouchDepth, rig.Head.Transform.LocalPosition.Y, 4);
+        rig.Frame(new InputFrame { CrouchPressed = true });
+        Assert.Equal(1.7f, rig.Head.Transform.LocalPosition.Y, 4);
+    }
+
+    [Fact]
+    public void Snap_turns_go_through_the_toolkit_provider_when_the_scene_has_one()
+    {
+        var rig = new Rig();
+        var provider = rig.Root.AddComponent<SnapTurnProvider>();
+        rig.Frame(new InputFrame { TurnLeftPressed = true });
+        rig.Frame(new InputFrame { TurnRightPressed = true });
+        Assert.Equal([-45f, 45f], provider.Turns);
+        Assert.Equal(0, Angles.ToEuler(rig.Root.Transform.Rotation).Y, 3);
+    }
+
+    [Fact]
+    public void Without_a_provider_a_snap_turn_turns_the_rig_about_the_head()
+    {
+        var rig = new Rig();
+        rig.Root.Transform.Position = new Vector3(3, 0, 4);
+        rig.Head.Transform.LocalPosition = new Vector3(0.5f, 1.7f, 0);
+        rig.Frame(new InputFrame());
+        var head = rig.Head.Transform.Position;
+        rig.Frame(new InputFrame { TurnRightPressed = true });
+        Assert.Equal(45, Angles.ToEuler(rig.Root.Transform.Rotation).Y, 2);
+        Assert.True(Vector3.Distance(head, rig.Head.Transform.Position) < 1e-4f, "the head moved to " + rig.Head.Transform.Position);
+    }
+
+    [Fact]
+    public void A_camera_without_a_rig_looks_around_by_itself()
+    {
+        var world = new World();
+        var head = new SceneObject("Camera") { Tag = "MainCamera" };
+        head.AddComponent<Engine.Camera>();
+        head.Transform.LocalRotation = Angles.Euler(0, 30, 0);
+        world.Add(head);
+        var controls = new DesktopControls();
+        controls.Apply(world, new InputFrame { WindowFocused = true, MouseDelta = new Vector2(10 / DesktopControls.MouseDegreesPerPixel, 0) }, Dt);
+        // The scene's own heading is kept and added to.
+        Assert.Equal(40, head.Transform.EulerAngles.Y, 2);
+    }
+}

@@ -1,0 +1,39 @@
+namespace Quillmarsh.Desktop.Tests;
+
+public sealed class DesktopOptionsTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var (o, error) = DesktopOptions.Parse(["--scene", "Main", "--data-dir", "/tmp/q", "--dev", "--frames", "30", "--screenshot", "shot.PNG", "--bench"]);
+        Assert.Null(error);
+        Assert.Equal(("Main", "/tmp/q", true, 30, "shot.PNG", true), (o!.Scene, o.DataDirectory, o.Development, o.Frames, o.Screenshot, o.Bench));
+    }
+
+    [Theory]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "-3")]
+    [InlineData("--frames", "2.5")]
+    [InlineData("--scene")]
+    [InlineData("--scene", "--dev")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("Main")]
+    public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
+    {
+        var (o, error) = DesktopOptions.Parse(args);
+        Assert.Null(o);
+        Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData(true, null, "Menu")]
+    [InlineData(false, null, "Sandbox")]
+    [InlineData(true, "Main", "Main")]
+    public void The_first_scene_is_the_menu_when_there_is_one(bool menuExists, string? asked, string expected)
+    {
+        var (o, _) = DesktopOptions.Parse(asked == null ? [] : ["--scene", asked]);
+        Assert.Equal(expected, o!.StartScene(name => menuExists && name == "Menu"));
+    }
+}

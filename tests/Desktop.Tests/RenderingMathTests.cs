@@ -1,0 +1,119 @@
+using System.Numerics;
+using Quillmarsh.Desktop.Rendering;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Desktop.Tests;
+
+public sealed class RenderingMathTests
+{
+    public static TheoryData<Shape> Shapes() => new(Enum.GetValues<Shape>());
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void Every_triangle_faces_out_and_shows_its_front_through_the_mirror(Shape shape)
+    {
+        var mesh = MeshData.For(shape);
+        Assert.InRange(mesh.TriangleCount, 2, 130);
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            var a = mesh.Positions[3 * t];
+            var b = mesh.Positions[3 * t + 1];
+            var c = mesh.Positions[3 * t + 2];
+            var normal = mesh.Normals[3 * t];
+            var outward = shape == Shape.Plane ? Vector3.UnitY : (a + b + c) / 3;
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0, shape + " triangle " + t + " winds inward");
+            Assert.True(Vector3.Dot(normal, outward) > 0, shape + " triangle " + t + " has an inward normal");
+            Assert.Equal(1, normal.Length(), 3);
+
+            // After the mirror OpenGL sees the winding reversed: the renderer must cull front faces.
+            var ga = GlSpace.Point(a);
+            var gb = GlSpace.Point(b);
+            var gc = GlSpace.Point(c);
+            bool frontInGl = Vector3.Dot(Vector3.Cross(gb - ga, gc - ga), GlSpace.Point(outward)) > 0;
+            Assert.Equal(!GlSpace.CullFrontFaces, frontInGl);
+        }
+    }
+
+    [Theory]
+    [InlineData(Shape.Box, 0.5f, 0.5f)]
+    [InlineData(Shape.Sphere, 0.5f, 0.5f)]
+    [InlineData(Shape.Cylinder, 0.5f, 0.5f)]
+    [InlineData(Shape.Cone, 0.5f, 0.5f)]
+    [InlineData(Shape.Capsule, 0.5f, 1f)]
+    public void Shapes_have_the_engine_sizes(Shape shape, float radius, float halfHeight)
+    {
+        var points = MeshData.For(shape).Positions;
+        Assert.Equal(halfHeight, points.Max(p => p.Y), 3);
+        Assert.Equal(-halfHeight, points.Min(p => p.Y), 3);
+        Assert.Equal(radius, points.Max(p => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z))), 2);
+    }
+
+    [Fact]
+    public void A_model_matrix_places_engine_points_at_their_mirrored_spot_in_raylib_layout()
+    {
+        var world = Matrix4x4.CreateScale(2, 3, 4) * Matrix4x4.CreateFromQuaternion(Angles.Euler(0, 90, 0)) * Matrix4x4.CreateTranslation(1, 2, 3);
+        var model = GlSpace.Model(world);
+        // Raylib keeps the translation in the last column.
+        Assert.Equal(new Vector3(1, 2, -3), new Vector3(model.M14, model.M24, model.M34));
+        var local = new Vector3(0.5f, -0.5f, 0.25f);
+        var expected = GlSpace.Point(Vector3.Transform(local, world));
+        var column = Vector4.Transform(new Vector4(local, 1), Matrix4x4.Transpose(model));
+        Assert.True(Vector3.Distance(expected, new Vector3(column.X, column.Y, column.Z)) < 1e-5f);
+    }
+
+    [Fact]
+    public void The_camera_looks_down_minus_z_in_opengl_when_the_engine_looks_along_plus_z()
+    {
+        var world = new World();
+        var o = new SceneObject("Camera");
+        var camera = o.AddComponent<Engine.Camera>();
+        o.Transform.Position = new Vector3(1, 2, 3);
+        world.Add(o);
+        var view = SceneRenderer.CameraFor(camera);
+        Assert.Equal(new Vector3(1, 2, -3), view.Position);
+        Assert.Equal(new Vector3(1, 2, -4), view.Target);
+        Assert.Equal(Vector3.UnitY, view.Up);
+        Assert.Equal(camera.fieldOfView, view.FovY);
+
+        // Turned right (+X) in the engine stays to the right: OpenGL's right of -Z is +X.
+        o.Transform.Rotation = Angles.Euler(0, 90, 0);
+        var turned = SceneRenderer.CameraFor(camera);
+        Assert.True(turned.Target.X - turned.Position.X > 0.99f);
+    }
+
+    [Fact]
+    public void The_strongest_enabled_vignette_darkens_the_view()
+    {
+        var world = new World();
+        Assert.Null(Overlay.StrongestVignette(world));
+        var volumes = new[] { 0.2f, 0.7f, 0.9f }.Select(i =>
+        {
+            var o = new SceneObject("Volume " + i);
+            var v = o.AddComponent<EffectVolume>();
+            v.profile.TryGet<Vignette>(out var vignette);
+            vignette.OverrideIntensity(i);
+            world.Add(o);
+            return v;
+        }).ToArray();
+        volumes[2].Enabled = false;
+        Assert.Equal(0.7f, Overlay.StrongestVignette(world)!.intensity);
+    }
+
+    [Fact]
+    public void Elements_land_in_render_texture_pixels_with_y_down()
+    {
+        var world = new World();
+        var o = new SceneObject("Canvas");
+        var canvas = o.AddComponent<Engine.Canvas>();
+        canvas.size = new Vector2(400, 300);
+        var child = new SceneObject("Button");
+        var button = child.AddComponent<Button>();
+        button.position = new Vector2(100, 50);
+        button.size = new Vector2(80, 20);
+        child.SetParent(o, keepWorldPose: false);
+        world.Add(o);
+        var rect = CanvasRenderer.RectOf(canvas, button, 2);
+        // Centre (200 + 100, 150 - 50) at twice the size.
+        Assert.Equal((520f, 180f, 160f, 40f), (rect.X, rect.Y, rect.Width, rect.Height));
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game.Tests.Animals;
+
+public sealed class CowSceneTests : IDisposable
+{
+    readonly TestWorlds worlds = new();
+
+    public void Dispose() => worlds.Dispose();
+
+    [Fact]
+    public void Bought_cows_fill_a_bucket_that_the_truck_buys_and_hands_back_empty()
+    {
+        var world = worlds.Load("Main");
+        world.Step(1f / 60);
+        var cash = world.Find("Cash Controller")!.GetComponent<CashController>()!;
+        cash.cash = 50;
+        Assert.Null(world.FindPath("Cow Pen/Cows"));
+
+        Assert.True(world.FindPath("Cow Pen/Cow Sign/Canvas/Buy Button")!.GetComponent<Button>()!.Press());
+        world.Step(1f / 60);
+        Assert.Equal(0, cash.cash);
+        Assert.Null(world.FindPath("Cow Pen/Cow Sign"));
+        Assert.True(world.FindWithTag("GameController")!.GetComponent<GameController>()!.hasCows);
+
+        var bucket = world.Find("Milk Bucket 1")!;
+        Assert.Equal(MilkBucket.EmptyTag, bucket.Tag);
+        var spot = world.FindPath("Cow Pen/Cows/Cow 1/Milking Spot")!;
+        bucket.Transform.Position = spot.Transform.Position + new Vector3(0, 0.6f, 0);
+        world.RunFor(1, 1f / 60);
+        Assert.Equal(MilkBucket.FullTag, bucket.Tag);
+        Assert.NotNull(world.FindPath("Milk Bucket 1/Milk"));
+
+        var bed = world.FindPath("Market Truck/Bed")!;
+        bucket.Transform.Position = bed.Transform.Position + new Vector3(0, 0.5f, 0);
+        world.RunFor(1.5f, 1f / 60);
+        Assert.Equal(5, bed.GetComponent<MarketPickupController>()!.currentValue);
+        Assert.Equal(MilkBucket.EmptyTag, bucket.Tag);
+        Assert.False(bucket.IsDestroyed);
+    }
+}
