@@ -22,8 +22,11 @@ public sealed class DesktopControls
     public static readonly Vector3 RightHandRest = new(0.2f, -0.25f, 0.45f);
     public static readonly Vector3 LeftHandRest = new(-0.2f, -0.25f, 0.45f);
 
-    /// <summary>Where the left hand goes to show the watch, in the head's space.</summary>
+    /// <summary>Where the left hand goes to show the watch, in the head's space, when it wears none.</summary>
     public static readonly Vector3 WatchPose = new(-0.04f, -0.1f, 0.3f);
+
+    /// <summary>How far in front of the eye the raised watch face sits.</summary>
+    public const float WatchDistance = 0.3f;
 
     /// <summary>How far a holding hand can be pushed from its rest before the view turns instead.</summary>
     public static readonly Vector2 Reach = new(0.35f, 0.35f);
@@ -281,18 +284,33 @@ public sealed class DesktopControls
                 continue;
             }
             bool showsWatch = watch && hand == left && !hand.Holding;
+            var watchRotation = LookRotation.Of(h.Right, -h.Forward);
             if (!hand.Holding)
             {
-                var rest = showsWatch ? WatchPose : hand.Rest;
+                var rest = showsWatch ? WatchPoseFor(controller, h.Rotation, watchRotation) : hand.Rest;
                 hand.Offset = Vector3.Lerp(hand.Offset, rest, ease);
             }
             var position = eye + Vector3.Transform(hand.Offset, h.Rotation);
-            var rotation = showsWatch
-                ? LookRotation.Of(h.Right, -h.Forward)
-                : LookRotation.Of(target - position, h.Up);
+            var rotation = showsWatch ? watchRotation : LookRotation.Of(target - position, h.Up);
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime);
         }
+    }
+
+    /// <summary>
+    /// The hand's place in the head's space that puts its watch face (the collider tagged "Player"
+    /// it wears) straight ahead of the eye, where the head's ray finds it.
+    /// </summary>
+    static Vector3 WatchPoseFor(XRController controller, Quaternion headRotation, Quaternion handRotation)
+    {
+        var face = controller.SceneObject.GetComponentsInChildren<Collider>().FirstOrDefault(c => c.SceneObject.CompareTag("Player"));
+        if (face == null)
+        {
+            return WatchPose;
+        }
+        var faceInHand = controller.Transform.InverseTransformPoint(face.Transform.TransformPoint(face.center));
+        var handInHead = Quaternion.Inverse(headRotation) * handRotation;
+        return new Vector3(0, 0, WatchDistance) - Vector3.Transform(faceInHand, handInHead);
     }
 
     /// <summary>The device's velocity is the hand's own movement in tracking space (the rig's), as a headset reports it.</summary>

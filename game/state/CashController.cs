@@ -34,9 +34,16 @@ public sealed class CashController : Component
         }
         if (watchCash != null)
         {
-            watchCash.text = "Cash: " + cash.ToString("C2", CultureInfo.CurrentCulture);
+            watchCash.text = "Cash: " + cash.ToString("C2", DisplayCulture(CultureInfo.CurrentCulture));
         }
     }
 
     protected override void OnFirstFrame() => RefreshCashText();
+
+    /// <summary>
+    /// The player's culture, except where the machine names none (the invariant culture shows money
+    /// as "¤5.00"): the game's cash unit is the dollar, so then it is shown as one.
+    /// </summary>
+    public static CultureInfo DisplayCulture(CultureInfo current) =>
+        current.Equals(CultureInfo.InvariantCulture) ? CultureInfo.GetCultureInfo("en-US") : current;
 }

@@ -182,6 +182,22 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
+    public void A_raised_watch_puts_its_face_straight_ahead_of_the_eye()
+    {
+        var rig = new Rig();
+        var face = rig.World.CreateObject("Watch Face", rig.LeftHand);
+        face.Tag = "Player";
+        face.Transform.LocalPosition = new Vector3(0, 0.035f, -0.1f);
+        face.AddComponent<BoxCollider>().size = new Vector3(0.05f, 0.01f, 0.05f);
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Frame(new InputFrame { Watch = true });
+        }
+        var seen = rig.Head.Transform.InverseTransformPoint(face.Transform.Position);
+        Assert.True(Vector3.Distance(seen, new Vector3(0, 0, DesktopControls.WatchDistance)) < 0.01f, "face at " + seen);
+    }
+
+    [Fact]
     public void Crouching_lowers_the_head_and_standing_brings_it_back()
     {
         var rig = new Rig();

@@ -77,6 +77,15 @@ public sealed class CashControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_machine_without_a_culture_still_shows_dollars()
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        var (_, account, text) = Account(10);
+        account.Sell(4.5f);
+        Assert.Equal("Cash: $14.50", text.text);
+    }
+
+    [Fact]
     public void An_account_without_a_text_still_keeps_its_balance()
     {
         var world = new World();
