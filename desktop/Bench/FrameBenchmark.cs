@@ -50,18 +50,24 @@ public static class FrameBenchmark
         world.Step(1f / 60f);
 
         var engineTimes = new List<double>();
+        double tStep = 0, tDraw = 0, tSwap = 0;
         for (int i = 0; i < WarmupFrames + MeasuredFrames; i++)
         {
             var watch = Stopwatch.StartNew();
             PlaceCamera(camera.Transform, i);
             world.Step(1f / 60f);
+            double t1 = watch.Elapsed.TotalMilliseconds;
             view.Draw(world, controls, development: false);
+            double t2 = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             if (i >= WarmupFrames)
             {
                 engineTimes.Add(watch.Elapsed.TotalMilliseconds);
+                tStep += t1; tDraw += t2 - t1; tSwap += watch.Elapsed.TotalMilliseconds - t2;
             }
         }
+        TmpProf.Print(WarmupFrames + MeasuredFrames);
+        Console.WriteLine($"step {tStep / MeasuredFrames:0.00} draw {tDraw / MeasuredFrames:0.00} swap {tSwap / MeasuredFrames:0.00}");
         long triangles = view.Scene.Triangles;
         int draws = view.Scene.DrawCalls;
 
@@ -70,6 +76,7 @@ public static class FrameBenchmark
             .Select(g => (g.Key.shape, g.Key.Color, Models: g.Select(r => GlSpace.Model(r.Transform.LocalToWorld)).ToArray()))
             .ToList();
         var bareTimes = new List<double>();
+        double bDraw = 0, bSwap = 0;
         for (int i = 0; i < WarmupFrames + MeasuredFrames; i++)
         {
             var watch = Stopwatch.StartNew();
@@ -87,12 +94,15 @@ public static class FrameBenchmark
             }
             Rlgl.SetCullFace(1);
             Raylib.EndMode3D();
+            double b1 = watch.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             if (i >= WarmupFrames)
             {
                 bareTimes.Add(watch.Elapsed.TotalMilliseconds);
+                bDraw += b1; bSwap += watch.Elapsed.TotalMilliseconds - b1;
             }
         }
+        Console.WriteLine($"bare draw {bDraw / MeasuredFrames:0.00} swap {bSwap / MeasuredFrames:0.00}");
         view.Dispose();
         Raylib.CloseWindow();
 

@@ -6,7 +6,8 @@ namespace Quillmarsh.Desktop.Rendering;
 
 /// <summary>
 /// Draws each canvas into its own render texture, then shows it as a textured quad in the world.
-/// Canvas units are pixels from the centre with y up; render-texture pixels have y down.
+/// A canvas is drawn again only when its content changed. Canvas units are pixels from the centre
+/// with y up; render-texture pixels have y down.
 /// </summary>
 public sealed class CanvasRenderer : IDisposable
 {
@@ -16,7 +17,9 @@ public sealed class CanvasRenderer : IDisposable
     readonly Fonts fonts;
     readonly Pictures pictures;
     readonly Dictionary<Engine.Canvas, (RenderTexture2D Target, float Scale)> targets = new();
+    readonly Dictionary<Engine.Canvas, CanvasContent> contents = new();
     readonly List<Engine.Canvas> drawn = new();
+    readonly List<Engine.Canvas> gone = new();
 
     public CanvasRenderer(Fonts fonts, Pictures pictures)
     {
@@ -24,30 +27,55 @@ public sealed class CanvasRenderer : IDisposable
         this.pictures = pictures;
     }
 
-    public void Prepare(World world)
+    /// <summary>Brings the pictures of the enabled canvases up to date; call before the 3D pass.</summary>
+    public void Prepare(IReadOnlyList<Engine.Canvas> canvases)
     {
         drawn.Clear();
-        foreach (var canvas in world.FindComponents<Engine.Canvas>())
+        foreach (var canvas in canvases)
         {
-            if (!canvas.Enabled || canvas.size.X < 1 || canvas.size.Y < 1)
+            if (canvas.size.X < 1 || canvas.size.Y < 1)
             {
                 continue;
             }
-            var (target, scale) = TargetFor(canvas);
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-            DrawContent(canvas, scale);
-            Raylib.EndTextureMode();
+            if (!contents.TryGetValue(canvas, out var content))
+            {
+                content = new CanvasContent();
+                contents[canvas] = content;
+            }
+            bool changed = content.Changed(canvas);
+            var (target, scale, fresh) = TargetFor(canvas);
+            if (changed || fresh)
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+                DrawContent(canvas, scale);
+                Raylib.EndTextureMode();
+            }
             drawn.Add(canvas);
         }
-        foreach (var gone in targets.Keys.Where(c => c.SceneObject.IsDestroyed).ToList())
+        Forget();
+    }
+
+    void Forget()
+    {
+        gone.Clear();
+        foreach (var canvas in targets.Keys)
         {
-            Raylib.UnloadRenderTexture(targets[gone].Target);
-            targets.Remove(gone);
+            if (canvas.SceneObject.IsDestroyed)
+            {
+                gone.Add(canvas);
+            }
+        }
+        foreach (var canvas in gone)
+        {
+            Raylib.UnloadRenderTexture(targets[canvas].Target);
+            targets.Remove(canvas);
+            contents.Remove(canvas);
         }
     }
 
-    (RenderTexture2D, float) TargetFor(Engine.Canvas canvas)
+    /// <summary>The canvas's render texture, and whether it was made just now (and so holds nothing yet).</summary>
+    (RenderTexture2D, float, bool) TargetFor(Engine.Canvas canvas)
     {
         // Small canvases are drawn at twice their size so their text stays sharp up close.
         float scale = Math.Clamp(MaxTexture / MathF.Max(canvas.size.X, canvas.size.Y), 0.25f, 2f);
@@ -55,7 +83,7 @@ public sealed class CanvasRenderer : IDisposable
         int h = Math.Max(1, (int)(canvas.size.Y * scale));
         if (targets.TryGetValue(canvas, out var known) && known.Target.Texture.Width == w && known.Target.Texture.Height == h)
         {
-            return known;
+            return (known.Target, known.Scale, false);
         }
         if (targets.TryGetValue(canvas, out known))
         {
@@ -64,7 +92,7 @@ public sealed class CanvasRenderer : IDisposable
         var target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
         targets[canvas] = (target, scale);
-        return (target, scale);
+        return (target, scale, true);
     }
 
     void DrawContent(Engine.Canvas canvas, float scale)
@@ -230,7 +258,7 @@ public sealed class CanvasRenderer : IDisposable
     }
 
     /// <summary>Shows the canvases prepared this frame as quads; call inside the 3D pass.</summary>
-    public void DrawInWorld(World world)
+    public void DrawInWorld()
     {
         foreach (var canvas in drawn)
         {
@@ -269,5 +297,6 @@ public sealed class CanvasRenderer : IDisposable
             Raylib.UnloadRenderTexture(target);
         }
         targets.Clear();
+        contents.Clear();
     }
 }

@@ -8,27 +8,86 @@ public readonly record struct Lighting(
     Vector3 SunDirection, Vector3 SunColor, Vector3 SkyColor, Vector3 GroundColor, float Ambient,
     Vector3 FogColor, float FogDensity, Vector3 ViewPosition, Vector3 ZenithColor, Vector3 HorizonColor);
 
-/// <summary>The one lit program (sun, sky ambient, fog) drawing instanced meshes, and the sky program.</summary>
+/// <summary>
+/// The lit programs drawing instanced meshes (one for plain colours, one for pictures; both light
+/// per vertex) and the sky program. Uniforms are sent only when their value changes.
+/// </summary>
 public sealed class LitShader : IDisposable
 {
-    readonly int sunDirection, sunColor, skyColor, groundColor, ambient, fogColor, fogDensity, viewPosition, unlit;
+    /// <summary>One lit program with the places of its uniforms and what they hold now.</summary>
+    sealed class Program
+    {
+        readonly int sunDirection, sunColor, skyColor, groundColor, ambient, fogColor, fogDensity, viewPosition, unlit;
+        Lighting? sent;
+        float sentUnlit = -1;
+
+        public Program(string fragment)
+        {
+            Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            Instanced(ref Shader);
+            sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
+            sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
+            skyColor = Raylib.GetShaderLocation(Shader, "skyColor");
+            groundColor = Raylib.GetShaderLocation(Shader, "groundColor");
+            ambient = Raylib.GetShaderLocation(Shader, "ambient");
+            fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
+            fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
+            viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+            unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        }
+
+        public Shader Shader;
+
+        public void Apply(in Lighting l)
+        {
+            var old = sent;
+            Send(sunDirection, old?.SunDirection, l.SunDirection);
+            Send(sunColor, old?.SunColor, l.SunColor);
+            Send(skyColor, old?.SkyColor, l.SkyColor);
+            Send(groundColor, old?.GroundColor, l.GroundColor);
+            Send(ambient, old?.Ambient, l.Ambient);
+            Send(fogColor, old?.FogColor, l.FogColor);
+            Send(fogDensity, old?.FogDensity, l.FogDensity);
+            Send(viewPosition, old?.ViewPosition, l.ViewPosition);
+            sent = l;
+        }
+
+        public void SetUnlit(bool value)
+        {
+            float v = value ? 1 : 0;
+            if (v != sentUnlit)
+            {
+                Raylib.SetShaderValue(Shader, unlit, v, ShaderUniformDataType.Float);
+                sentUnlit = v;
+            }
+        }
+
+        void Send(int location, Vector3? old, Vector3 value)
+        {
+            if (old != value)
+            {
+                Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+            }
+        }
+
+        void Send(int location, float? old, float value)
+        {
+            if (old != value)
+            {
+                Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Float);
+            }
+        }
+    }
+
+    readonly Program plain;
+    readonly Program textured;
     readonly int skyZenith, skyHorizon, skySun, skySunColor;
-    float lastUnlit = -1;
+    (Vector3 Zenith, Vector3 Horizon, Vector3 Sun, Vector3 SunColor)? skySent;
 
     public LitShader()
     {
-        Lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        Instanced(ref Lit);
-        sunDirection = Raylib.GetShaderLocation(Lit, "sunDirection");
-        sunColor = Raylib.GetShaderLocation(Lit, "sunColor");
-        skyColor = Raylib.GetShaderLocation(Lit, "skyColor");
-        groundColor = Raylib.GetShaderLocation(Lit, "groundColor");
-        ambient = Raylib.GetShaderLocation(Lit, "ambient");
-        fogColor = Raylib.GetShaderLocation(Lit, "fogColor");
-        fogDensity = Raylib.GetShaderLocation(Lit, "fogDensity");
-        viewPosition = Raylib.GetShaderLocation(Lit, "viewPosition");
-        unlit = Raylib.GetShaderLocation(Lit, "unlit");
-
+        plain = new Program(Shaders.LitPlainFragment);
+        textured = new Program(Shaders.LitTexturedFragment);
         Sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         Instanced(ref Sky);
         skyZenith = Raylib.GetShaderLocation(Sky, "zenithColor");
@@ -37,7 +96,11 @@ public sealed class LitShader : IDisposable
         skySunColor = Raylib.GetShaderLocation(Sky, "sunColor");
     }
 
-    public Shader Lit;
+    /// <summary>The lit program for plain-coloured meshes.</summary>
+    public Shader Lit => plain.Shader;
+
+    /// <summary>The lit program for meshes with a picture.</summary>
+    public Shader LitTextured => textured.Shader;
 
     public Shader Sky;
 
@@ -49,34 +112,31 @@ public sealed class LitShader : IDisposable
 
     public void Apply(in Lighting l)
     {
-        Raylib.SetShaderValue(Lit, sunDirection, l.SunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, sunColor, l.SunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, skyColor, l.SkyColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, groundColor, l.GroundColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, ambient, l.Ambient, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Lit, fogColor, l.FogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Lit, fogDensity, l.FogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(Lit, viewPosition, l.ViewPosition, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Sky, skyZenith, l.ZenithColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Sky, skyHorizon, l.HorizonColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Sky, skySun, l.SunDirection, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Sky, skySunColor, l.SunColor, ShaderUniformDataType.Vec3);
-        lastUnlit = -1;
+        plain.Apply(l);
+        textured.Apply(l);
+        var sky = (l.ZenithColor, l.HorizonColor, l.SunDirection, l.SunColor);
+        if (skySent != sky)
+        {
+            Raylib.SetShaderValue(Sky, skyZenith, l.ZenithColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Sky, skyHorizon, l.HorizonColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Sky, skySun, l.SunDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Sky, skySunColor, l.SunColor, ShaderUniformDataType.Vec3);
+            skySent = sky;
+        }
     }
 
-    public void SetUnlit(bool value)
+    /// <summary>Picks the program for a draw and sets whether it ignores the light.</summary>
+    public Shader Select(bool hasTexture, bool unlit)
     {
-        float v = value ? 1 : 0;
-        if (v != lastUnlit)
-        {
-            Raylib.SetShaderValue(Lit, unlit, v, ShaderUniformDataType.Float);
-            lastUnlit = v;
-        }
+        var program = hasTexture ? textured : plain;
+        program.SetUnlit(unlit);
+        return program.Shader;
     }
 
     public void Dispose()
     {
-        Raylib.UnloadShader(Lit);
+        Raylib.UnloadShader(plain.Shader);
+        Raylib.UnloadShader(textured.Shader);
         Raylib.UnloadShader(Sky);
     }
 }

@@ -42,13 +42,16 @@ public sealed class MeshData
         Normals.Add(n);
     }
 
+    /// <summary>Sides around the round shapes: enough to read as round, few enough for a software GL.</summary>
+    public const int RoundSides = 6;
+
     public static MeshData For(Shape shape) => shape switch
     {
         Shape.Box => Box(),
-        Shape.Sphere => Sphere(4, 8),
-        Shape.Cylinder => Lathe([new(0.5f, -0.5f), new(0.5f, 0.5f)], 8),
-        Shape.Capsule => Capsule(8),
-        Shape.Cone => Lathe([new(0.5f, -0.5f), new(0, 0.5f)], 8),
+        Shape.Sphere => Sphere(4, RoundSides),
+        Shape.Cylinder => Lathe([new(0.5f, -0.5f), new(0.5f, 0.5f)], RoundSides),
+        Shape.Capsule => Capsule(RoundSides),
+        Shape.Cone => Lathe([new(0.5f, -0.5f), new(0, 0.5f)], RoundSides),
         Shape.Plane => Plane(),
         _ => Box(),
     };
@@ -110,15 +113,16 @@ public sealed class MeshData
 
     static MeshData Capsule(int sides)
     {
+        const int steps = 2;
         var profile = new List<Vector2>();
-        for (int i = 0; i <= 3; i++)
+        for (int i = 0; i <= steps; i++)
         {
-            float lat = -MathF.PI / 2 + MathF.PI / 2 * i / 3;
+            float lat = -MathF.PI / 2 + MathF.PI / 2 * i / steps;
             profile.Add(new Vector2(0.5f * MathF.Cos(lat), -0.5f + 0.5f * MathF.Sin(lat)));
         }
-        for (int i = 0; i <= 3; i++)
+        for (int i = 0; i <= steps; i++)
         {
-            float lat = MathF.PI / 2 * i / 3;
+            float lat = MathF.PI / 2 * i / steps;
             profile.Add(new Vector2(0.5f * MathF.Cos(lat), 0.5f + 0.5f * MathF.Sin(lat)));
         }
         return Lathe(profile, sides);
@@ -159,11 +163,12 @@ public sealed class MeshData
         {
             return;
         }
-        var centre = new Vector3(0, rim.Y, 0);
-        for (int i = 0; i < sides; i++)
+        // A fan from one rim corner: two triangles fewer than a fan from the centre.
+        var first = Ring(rim.X, rim.Y, 0, sides);
+        for (int i = 1; i + 1 < sides; i++)
         {
-            m.Triangle(centre, Ring(rim.X, rim.Y, i, sides), Ring(rim.X, rim.Y, i + 1, sides),
-                new(0.5f, 0.5f), new(0, 0), new(1, 0), Vector3.UnitY * sign);
+            m.Triangle(first, Ring(rim.X, rim.Y, i, sides), Ring(rim.X, rim.Y, i + 1, sides),
+                new(0.5f, 0), new(0, 1), new(1, 1), Vector3.UnitY * sign);
         }
     }
 

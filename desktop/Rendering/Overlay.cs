@@ -42,10 +42,12 @@ public sealed class Overlay : IDisposable
     }
 
     /// <summary>The strongest vignette of the enabled effect volumes, if any darkens the view.</summary>
-    public static Vignette? StrongestVignette(World world)
+    public static Vignette? StrongestVignette(World world) => StrongestVignette(world.FindComponents<EffectVolume>());
+
+    public static Vignette? StrongestVignette(IReadOnlyList<EffectVolume> volumes)
     {
         Vignette? strongest = null;
-        foreach (var volume in world.FindComponents<EffectVolume>())
+        foreach (var volume in volumes)
         {
             if (volume.Enabled && volume.profile.TryGet<Vignette>(out var v) && v.intensity > (strongest?.intensity ?? 0))
             {
@@ -55,9 +57,9 @@ public sealed class Overlay : IDisposable
         return strongest;
     }
 
-    public void DrawVignette(World world, int width, int height)
+    public void DrawVignette(IReadOnlyList<EffectVolume> volumes, int width, int height)
     {
-        if (StrongestVignette(world) is not { } v || v.intensity <= 0.001f)
+        if (StrongestVignette(volumes) is not { } v || v.intensity <= 0.001f)
         {
             return;
         }

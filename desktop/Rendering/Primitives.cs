@@ -13,12 +13,13 @@ public sealed class Primitives : IDisposable
     readonly Mesh[] shapes;
     readonly Raylib_cs.Material material;
     readonly Texture2D white;
+    readonly Matrix4x4[] sky = new Matrix4x4[1];
 
     public Primitives(LitShader shader)
     {
         Shader = shader;
         shapes = Enum.GetValues<Shape>().Select(s => GpuMesh.Upload(MeshData.For(s))).ToArray();
-        Disc = GpuMesh.Upload(MeshData.Disc(10));
+        Disc = GpuMesh.Upload(MeshData.Disc(8));
         SkyDome = GpuMesh.Upload(MeshData.Sphere(8, 12));
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Lit;
@@ -44,8 +45,8 @@ public sealed class Primitives : IDisposable
         {
             return;
         }
-        Shader.SetUnlit(unlit);
         var m = material;
+        m.Shader = Shader.Select(texture != null, unlit);
         m.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? white;
         Raylib.DrawMeshInstanced(mesh, m, models, count);
@@ -58,8 +59,8 @@ public sealed class Primitives : IDisposable
         var m = material;
         m.Shader = Shader.Sky;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius * 2) * Matrix4x4.CreateTranslation(glViewPosition));
-        Raylib.DrawMeshInstanced(SkyDome, m, [model], 1);
-        m.Shader = Shader.Lit;
+        sky[0] = model;
+        Raylib.DrawMeshInstanced(SkyDome, m, sky, 1);
     }
 
     public void Dispose()

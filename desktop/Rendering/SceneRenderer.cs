@@ -5,9 +5,9 @@ using Raylib_cs;
 namespace Quillmarsh.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world through one camera: sky dome, lit meshes batched by shape and colour, blob shadows,
-/// canvases, lines and particles. Everything is collected in engine space and handed to OpenGL
-/// through <see cref="GlSpace"/>.
+/// Draws a world through one camera: lit meshes batched by shape and colour, the sky dome behind them,
+/// blob shadows, canvases, lines and particles. Everything is collected in engine space and handed to
+/// OpenGL through <see cref="GlSpace"/>.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -40,6 +40,7 @@ public sealed class SceneRenderer
     readonly Dictionary<BatchKey, Batch> transparent = new();
     readonly Batch shadows = new();
     readonly Dictionary<MeshRenderer, (Vector3 At, float Ground)> groundUnder = new();
+    readonly SceneContents contents = new();
 
     public SceneRenderer(Primitives primitives, Pictures pictures, CanvasRenderer canvases)
     {
@@ -61,9 +62,11 @@ public sealed class SceneRenderer
             camera.fieldOfView, CameraProjection.Perspective);
     }
 
-    public static Lighting LightingFor(World world, Vector3 engineViewPosition)
+    public static Lighting LightingFor(World world, Vector3 engineViewPosition) =>
+        LightingFor(world.FindComponent<Sky>(), engineViewPosition);
+
+    public static Lighting LightingFor(Sky? sky, Vector3 engineViewPosition)
     {
-        var sky = world.FindComponent<Sky>();
         var sunTravels = sky != null ? sky.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
         var zenith = sky?.zenithColor ?? new Engine.Color(0.35f, 0.6f, 0.95f);
         var fog = sky?.fogColor ?? new Engine.Color(0.75f, 0.85f, 0.95f);
@@ -77,46 +80,70 @@ public sealed class SceneRenderer
             RlColor.Rgb(zenith), RlColor.Rgb(horizon));
     }
 
-    /// <summary>Renders the canvases' pictures; call before any 3D drawing of the frame.</summary>
-    public void Prepare(World world) => canvases.Prepare(world);
+    /// <summary>What this frame draws, as gathered by <see cref="Prepare"/>.</summary>
+    public SceneContents Contents => contents;
 
+    /// <summary>The light of this frame, as worked out by <see cref="Prepare"/>.</summary>
+    public Lighting Lighting { get; private set; }
+
+    /// <summary>Gathers what to draw and renders the canvases' pictures; call before any 3D drawing of the frame.</summary>
+    public void Prepare(World world, Engine.Camera camera)
+    {
+        TmpProf.Start();
+        contents.Gather(world);
+        TmpProf.Mark("gather");
+        Lighting = LightingFor(contents.Sky, camera.Transform.Position);
+        if (!Skip("prep")) canvases.Prepare(contents.Canvases);
+        TmpProf.Mark("canvasprep");
+    }
+
+    /// <summary>Draws the frame gathered by <see cref="Prepare"/>.</summary>
     public void Draw(World world, Engine.Camera camera)
     {
         var view = CameraFor(camera);
-        var lighting = LightingFor(world, camera.Transform.Position);
-        primitives.Shader.Apply(lighting);
+        primitives.Shader.Apply(Lighting);
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
+        TmpProf.Mark("begin");
         Collect(world);
+        TmpProf.Mark("collect");
 
         Raylib.BeginMode3D(view);
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
-        primitives.DrawSky(view.Position, camera.farClip * 0.9f);
-        Rlgl.EnableDepthMask();
-
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFrontFaces ? CullFront : CullBack);
         Triangles = 0;
         DrawCalls = 0;
         DrawBatches(opaque);
+        TmpProf.Mark("opaque");
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
 
+        // The sky goes behind what is already drawn, so the depth test spares its shader every
+        // pixel that the ground and the meshes cover.
         Rlgl.DisableDepthMask();
-        primitives.Draw(primitives.Disc, new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)), true, null, shadows.Models, shadows.Count);
+        if (!Skip("sky")) primitives.DrawSky(view.Position, camera.farClip * 0.9f);
+        Rlgl.EnableDepthMask();
+        TmpProf.Mark("sky");
+
+        Rlgl.DisableDepthMask();
+        if (!Skip("shadows")) primitives.Draw(primitives.Disc, new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)), true, null, shadows.Models, shadows.Count);
         Rlgl.EnableDepthMask();
 
-        canvases.DrawInWorld(world);
+        TmpProf.Mark("shadows");
+        if (!Skip("canvas")) canvases.DrawInWorld();
+        TmpProf.Mark("canvasdraw");
 
         Rlgl.DisableDepthMask();
         DrawBatches(transparent);
-        DrawLines(world, view.Position);
-        DrawParticles(world, view);
+        DrawLines(contents.Lines, view.Position);
+        DrawParticles(contents.Particles, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
+        TmpProf.Mark("rest");
     }
+
+    public static bool Skip(string what) => (Environment.GetEnvironmentVariable("QF_SKIP") ?? "").Contains(what);
 
     void DrawBatches(Dictionary<BatchKey, Batch> batches)
     {
@@ -143,14 +170,11 @@ public sealed class SceneRenderer
             b.Count = 0;
         }
         shadows.Count = 0;
-        int live = 0;
-        foreach (var r in world.FindComponents<MeshRenderer>())
+        var meshes = contents.Meshes;
+        int live = meshes.Count;
+        for (int i = 0; i < meshes.Count; i++)
         {
-            live++;
-            if (!r.Enabled)
-            {
-                continue;
-            }
+            var r = meshes[i];
             var material = r.material;
             var color = material?.Color ?? new Engine.Color(0.8f, 0.8f, 0.8f);
             if (color.A <= 0)
@@ -230,11 +254,11 @@ public sealed class SceneRenderer
         return ground;
     }
 
-    static void DrawLines(World world, Vector3 glEye)
+    static void DrawLines(List<LineRenderer> lines, Vector3 glEye)
     {
-        foreach (var line in world.FindComponents<LineRenderer>())
+        foreach (var line in lines)
         {
-            if (!line.Enabled || line.PositionCount < 2)
+            if (line.PositionCount < 2)
             {
                 continue;
             }
@@ -257,17 +281,13 @@ public sealed class SceneRenderer
         }
     }
 
-    static void DrawParticles(World world, Camera3D view)
+    static void DrawParticles(List<ParticleEffect> effects, Camera3D view)
     {
         var forward = Vector3.Normalize(view.Target - view.Position);
         var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
         var up = Vector3.Cross(right, forward);
-        foreach (var effect in world.FindComponents<ParticleEffect>())
+        foreach (var effect in effects)
         {
-            if (!effect.Enabled)
-            {
-                continue;
-            }
             var color = RlColor.Of(effect.color);
             float half = MathF.Max(effect.size, 0.005f) / 2;
             var r = right * half;

@@ -1,8 +1,10 @@
 namespace Quillmarsh.Desktop.Rendering;
 
-/// <summary>The GLSL 330 programs: the lit one every mesh uses (instanced), the sky and the vignette.</summary>
+/// <summary>The GLSL 330 programs: the lit ones every mesh uses (instanced), the sky and the vignette.</summary>
 static class Shaders
 {
+    // Lighting and fog are worked out per vertex: the meshes are flat-shaded, so a face's light is the
+    // same at its three corners, and on a software GL the fragment shader is what every pixel pays for.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -10,26 +12,6 @@ static class Shaders
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
-            // Scales differ per axis (a field is 6 by 0.1 by 6), so normals need the inverse transpose.
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
-        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
@@ -40,18 +22,55 @@ static class Shaders
         uniform float fogDensity;
         uniform vec3 viewPosition;
         uniform float unlit;
+        out vec2 fragTexCoord;
+        out vec4 fragScale;
+        out vec3 fragFog;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Scales differ per axis (a field is 6 by 0.1 by 6): the cofactor matrix is the inverse
+            // transpose up to its determinant, whose sign keeps the normal pointing out through mirrors.
+            mat3 m = mat3(instanceTransform);
+            vec3 c0 = cross(m[1], m[2]);
+            float facing = sign(dot(m[0], c0));
+            mat3 cofactor = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1]));
+            vec3 n = normalize(cofactor * vertexNormal * facing);
+            float sun = max(dot(n, -sunDirection), 0.0);
+            vec3 sky = mix(groundColor, skyColor, n.y * 0.5 + 0.5) * ambient;
+            vec3 light = mix(sky + sunColor * sun, vec3(1.0), unlit);
+            float d = length(viewPosition - world.xyz) * fogDensity;
+            float fog = 1.0 - exp(-d * d);
+            fragTexCoord = vertexTexCoord;
+            fragScale = vec4(colDiffuse.rgb * light * (1.0 - fog), colDiffuse.a);
+            fragFog = fogColor * fog;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>For meshes with a picture: the texel scaled by the light, plus the fog.</summary>
+    public const string LitTexturedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragScale;
+        in vec3 fragFog;
+        uniform sampler2D texture0;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            vec3 sky = mix(groundColor, skyColor, n.y * 0.5 + 0.5) * ambient;
-            vec3 lit = base.rgb * (sky + sunColor * sun);
-            vec3 color = mix(lit, base.rgb, unlit);
-            float d = length(viewPosition - fragPosition) * fogDensity;
-            float fog = 1.0 - exp(-d * d);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            vec4 t = texture(texture0, fragTexCoord);
+            finalColor = vec4(t.rgb * fragScale.rgb + fragFog, t.a * fragScale.a);
+        }
+        """;
+
+    /// <summary>For plain-coloured meshes, most of them: no texture to sample at all.</summary>
+    public const string LitPlainFragment = """
+        #version 330
+        in vec4 fragScale;
+        in vec3 fragFog;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragScale.rgb + fragFog, fragScale.a);
         }
         """;
 

@@ -33,17 +33,19 @@ public sealed class View : IDisposable
         var camera = Engine.Camera.Main(world);
         if (camera != null)
         {
-            Scene.Prepare(world);
+            Scene.Prepare(world, camera);
         }
         Raylib.BeginDrawing();
         if (camera != null)
         {
-            var l = SceneRenderer.LightingFor(world, camera.Transform.Position);
-            Raylib.ClearBackground(new Raylib_cs.Color((byte)(l.FogColor.X * 255), (byte)(l.FogColor.Y * 255), (byte)(l.FogColor.Z * 255), (byte)255));
+            var fog = Scene.Lighting.FogColor;
+            Raylib.ClearBackground(new Raylib_cs.Color((byte)(fog.X * 255), (byte)(fog.Y * 255), (byte)(fog.Z * 255), (byte)255));
             Scene.Draw(world, camera);
-            Overlay.DrawVignette(world, width, height);
+            TmpProf.Start();
+            if (!SceneRenderer.Skip("overlay")) { Overlay.DrawVignette(Scene.Contents.Volumes, width, height);
             Overlay.DrawCrosshair(width, height);
-            Overlay.DrawHint(width, height);
+            Overlay.DrawHint(width, height); }
+            TmpProf.Mark("overlay");
         }
         else
         {

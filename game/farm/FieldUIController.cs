@@ -98,5 +98,10 @@ public sealed class FieldUIController : Component
     {
         timerImage?.SceneObject.SetActive(active);
         cropImage?.SceneObject.SetActive(active);
+        // Without its pictures the panel is a blank card hanging over the field, so it goes too.
+        foreach (var panel in SceneObject.GetComponentsInChildren<Canvas>(includeInactive: true))
+        {
+            panel.Enabled = active;
+        }
     }
 }

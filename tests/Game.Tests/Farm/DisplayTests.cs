@@ -134,3 +134,25 @@ public class DisplayTests
         Assert.True(Vector3.Dot(display.Transform.Forward, Vector3.UnitX) > 0.9999f);
     }
 }
+
+public class ShippedDisplayTests
+{
+    [Fact]
+    public void The_shipped_display_shows_its_panel_only_with_its_pictures()
+    {
+        using var worlds = new TestWorlds();
+        var world = worlds.Load("Main");
+        world.Step(0.05f);
+        var field = world.Find("PlantableArea")!.GetComponent<PlantableField>()!;
+        var panel = field.uiController!.SceneObject.GetComponentInChildren<Canvas>()!;
+        Assert.False(panel.IsActiveAndEnabled);
+
+        Assert.True(field.Plant("carrots"));
+        world.Step(0.05f);
+        Assert.True(panel.IsActiveAndEnabled);
+        Assert.True(field.uiController.cropImage!.IsActiveAndEnabled);
+
+        field.uiController.Hide();
+        Assert.False(panel.IsActiveAndEnabled);
+    }
+}

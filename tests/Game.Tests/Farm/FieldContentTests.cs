@@ -133,7 +133,7 @@ public class FieldContentTests
     {
         using var worlds = new TestWorlds();
         var world = worlds.Load("Main");
-        var farmRoots = new HashSet<string> { "PlantableArea", "Barn" };
+        var farmRoots = new HashSet<string> { "Tutorial Land", "Barn" };
         for (int n = 1; n <= 8; n++)
         {
             farmRoots.Add("Land " + n);

@@ -192,18 +192,22 @@ public sealed class RigSceneTests : IDisposable
         Assert.InRange(standing.Y, 2.35f, 2.5f);
     }
 
-    [Fact]
-    public void The_fingers_take_the_skin_and_the_visibility_of_the_palm()
+    [Theory]
+    [InlineData("XR Rig/Camera Offset/LeftHand Controller/Left Hand Model")]
+    [InlineData("XR Rig/Camera Offset/RightHand Controller/Right Hand Model")]
+    public void Every_part_of_a_hand_takes_the_skin_and_the_visibility_of_the_palm(string handPath)
     {
-        var palm = Path_("XR Rig/Camera Offset/LeftHand Controller/Left Hand Model").GetComponent<SkinnedMeshRenderer>()!;
-        var fingers = Path_("XR Rig/Camera Offset/LeftHand Controller/Left Hand Model/Fingers").GetComponent<MeshRenderer>()!;
+        var hand = Path_(handPath);
+        var palm = hand.GetComponent<SkinnedMeshRenderer>()!;
+        var parts = hand.GetComponentsInChildren<MeshRenderer>().Where(r => r != palm).ToList();
+        Assert.True(parts.Count >= 5, "a hand of " + parts.Count + " parts has no fingers and thumb");
         var dark = new Material("Dark skin", new Color(0.35f, 0.22f, 0.15f));
         world.Step(1f / 60f);
         palm.material = dark;
         palm.Enabled = false;
         world.Step(1f / 60f);
-        Assert.Same(dark, fingers.material);
-        Assert.False(fingers.Enabled);
+        Assert.All(parts, p => Assert.Same(dark, p.material));
+        Assert.All(parts, p => Assert.False(p.Enabled, p.SceneObject.Name + " still shows"));
     }
 
     [Fact]

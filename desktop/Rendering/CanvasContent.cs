@@ -1,0 +1,58 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Desktop.Rendering;
+
+/// <summary>
+/// Everything a canvas's picture is drawn from, taken each frame and compared with the last one, so a
+/// canvas whose content did not change keeps its render texture instead of being drawn again.
+/// </summary>
+public sealed class CanvasContent
+{
+    /// <summary>One element as it would be drawn; the first entry is the canvas itself (size, background).</summary>
+    readonly record struct Entry(
+        UIElement? Element, bool Shown, Vector2 Position, Vector2 Size, Engine.Color Color, Engine.Color Other,
+        string? Text, float Number, int Flags);
+
+    List<Entry> drawn = new();
+    List<Entry> now = new();
+
+    /// <summary>Takes the canvas's content now; true when it differs from what was taken last time.</summary>
+    public bool Changed(Engine.Canvas canvas)
+    {
+        now.Clear();
+        now.Add(new Entry(null, true, Vector2.Zero, canvas.size, canvas.background, default, null, 0, 0));
+        foreach (var element in canvas.SceneObject.GetComponentsInChildren<UIElement>())
+        {
+            now.Add(EntryOf(canvas, element));
+        }
+        bool changed = !now.SequenceEqual(drawn);
+        (drawn, now) = (now, drawn);
+        return changed;
+    }
+
+    /// <summary>Forgets the last content, so the next look counts as changed.</summary>
+    public void Forget() => drawn.Clear();
+
+    static Entry EntryOf(Engine.Canvas canvas, UIElement element)
+    {
+        bool shown = element.Enabled && element.Canvas == canvas;
+        var entry = new Entry(element, shown, element.position, element.size, default, default, null, 0, 0);
+        return element switch
+        {
+            Engine.Image image => entry with { Color = image.color, Text = image.sprite, Number = image.fillAmount },
+            Text text => entry with { Color = text.color, Text = text.text, Number = text.fontSize, Flags = (int)text.alignment },
+            Slider slider => Control(entry, slider) with { Number = slider.Fraction },
+            Toggle toggle => Control(entry, toggle) with { Flags = Control(entry, toggle).Flags | (toggle.IsOn ? 4 : 0) },
+            Selectable control => Control(entry, control),
+            _ => entry,
+        };
+    }
+
+    static Entry Control(Entry entry, Selectable control) => entry with
+    {
+        Color = control.normalColor,
+        Other = control.disabledColor,
+        Flags = (control.interactable ? 1 : 0) | (control.IsHighlighted ? 2 : 0),
+    };
+}

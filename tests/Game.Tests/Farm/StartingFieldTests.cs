@@ -1,0 +1,71 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game.Tests.Farm;
+
+/// <summary>The one field outside the plots: the tutorial's fenced land by the player's start.</summary>
+public sealed class StartingFieldTests : IDisposable
+{
+    readonly TestWorlds worlds = new();
+
+    public void Dispose() => worlds.Dispose();
+
+    [Fact]
+    public void The_tutorial_sows_the_starting_field_and_its_crop_comes_back_there_after_a_reload()
+    {
+        var world = worlds.Load("Main");
+        world.Step(0.05f);
+        var tutorial = world.Find("Tutorial Controller")!.GetComponent<TutorialController>()!;
+
+        // Every object named as the starting field, active or not, is the tutorial's own field.
+        var start = Assert.Single(world.AllObjects(), o => o.Name == "PlantableArea");
+        Assert.Same(tutorial.tutorialPlantable2, start);
+        Assert.Equal("Tutorial Land", start.Parent!.Name);
+        var fieldsOutsidePlots = world.AllObjects()
+            .Where(o => o.GetComponent<PlantableField>() != null && o.GetComponentInParent<BuyLand>() == null);
+        Assert.Same(start, Assert.Single(fieldsOutsidePlots));
+
+        Assert.True(start.GetComponent<PlantableField>()!.Plant("corn"));
+        Assert.True(SaveSystem.SaveFarm(world, 1));
+
+        var again = worlds.Load("Main");
+        var restored = again.FindPath("Tutorial Land/PlantableArea")!.GetComponent<PlantableField>()!;
+        Assert.False(restored.isPlantable);
+        Assert.Equal("icons/corn.png", restored.uiController!.cropImage!.sprite);
+        Assert.Equal("corn", again.FindWithTag("GameController")!.GetComponent<GameController>()!.growingFields[0]);
+    }
+
+    [Fact]
+    public void The_starting_field_lies_left_of_the_player_in_plain_sight()
+    {
+        var world = worlds.Load("Main");
+        world.Step(0.05f);
+        var field = world.Find("PlantableArea")!.Transform.Position;
+        var head = world.FindPath("XR Rig/Camera Offset/Main Camera")!.Transform;
+
+        var toField = field - head.Position;
+        var flat = Vector3.Normalize(new Vector3(toField.X, 0, toField.Z));
+        Assert.InRange(new Vector2(toField.X, toField.Z).Length(), 3, 8);
+        // Within a turn of the head from where the player looks at the start, on the left.
+        Assert.True(Vector3.Dot(flat, head.Forward) > -0.2f, "field behind the player");
+        Assert.True(Vector3.Dot(flat, head.Right) < 0, "field on the player's right");
+    }
+
+    [Fact]
+    public void Rain_waters_the_starting_field_and_every_plot()
+    {
+        var world = worlds.Load("Main");
+        world.Step(1f / 60);
+        foreach (var land in world.AllObjects().Select(o => o.GetComponent<BuyLand>()).OfType<BuyLand>())
+        {
+            land.EnableLand();
+        }
+        var fields = world.AllObjects().Select(o => o.GetComponent<PlantableField>()).OfType<PlantableField>().ToList();
+        Assert.Equal(9, fields.Count);
+
+        world.Find("Weather")!.GetComponent<WeatherController>()!.rain!.SetActive(true);
+        world.RunFor(4, 1f / 30);
+
+        Assert.All(fields, f => Assert.True(f.isWatered, f.SceneObject.Path + " stayed dry"));
+    }
+}
