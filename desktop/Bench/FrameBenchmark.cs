@@ -9,14 +9,15 @@ namespace Quillmarsh.Desktop.Bench;
 
 /// <summary>
 /// <c>--bench</c>: a scripted camera path through the sandbox with 1,000 lit low-poly primitives,
-/// timed through the whole frame (world step, drawing, swap); then a bare raylib loop drawing the
-/// same meshes with the same shader along the same path, for comparison.
+/// timed through the whole frame (world step, drawing, swap); and, taking turns with it, a bare raylib
+/// loop drawing the same meshes with the same shader along the same path, for comparison.
 /// </summary>
 public static class FrameBenchmark
 {
     const int Primitives = 1000;
     const int WarmupFrames = 60;
     const int MeasuredFrames = 600;
+    const int Block = 60;
 
     static readonly (Shape Shape, Vector3 Scale, Engine.Color Color)[] farmKinds =
     [
@@ -49,60 +50,32 @@ public static class FrameBenchmark
         var controls = new DesktopControls();
         world.Step(1f / 60f);
 
+        var groups = world.FindComponents<MeshRenderer>()
+            .Where(r => r.Enabled)
+            .GroupBy(r => (r.shape, Color: RlColor.Of(r.material?.Color ?? new Engine.Color(0.8f, 0.8f, 0.8f))))
+            .Select(g => new BareGroup(g.Key.shape, g.Key.Color, g.Select(r => r.Transform.LocalToWorld).ToArray()))
+            .ToList();
+
+        // The two loops take turns in blocks, so a busy machine weighs on both alike.
         var engineTimes = new List<double>();
-        double tStep = 0, tDraw = 0, tSwap = 0;
-        for (int i = 0; i < WarmupFrames + MeasuredFrames; i++)
+        var bareTimes = new List<double>();
+        for (int start = 0; start < WarmupFrames + MeasuredFrames; start += Block)
         {
-            var watch = Stopwatch.StartNew();
-            PlaceCamera(camera.Transform, i);
-            world.Step(1f / 60f);
-            double t1 = watch.Elapsed.TotalMilliseconds;
-            view.Draw(world, controls, development: false);
-            double t2 = watch.Elapsed.TotalMilliseconds;
-            Raylib.EndDrawing();
-            if (i >= WarmupFrames)
+            for (int i = start; i < start + Block; i++)
             {
-                engineTimes.Add(watch.Elapsed.TotalMilliseconds);
-                tStep += t1; tDraw += t2 - t1; tSwap += watch.Elapsed.TotalMilliseconds - t2;
+                var watch = Stopwatch.StartNew();
+                GameFrame(world, view, controls, camera, i);
+                Keep(engineTimes, i, watch);
+            }
+            for (int i = start; i < start + Block; i++)
+            {
+                var watch = Stopwatch.StartNew();
+                BareFrame(world, view, camera, groups, i);
+                Keep(bareTimes, i, watch);
             }
         }
-        TmpProf.Print(WarmupFrames + MeasuredFrames);
-        Console.WriteLine($"step {tStep / MeasuredFrames:0.00} draw {tDraw / MeasuredFrames:0.00} swap {tSwap / MeasuredFrames:0.00}");
         long triangles = view.Scene.Triangles;
         int draws = view.Scene.DrawCalls;
-
-        var groups = world.FindComponents<MeshRenderer>()
-            .GroupBy(r => (r.shape, Color: RlColor.Of(r.material?.Color ?? new Engine.Color(0.8f, 0.8f, 0.8f))))
-            .Select(g => (g.Key.shape, g.Key.Color, Models: g.Select(r => GlSpace.Model(r.Transform.LocalToWorld)).ToArray()))
-            .ToList();
-        var bareTimes = new List<double>();
-        double bDraw = 0, bSwap = 0;
-        for (int i = 0; i < WarmupFrames + MeasuredFrames; i++)
-        {
-            var watch = Stopwatch.StartNew();
-            PlaceCamera(camera.Transform, i);
-            var cam = SceneRenderer.CameraFor(camera);
-            view.Shader.Apply(SceneRenderer.LightingFor(world, camera.Transform.Position));
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            Raylib.BeginMode3D(cam);
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(GlSpace.CullFrontFaces ? 0 : 1);
-            foreach (var (shape, color, models) in groups)
-            {
-                view.Primitives.Draw(view.Primitives.MeshOf(shape), color, false, null, models, models.Length);
-            }
-            Rlgl.SetCullFace(1);
-            Raylib.EndMode3D();
-            double b1 = watch.Elapsed.TotalMilliseconds;
-            Raylib.EndDrawing();
-            if (i >= WarmupFrames)
-            {
-                bareTimes.Add(watch.Elapsed.TotalMilliseconds);
-                bDraw += b1; bSwap += watch.Elapsed.TotalMilliseconds - b1;
-            }
-        }
-        Console.WriteLine($"bare draw {bDraw / MeasuredFrames:0.00} swap {bSwap / MeasuredFrames:0.00}");
         view.Dispose();
         Raylib.CloseWindow();
 
@@ -111,6 +84,44 @@ public static class FrameBenchmark
         Report("bare raylib loop        ", bareTimes);
         Console.WriteLine($"ratio of means: {engineTimes.Average() / bareTimes.Average():0.00}");
         return 0;
+    }
+
+    static void GameFrame(World world, View view, DesktopControls controls, Engine.Camera camera, int frame)
+    {
+        PlaceCamera(camera.Transform, frame);
+        world.Step(1f / 60f);
+        view.Draw(world, controls, development: false);
+        Raylib.EndDrawing();
+    }
+
+    static void BareFrame(World world, View view, Engine.Camera camera, List<BareGroup> groups, int frame)
+    {
+        PlaceCamera(camera.Transform, frame);
+        var cam = SceneRenderer.CameraFor(camera);
+        view.Shader.Apply(SceneRenderer.LightingFor(world, camera.Transform.Position));
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.BeginMode3D(cam);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(GlSpace.CullFrontFaces ? 0 : 1);
+        // The same view test as the game, so both loops draw the same instances.
+        var volume = ViewVolume.Of(camera, Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight());
+        foreach (var group in groups)
+        {
+            int count = group.Visible(volume);
+            view.Primitives.Draw(view.Primitives.MeshOf(group.Shape), group.Color, false, null, group.Shown, count);
+        }
+        Rlgl.SetCullFace(1);
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+    }
+
+    static void Keep(List<double> times, int frame, Stopwatch watch)
+    {
+        if (frame >= WarmupFrames)
+        {
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
     }
 
     static void Report(string label, List<double> times)
@@ -150,6 +161,31 @@ public static class FrameBenchmark
             o.SetParent(root, keepWorldPose: false);
         }
         world.Add(root);
+    }
+
+    /// <summary>The primitives of one shape and colour, with what the bare loop needs to cull them.</summary>
+    sealed class BareGroup(Shape shape, Raylib_cs.Color color, Matrix4x4[] toWorld)
+    {
+        readonly Vector3[] centres = toWorld.Select(m => m.Translation).ToArray();
+        readonly float[] radii = toWorld.Select(m => ViewVolume.RadiusOf(m, shape)).ToArray();
+        readonly Matrix4x4[] models = toWorld.Select(GlSpace.Model).ToArray();
+
+        public Shape Shape => shape;
+        public Raylib_cs.Color Color => color;
+        public Matrix4x4[] Shown { get; } = new Matrix4x4[toWorld.Length];
+
+        public int Visible(in ViewVolume volume)
+        {
+            int count = 0;
+            for (int i = 0; i < models.Length; i++)
+            {
+                if (volume.Sees(centres[i], radii[i]))
+                {
+                    Shown[count++] = models[i];
+                }
+            }
+            return count;
+        }
     }
 
     /// <summary>The options with the data folder set (the bench never writes into the player's own folder).</summary>

@@ -28,6 +28,9 @@ public sealed class DesktopControls
     /// <summary>How far in front of the eye the raised watch face sits.</summary>
     public const float WatchDistance = 0.3f;
 
+    /// <summary>Where the right hand waits while the watch is up: nearer than the watch, so its ray reaches the watch's buttons.</summary>
+    public static readonly Vector3 RightHandNearWatch = new(0.12f, -0.14f, 0.12f);
+
     /// <summary>How far a holding hand can be pushed from its rest before the view turns instead.</summary>
     public static readonly Vector2 Reach = new(0.35f, 0.35f);
 
@@ -38,6 +41,10 @@ public sealed class DesktopControls
     float pitch;
     float headYaw;
     bool hadFocus = true;
+
+    // The head's pose, in the rig's space, when the watch was raised: the wrist stays there while the
+    // player looks from the watch face to its buttons, as a real raised wrist would.
+    (Vector3 position, Quaternion rotation)? watchHead;
 
     sealed class Hand(XRNode node, Vector3 rest)
     {
@@ -264,12 +271,8 @@ public sealed class DesktopControls
         }
         var h = head.Transform;
         var eye = h.Position;
-        var target = eye + h.Forward * 10f;
-        int mask = Layers.DefaultRaycastMask & ~(1 << Layers.Hands);
-        if (world.Physics.Raycast(eye, h.Forward, out var hit, 30f, mask))
-        {
-            target = hit.Point;
-        }
+        var target = CrosshairTarget(world, eye, h.Forward);
+        var (watchEye, watchHeadRotation) = WatchHead(rig, watch && !left.Holding, eye, h.Rotation);
         float ease = 1 - MathF.Exp(-14f * MathF.Max(frameTime, 0));
         foreach (var controller in world.FindComponents<XRController>())
         {
@@ -284,17 +287,61 @@ public sealed class DesktopControls
                 continue;
             }
             bool showsWatch = watch && hand == left && !hand.Holding;
-            var watchRotation = LookRotation.Of(h.Right, -h.Forward);
+            var watchRotation = LookRotation.Of(Vector3.Transform(Vector3.UnitX, watchHeadRotation), -Vector3.Transform(Vector3.UnitZ, watchHeadRotation));
             if (!hand.Holding)
             {
-                var rest = showsWatch ? WatchPoseFor(controller, h.Rotation, watchRotation) : hand.Rest;
+                var rest = showsWatch ? WatchPoseFor(controller, watchHeadRotation, watchRotation)
+                    : watch && hand == right ? RightHandNearWatch
+                    : hand.Rest;
                 hand.Offset = Vector3.Lerp(hand.Offset, rest, ease);
             }
-            var position = eye + Vector3.Transform(hand.Offset, h.Rotation);
+            var position = showsWatch
+                ? watchEye + Vector3.Transform(hand.Offset, watchHeadRotation)
+                : eye + Vector3.Transform(hand.Offset, h.Rotation);
             var rotation = showsWatch ? watchRotation : LookRotation.Of(target - position, h.Up);
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime);
         }
+    }
+
+    /// <summary>
+    /// What the crosshair points at: the nearest of the colliders and the canvases along the view,
+    /// so that a hand aimed there presses the very button under the crosshair.
+    /// </summary>
+    static Vector3 CrosshairTarget(World world, Vector3 eye, Vector3 forward)
+    {
+        float nearest = 30f;
+        int mask = Layers.DefaultRaycastMask & ~(1 << Layers.Hands);
+        if (world.Physics.Raycast(eye, forward, out var hit, nearest, mask))
+        {
+            nearest = hit.Distance;
+        }
+        foreach (var canvas in world.FindComponents<Canvas>())
+        {
+            if (canvas.IsActiveAndEnabled && canvas.Raycast(eye, forward, nearest, out _, out float distance))
+            {
+                nearest = distance;
+            }
+        }
+        return eye + forward * (nearest >= 30f ? 10f : nearest);
+    }
+
+    /// <summary>The head pose the raised watch is placed from: the one it had when the watch went up.</summary>
+    (Vector3 eye, Quaternion rotation) WatchHead(SceneObject? rig, bool raised, Vector3 eye, Quaternion rotation)
+    {
+        if (!raised)
+        {
+            watchHead = null;
+            return (eye, rotation);
+        }
+        if (watchHead == null)
+        {
+            watchHead = rig == null
+                ? (eye, rotation)
+                : (rig.Transform.InverseTransformPoint(eye), Quaternion.Inverse(rig.Transform.Rotation) * rotation);
+        }
+        var (position, turn) = watchHead.Value;
+        return rig == null ? (position, turn) : (rig.Transform.TransformPoint(position), rig.Transform.Rotation * turn);
     }
 
     /// <summary>

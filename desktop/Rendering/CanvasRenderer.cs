@@ -11,18 +11,59 @@ namespace Quillmarsh.Desktop.Rendering;
 /// </summary>
 public sealed class CanvasRenderer : IDisposable
 {
-    const int RlQuads = 7;
     const int MaxTexture = 1024;
 
     readonly Fonts fonts;
     readonly Pictures pictures;
-    readonly Dictionary<Engine.Canvas, (RenderTexture2D Target, float Scale)> targets = new();
+    /// <summary>
+    /// A canvas's render texture, and the plain texture copied from it that the scene samples: a
+    /// software GL finishes the whole scene drawn so far before it samples a render texture.
+    /// </summary>
+    sealed class Picture(RenderTexture2D target, float scale)
+    {
+        public RenderTexture2D Target { get; } = target;
+        public float Scale { get; } = scale;
+        public Texture2D? Shown { get; private set; }
+
+        public void Copy()
+        {
+            var image = Raylib.LoadImageFromTexture(Target.Texture);
+            if (Shown is { } shown)
+            {
+                unsafe
+                {
+                    Raylib.UpdateTexture(shown, image.Data);
+                }
+            }
+            else
+            {
+                var texture = Raylib.LoadTextureFromImage(image);
+                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                Shown = texture;
+            }
+            Raylib.UnloadImage(image);
+        }
+
+        public void Unload()
+        {
+            if (Shown is { } shown)
+            {
+                Raylib.UnloadTexture(shown);
+            }
+            Raylib.UnloadRenderTexture(Target);
+        }
+    }
+
+    readonly Dictionary<Engine.Canvas, Picture> targets = new();
     readonly Dictionary<Engine.Canvas, CanvasContent> contents = new();
     readonly List<Engine.Canvas> drawn = new();
     readonly List<Engine.Canvas> gone = new();
+    readonly Matrix4x4[] model = new Matrix4x4[1];
+    readonly Primitives primitives;
 
-    public CanvasRenderer(Fonts fonts, Pictures pictures)
+    public CanvasRenderer(Fonts fonts, Pictures pictures, Primitives primitives)
     {
+        this.primitives = primitives;
         this.fonts = fonts;
         this.pictures = pictures;
     }
@@ -43,13 +84,14 @@ public sealed class CanvasRenderer : IDisposable
                 contents[canvas] = content;
             }
             bool changed = content.Changed(canvas);
-            var (target, scale, fresh) = TargetFor(canvas);
+            var (picture, fresh) = TargetFor(canvas);
             if (changed || fresh)
             {
-                Raylib.BeginTextureMode(target);
+                Raylib.BeginTextureMode(picture.Target);
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-                DrawContent(canvas, scale);
+                DrawContent(canvas, picture.Scale);
                 Raylib.EndTextureMode();
+                picture.Copy();
             }
             drawn.Add(canvas);
         }
@@ -68,14 +110,14 @@ public sealed class CanvasRenderer : IDisposable
         }
         foreach (var canvas in gone)
         {
-            Raylib.UnloadRenderTexture(targets[canvas].Target);
+            targets[canvas].Unload();
             targets.Remove(canvas);
             contents.Remove(canvas);
         }
     }
 
-    /// <summary>The canvas's render texture, and whether it was made just now (and so holds nothing yet).</summary>
-    (RenderTexture2D, float, bool) TargetFor(Engine.Canvas canvas)
+    /// <summary>The canvas's picture, and whether it was made just now (and so holds nothing yet).</summary>
+    (Picture, bool) TargetFor(Engine.Canvas canvas)
     {
         // Small canvases are drawn at twice their size so their text stays sharp up close.
         float scale = Math.Clamp(MaxTexture / MathF.Max(canvas.size.X, canvas.size.Y), 0.25f, 2f);
@@ -83,16 +125,12 @@ public sealed class CanvasRenderer : IDisposable
         int h = Math.Max(1, (int)(canvas.size.Y * scale));
         if (targets.TryGetValue(canvas, out var known) && known.Target.Texture.Width == w && known.Target.Texture.Height == h)
         {
-            return (known.Target, known.Scale, false);
+            return (known, false);
         }
-        if (targets.TryGetValue(canvas, out known))
-        {
-            Raylib.UnloadRenderTexture(known.Target);
-        }
-        var target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        targets[canvas] = (target, scale);
-        return (target, scale, true);
+        known?.Unload();
+        var picture = new Picture(Raylib.LoadRenderTexture(w, h), scale);
+        targets[canvas] = picture;
+        return (picture, true);
     }
 
     void DrawContent(Engine.Canvas canvas, float scale)
@@ -262,39 +300,21 @@ public sealed class CanvasRenderer : IDisposable
     {
         foreach (var canvas in drawn)
         {
-            if (canvas.SceneObject.IsDestroyed || !targets.TryGetValue(canvas, out var target))
+            if (canvas.SceneObject.IsDestroyed || !targets.TryGetValue(canvas, out var picture) || picture.Shown is not { } shown)
             {
                 continue;
             }
-            float w = canvas.size.X / 2, h = canvas.size.Y / 2;
-            var bl = GlSpace.Point(canvas.CanvasToWorld(new Vector2(-w, -h)));
-            var br = GlSpace.Point(canvas.CanvasToWorld(new Vector2(w, -h)));
-            var tr = GlSpace.Point(canvas.CanvasToWorld(new Vector2(w, h)));
-            var tl = GlSpace.Point(canvas.CanvasToWorld(new Vector2(-w, h)));
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(target.Target.Texture.Id);
-            Rlgl.Begin(RlQuads);
-            Rlgl.Color4ub(255, 255, 255, 255);
-            // Render textures are upside down: the canvas top is the texture's v = 1.
-            Rlgl.TexCoord2f(0, 0);
-            Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
-            Rlgl.TexCoord2f(1, 0);
-            Rlgl.Vertex3f(br.X, br.Y, br.Z);
-            Rlgl.TexCoord2f(1, 1);
-            Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
-            Rlgl.TexCoord2f(0, 1);
-            Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            var size = Matrix4x4.CreateScale(canvas.size.X * canvas.pixelSize, canvas.size.Y * canvas.pixelSize, 1);
+            model[0] = GlSpace.Model(size * canvas.Transform.LocalToWorld);
+            primitives.Draw(primitives.Quad, Raylib_cs.Color.White, true, shown, model, 1);
         }
-        Rlgl.DrawRenderBatchActive();
     }
 
     public void Dispose()
     {
-        foreach (var (target, _) in targets.Values)
+        foreach (var picture in targets.Values)
         {
-            Raylib.UnloadRenderTexture(target);
+            picture.Unload();
         }
         targets.Clear();
         contents.Clear();

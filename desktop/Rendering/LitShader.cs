@@ -82,6 +82,8 @@ public sealed class LitShader : IDisposable
     readonly Program plain;
     readonly Program textured;
     readonly int skyZenith, skyHorizon, skySun, skySunColor;
+    readonly int shadowFog, shadowView;
+    (float Density, Vector3 View)? shadowSent;
     (Vector3 Zenith, Vector3 Horizon, Vector3 Sun, Vector3 SunColor)? skySent;
 
     public LitShader()
@@ -94,6 +96,10 @@ public sealed class LitShader : IDisposable
         skyHorizon = Raylib.GetShaderLocation(Sky, "horizonColor");
         skySun = Raylib.GetShaderLocation(Sky, "sunDirection");
         skySunColor = Raylib.GetShaderLocation(Sky, "sunColor");
+        Shadow = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
+        Instanced(ref Shadow);
+        shadowFog = Raylib.GetShaderLocation(Shadow, "fogDensity");
+        shadowView = Raylib.GetShaderLocation(Shadow, "viewPosition");
     }
 
     /// <summary>The lit program for plain-coloured meshes.</summary>
@@ -103,6 +109,9 @@ public sealed class LitShader : IDisposable
     public Shader LitTextured => textured.Shader;
 
     public Shader Sky;
+
+    /// <summary>The flat program of the blob shadows.</summary>
+    public Shader Shadow;
 
     // Raylib sends the instance matrices to the attribute at the model-matrix slot.
     static unsafe void Instanced(ref Shader shader)
@@ -123,6 +132,13 @@ public sealed class LitShader : IDisposable
             Raylib.SetShaderValue(Sky, skySunColor, l.SunColor, ShaderUniformDataType.Vec3);
             skySent = sky;
         }
+        var shadow = (l.FogDensity, l.ViewPosition);
+        if (shadowSent != shadow)
+        {
+            Raylib.SetShaderValue(Shadow, shadowFog, l.FogDensity, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shadow, shadowView, l.ViewPosition, ShaderUniformDataType.Vec3);
+            shadowSent = shadow;
+        }
     }
 
     /// <summary>Picks the program for a draw and sets whether it ignores the light.</summary>
@@ -138,5 +154,6 @@ public sealed class LitShader : IDisposable
         Raylib.UnloadShader(plain.Shader);
         Raylib.UnloadShader(textured.Shader);
         Raylib.UnloadShader(Sky);
+        Raylib.UnloadShader(Shadow);
     }
 }

@@ -78,12 +78,36 @@ public sealed class MeshData
         return m;
     }
 
+    /// <summary>Cells along each side of a plane: fog is worked out at the corners, and a ground
+    /// plane reaching into the distance must not carry its far fog into the near grass.</summary>
+    public const int PlaneCells = 8;
+
     public static MeshData Plane()
     {
         var m = new MeshData();
-        Vector3 a = new(-0.5f, 0, -0.5f), b = new(0.5f, 0, -0.5f), c = new(0.5f, 0, 0.5f), d = new(-0.5f, 0, 0.5f);
-        m.Triangle(a, b, c, new(0, 1), new(1, 1), new(1, 0), Vector3.UnitY);
-        m.Triangle(a, c, d, new(0, 1), new(1, 0), new(0, 0), Vector3.UnitY);
+        for (int i = 0; i < PlaneCells; i++)
+        {
+            for (int j = 0; j < PlaneCells; j++)
+            {
+                float x0 = (float)i / PlaneCells - 0.5f, x1 = (float)(i + 1) / PlaneCells - 0.5f;
+                float z0 = (float)j / PlaneCells - 0.5f, z1 = (float)(j + 1) / PlaneCells - 0.5f;
+                Vector3 a = new(x0, 0, z0), b = new(x1, 0, z0), c = new(x1, 0, z1), d = new(x0, 0, z1);
+                m.Triangle(a, b, c, PlaneUv(a), PlaneUv(b), PlaneUv(c), Vector3.UnitY);
+                m.Triangle(a, c, d, PlaneUv(a), PlaneUv(c), PlaneUv(d), Vector3.UnitY);
+            }
+        }
+        return m;
+    }
+
+    static Vector2 PlaneUv(Vector3 p) => new(p.X + 0.5f, 0.5f - p.Z);
+
+    /// <summary>A 1 by 1 square in X-Y facing -Z, v = 1 along its top edge (canvases).</summary>
+    public static MeshData Quad()
+    {
+        var m = new MeshData();
+        Vector3 a = new(-0.5f, -0.5f, 0), b = new(0.5f, -0.5f, 0), c = new(0.5f, 0.5f, 0), d = new(-0.5f, 0.5f, 0);
+        m.Triangle(a, b, c, new(0, 0), new(1, 0), new(1, 1), -Vector3.UnitZ);
+        m.Triangle(a, c, d, new(0, 0), new(1, 1), new(0, 1), -Vector3.UnitZ);
         return m;
     }
 
@@ -91,12 +115,7 @@ public sealed class MeshData
     public static MeshData Disc(int sides)
     {
         var m = new MeshData();
-        for (int i = 0; i < sides; i++)
-        {
-            var a = Ring(0.5f, 0, i, sides);
-            var b = Ring(0.5f, 0, i + 1, sides);
-            m.Triangle(Vector3.Zero, a, b, new(0.5f, 0.5f), new(0, 0), new(1, 0), Vector3.UnitY);
-        }
+        Cap(m, new Vector2(0.5f, 0), sides, 1);
         return m;
     }
 

@@ -20,6 +20,7 @@ public sealed class Primitives : IDisposable
         Shader = shader;
         shapes = Enum.GetValues<Shape>().Select(s => GpuMesh.Upload(MeshData.For(s))).ToArray();
         Disc = GpuMesh.Upload(MeshData.Disc(8));
+        Quad = GpuMesh.Upload(MeshData.Quad());
         SkyDome = GpuMesh.Upload(MeshData.Sphere(8, 12));
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Lit;
@@ -31,6 +32,8 @@ public sealed class Primitives : IDisposable
     public Mesh Disc { get; }
 
     public Mesh SkyDome { get; }
+
+    public Mesh Quad { get; }
 
     public Mesh MeshOf(Shape shape) => shapes[(int)shape];
 
@@ -49,8 +52,31 @@ public sealed class Primitives : IDisposable
         m.Shader = Shader.Select(texture != null, unlit);
         m.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? white;
+        // Raylib blends everything; a plain opaque colour needs no read of the picture behind it.
+        bool opaque = tint.A == 255 && texture == null;
+        if (opaque)
+        {
+            Rlgl.DisableColorBlend();
+        }
         Raylib.DrawMeshInstanced(mesh, m, models, count);
+        if (opaque)
+        {
+            Rlgl.EnableColorBlend();
+        }
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
+    }
+
+    /// <summary>Draws blob shadows: discs placed by their model matrices, in one flat shade.</summary>
+    public unsafe void DrawShadows(Raylib_cs.Color shade, Matrix4x4[] models, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        var m = material;
+        m.Shader = Shader.Shadow;
+        m.Maps[(int)MaterialMapIndex.Albedo].Color = shade;
+        Raylib.DrawMeshInstanced(Disc, m, models, count);
     }
 
     /// <summary>Draws the sky dome around the viewer with the sky program.</summary>
@@ -70,6 +96,7 @@ public sealed class Primitives : IDisposable
             Raylib.UnloadMesh(mesh);
         }
         Raylib.UnloadMesh(Disc);
+        Raylib.UnloadMesh(Quad);
         Raylib.UnloadMesh(SkyDome);
     }
 }

@@ -15,6 +15,8 @@ public sealed class SceneRenderer
     const int CullFront = 0;
     const int CullBack = 1;
     const float ShadowAlpha = 0.28f;
+    // A shadow narrower than this share of its distance covers a few pixels: not worth its triangles.
+    const float SmallestShadow = 0.01f;
 
     readonly record struct BatchKey(Shape Shape, Raylib_cs.Color Color, bool Unlit, string? Texture);
 
@@ -39,7 +41,20 @@ public sealed class SceneRenderer
     readonly Dictionary<BatchKey, Batch> opaque = new();
     readonly Dictionary<BatchKey, Batch> transparent = new();
     readonly Batch shadows = new();
-    readonly Dictionary<MeshRenderer, (Vector3 At, float Ground)> groundUnder = new();
+    /// <summary>What a renderer was last drawn with, so a frame looks up neither its batch nor its ground again.</summary>
+    sealed class Seen
+    {
+        public Batch? Batch;
+        public Shape Shape;
+        public Engine.Color Color;
+        public bool Unlit;
+        public string? Texture;
+        public bool HasGround;
+        public Vector3 At;
+        public float Ground;
+    }
+
+    readonly Dictionary<MeshRenderer, Seen> seen = new();
     readonly SceneContents contents = new();
 
     public SceneRenderer(Primitives primitives, Pictures pictures, CanvasRenderer canvases)
@@ -89,12 +104,9 @@ public sealed class SceneRenderer
     /// <summary>Gathers what to draw and renders the canvases' pictures; call before any 3D drawing of the frame.</summary>
     public void Prepare(World world, Engine.Camera camera)
     {
-        TmpProf.Start();
         contents.Gather(world);
-        TmpProf.Mark("gather");
         Lighting = LightingFor(contents.Sky, camera.Transform.Position);
-        if (!Skip("prep")) canvases.Prepare(contents.Canvases);
-        TmpProf.Mark("canvasprep");
+        canvases.Prepare(contents.Canvases);
     }
 
     /// <summary>Draws the frame gathered by <see cref="Prepare"/>.</summary>
@@ -103,9 +115,7 @@ public sealed class SceneRenderer
         var view = CameraFor(camera);
         primitives.Shader.Apply(Lighting);
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
-        TmpProf.Mark("begin");
-        Collect(world);
-        TmpProf.Mark("collect");
+        Collect(world, ViewVolume.Of(camera, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight())));
 
         Raylib.BeginMode3D(view);
         Rlgl.EnableBackfaceCulling();
@@ -113,7 +123,6 @@ public sealed class SceneRenderer
         Triangles = 0;
         DrawCalls = 0;
         DrawBatches(opaque);
-        TmpProf.Mark("opaque");
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
 
@@ -122,28 +131,25 @@ public sealed class SceneRenderer
         Rlgl.DisableDepthMask();
         if (!Skip("sky")) primitives.DrawSky(view.Position, camera.farClip * 0.9f);
         Rlgl.EnableDepthMask();
-        TmpProf.Mark("sky");
 
         Rlgl.DisableDepthMask();
-        if (!Skip("shadows")) primitives.Draw(primitives.Disc, new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)), true, null, shadows.Models, shadows.Count);
+        if (!Skip("shadows")) primitives.DrawShadows(new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)), shadows.Models, shadows.Count);
         Rlgl.EnableDepthMask();
 
-        TmpProf.Mark("shadows");
         if (!Skip("canvas")) canvases.DrawInWorld();
-        TmpProf.Mark("canvasdraw");
 
         Rlgl.DisableDepthMask();
         DrawBatches(transparent);
-        DrawLines(contents.Lines, view.Position);
-        DrawParticles(contents.Particles, view);
+        if (!Skip("lines")) DrawLines(contents.Lines, view.Position);
+        if (!Skip("lines")) DrawParticles(contents.Particles, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
-        TmpProf.Mark("rest");
     }
 
-    public static bool Skip(string what) => (Environment.GetEnvironmentVariable("QF_SKIP") ?? "").Contains(what);
+    public static readonly string SkipList = Environment.GetEnvironmentVariable("QF_SKIP") ?? "";
+    public static bool Skip(string what) => SkipList.Contains(what);
 
     void DrawBatches(Dictionary<BatchKey, Batch> batches)
     {
@@ -159,7 +165,7 @@ public sealed class SceneRenderer
         }
     }
 
-    void Collect(World world)
+    void Collect(World world, in ViewVolume volume)
     {
         foreach (var b in opaque.Values)
         {
@@ -181,34 +187,52 @@ public sealed class SceneRenderer
             {
                 continue;
             }
-            var key = new BatchKey(r.shape, RlColor.Of(color), material?.Unlit ?? false, material?.Texture);
-            var batches = color.A < 0.999f ? transparent : opaque;
-            if (!batches.TryGetValue(key, out var batch))
+            bool unlit = material?.Unlit ?? false;
+            string? texture = material?.Texture;
+            if (!seen.TryGetValue(r, out var known))
             {
-                batch = new Batch();
-                batches[key] = batch;
+                known = new Seen();
+                seen[r] = known;
+            }
+            if (known.Batch == null || known.Shape != r.shape || known.Color != color || known.Unlit != unlit || known.Texture != texture)
+            {
+                known.Batch = BatchFor(new BatchKey(r.shape, RlColor.Of(color), unlit, texture), color.A < 0.999f ? transparent : opaque);
+                (known.Shape, known.Color, known.Unlit, known.Texture) = (r.shape, color, unlit, texture);
             }
             var toWorld = r.Transform.LocalToWorld;
-            batch.Add(GlSpace.Model(toWorld));
+            if (volume.Sees(toWorld.Translation, ViewVolume.RadiusOf(toWorld, r.shape)))
+            {
+                known.Batch.Add(GlSpace.Model(toWorld));
+            }
             if (r.castShadows && r.shape != Shape.Plane)
             {
-                AddShadow(world, r, toWorld);
+                AddShadow(world, r, known, toWorld, volume);
             }
         }
         // Forget the renderers that are gone.
-        if (groundUnder.Count > 2 * live + 64)
+        if (seen.Count > 2 * live + 64)
         {
-            groundUnder.Clear();
+            seen.Clear();
         }
     }
 
-    void AddShadow(World world, MeshRenderer r, Matrix4x4 toWorld)
+    static Batch BatchFor(BatchKey key, Dictionary<BatchKey, Batch> batches)
+    {
+        if (!batches.TryGetValue(key, out var batch))
+        {
+            batch = new Batch();
+            batches[key] = batch;
+        }
+        return batch;
+    }
+
+    void AddShadow(World world, MeshRenderer r, Seen known, in Matrix4x4 toWorld, in ViewVolume volume)
     {
         var position = toWorld.Translation;
         var scale = r.Transform.LossyScale;
         float halfHeight = MathF.Abs(scale.Y) * (r.shape == Shape.Capsule ? 1f : 0.5f);
         float bottom = position.Y - halfHeight;
-        float ground = GroundBelow(world, r, position, bottom);
+        float ground = GroundBelow(world, known, position, bottom);
         float height = bottom - ground;
         if (height < -0.05f || height > 8f)
         {
@@ -224,6 +248,10 @@ public sealed class SceneRenderer
             return;
         }
         var at = new Vector3(position.X, ground + 0.025f, position.Z);
+        if (extent < SmallestShadow * Vector3.Distance(at, volume.Eye) || !volume.Sees(at, extent))
+        {
+            return;
+        }
         var footprint = new Matrix4x4(
             x.X, 0, x.Z, 0,
             0, 1, 0, 0,
@@ -235,9 +263,9 @@ public sealed class SceneRenderer
     static Vector3 Flat(Vector3 axis) => new(axis.X, 0, axis.Z);
 
     // Looked up again only when the object moved, so still scenery costs one ray.
-    float GroundBelow(World world, MeshRenderer r, Vector3 position, float bottom)
+    static float GroundBelow(World world, Seen known, Vector3 position, float bottom)
     {
-        if (groundUnder.TryGetValue(r, out var known) && Vector3.DistanceSquared(known.At, position) < 1e-4f)
+        if (known.HasGround && Vector3.DistanceSquared(known.At, position) < 1e-4f)
         {
             return known.Ground;
         }
@@ -250,7 +278,7 @@ public sealed class SceneRenderer
         {
             ground = float.NegativeInfinity;
         }
-        groundUnder[r] = (position, ground);
+        (known.HasGround, known.At, known.Ground) = (true, position, ground);
         return ground;
     }
 

@@ -74,6 +74,35 @@ static class Shaders
         }
         """;
 
+    // Blob shadows: a flat shade that thins out into the fog; nothing to light.
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform float fogDensity;
+        uniform vec3 viewPosition;
+        out vec4 fragColor;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            float d = length(viewPosition - world.xyz) * fogDensity;
+            fragColor = vec4(colDiffuse.rgb, colDiffuse.a * exp(-d * d));
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;

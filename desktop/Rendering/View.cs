@@ -13,7 +13,7 @@ public sealed class View : IDisposable
         Primitives = new Primitives(Shader);
         Pictures = new Pictures(contentPath, log);
         Fonts = new Fonts();
-        Canvases = new CanvasRenderer(Fonts, Pictures);
+        Canvases = new CanvasRenderer(Fonts, Pictures, Primitives);
         Scene = new SceneRenderer(Primitives, Pictures, Canvases);
         Overlay = new Overlay(Fonts);
     }
@@ -41,11 +41,9 @@ public sealed class View : IDisposable
             var fog = Scene.Lighting.FogColor;
             Raylib.ClearBackground(new Raylib_cs.Color((byte)(fog.X * 255), (byte)(fog.Y * 255), (byte)(fog.Z * 255), (byte)255));
             Scene.Draw(world, camera);
-            TmpProf.Start();
             if (!SceneRenderer.Skip("overlay")) { Overlay.DrawVignette(Scene.Contents.Volumes, width, height);
             Overlay.DrawCrosshair(width, height);
             Overlay.DrawHint(width, height); }
-            TmpProf.Mark("overlay");
         }
         else
         {

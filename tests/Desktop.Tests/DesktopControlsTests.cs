@@ -198,6 +198,42 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
+    public void The_raised_watch_stays_put_while_the_eyes_move_to_its_buttons()
+    {
+        var rig = new Rig();
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Frame(new InputFrame { Watch = true });
+        }
+        var raised = rig.LeftHand.Transform.Position;
+        rig.Frame(new InputFrame { Watch = true, MouseDelta = new Vector2(0, -8 / DesktopControls.MouseDegreesPerPixel) });
+        Assert.True(Vector3.Distance(raised, rig.LeftHand.Transform.Position) < 1e-4f);
+
+        // The right hand comes in nearer than the watch, so its ray can reach the watch's buttons.
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Frame(new InputFrame { Watch = true });
+        }
+        float handDepth = rig.Head.Transform.InverseTransformPoint(rig.RightHand.Transform.Position).Z;
+        Assert.InRange(handDepth, 0.05f, DesktopControls.WatchDistance - 0.05f);
+    }
+
+    [Fact]
+    public void A_hand_aims_at_the_point_of_a_canvas_under_the_crosshair()
+    {
+        var rig = new Rig();
+        var panel = rig.World.CreateObject("Panel");
+        panel.Transform.Position = new Vector3(0, 1.7f, 2);
+        panel.AddComponent<Canvas>().size = new Vector2(400, 300);
+        rig.Frame(new InputFrame());
+        var hand = rig.RightHand.Transform;
+        var centre = new Vector3(0, 1.7f, 2);
+        // The hand sits beside the eye; its forward must run through the panel point ahead of the eye.
+        var towards = Vector3.Normalize(centre - hand.Position);
+        Assert.True(Vector3.Dot(hand.Forward, towards) > 0.9999f, "hand forward " + hand.Forward + ", wanted " + towards);
+    }
+
+    [Fact]
     public void Crouching_lowers_the_head_and_standing_brings_it_back()
     {
         var rig = new Rig();

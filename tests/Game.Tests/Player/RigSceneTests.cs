@@ -133,6 +133,12 @@ public sealed class RigSceneTests : IDisposable
         var marker = world.Find("Teleport Marker");
         Assert.NotNull(marker);
         Assert.True(Vector3.Distance(expected, marker!.Transform.Position) < 0.05f, marker.Transform.Position.ToString());
+        // The ray passes through the fields' soil, drawn up to 6 cm over the ground: the marker must show above it.
+        const float soilTop = 0.06f;
+        var drawn = marker.GetComponentsInChildren<MeshRenderer>();
+        Assert.NotEmpty(drawn);
+        Assert.All(drawn, r => Assert.True(r.Transform.Position.Y - r.Transform.LocalScale.Y / 2 > expected.Y + soilTop,
+            r.SceneObject.Name + " is hidden under the soil"));
 
         world.Input.LeftHand.State.PrimaryButton = false;
         world.Step(1f / 60f);

@@ -1,0 +1,73 @@
+namespace Quillmarsh.Desktop.Autopilot;
+
+public enum StepKind
+{
+    Look,
+    WalkTo,
+    Hold,
+    Release,
+    Click,
+    Wait,
+    Screenshot,
+    ExpectLog,
+    ExpectText,
+    ExpectCashAtLeast,
+}
+
+/// <summary>The keys and buttons a play script can hold, release or click.</summary>
+public enum PlayKey
+{
+    MouseLeft,
+    MouseRight,
+    F,
+    X,
+    Tab,
+    C,
+    Q,
+    E,
+    W,
+    A,
+    S,
+    D,
+    Escape,
+    F1,
+}
+
+/// <summary>One step of a play script, as read from its file.</summary>
+public sealed record PlayStep
+{
+    public const float DefaultStopAt = 1.5f;
+    public const float DefaultLookTimeout = 10;
+    public const float DefaultWalkTimeout = 40;
+
+    public required StepKind Kind { get; init; }
+
+    /// <summary>The step's number in the script, from 1.</summary>
+    public int Number { get; init; }
+
+    /// <summary>The step as written, for messages.</summary>
+    public string Source { get; init; } = "";
+
+    /// <summary>An object path (look, walkTo, expectText).</summary>
+    public string? Target { get; init; }
+
+    /// <summary>A place given by its coordinates instead of an object: [x, z] on the ground or [x, y, z].</summary>
+    public System.Numerics.Vector3? Spot { get; init; }
+
+    public float StopAt { get; init; } = DefaultStopAt;
+
+    /// <summary>Seconds a look or a walk may take before the script fails.</summary>
+    public float Timeout { get; init; }
+
+    public PlayKey Key { get; init; }
+
+    /// <summary>Seconds to wait, or how long a check may take to come true.</summary>
+    public float Seconds { get; init; }
+
+    /// <summary>The screenshot's file name, the expected log line or text.</summary>
+    public string? Text { get; init; }
+
+    public float Amount { get; init; }
+
+    public override string ToString() => "step " + Number + " " + Source;
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+using Quillmarsh.Desktop.Input;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Desktop.Autopilot;
+
+/// <summary>
+/// Plays a script as a person at the mouse and keyboard would: it turns the view by mouse
+/// movements of a few degrees a frame, walks by holding W, grabs and presses with the mouse
+/// buttons. It only ever produces <see cref="InputFrame"/>s, so the game sees exactly what a
+/// player's hands would give it. Call <see cref="Next"/> once per frame, before the world steps.
+/// </summary>
+public sealed class ScriptedPlayer
+{
+    /// <summary>The most the view turns in one frame, about what a steady hand on a mouse does at 60 frames a second.</summary>
+    public const float MaxDegreesPerFrame = 4;
+
+    /// <summary>How close to its target the crosshair must come for a look to be done.</summary>
+    public const float AimTolerance = 0.15f;
+
+    /// <summary>A walk sets off once its heading is this near; it keeps steering on the way.</summary>
+    public const float WalkHeadingTolerance = 3;
+
+    public const int ClickFrames = 3;
+
+    readonly IReadOnlyList<PlayStep> steps;
+    readonly HashSet<PlayKey> held = new();
+    readonly HashSet<PlayKey> pressedNow = new();
+    int index;
+    float stepTime;
+    int stepFrames;
+    bool walking;
+    bool started;
+    Vector2 pixelRemainder;
+
+    public ScriptedPlayer(IReadOnlyList<PlayStep> steps) => this.steps = steps;
+
+    /// <summary>All steps are done, or one failed.</summary>
+    public bool Finished => index >= steps.Count || Failure != null;
+
+    /// <summary>Why the script stopped early, naming the step; none while it runs or once it succeeded.</summary>
+    public string? Failure { get; private set; }
+
+    /// <summary>The file a screenshot step asks for, set only in the frame it ran: draw the frame, then save it.</summary>
+    public string? ScreenshotDue { get; private set; }
+
+    public PlayStep? Current => index < steps.Count ? steps[index] : null;
+
+    /// <summary>The input of the coming frame, decided from the world as the last frame left it.</summary>
+    public InputFrame Next(World world, float frameTime)
+    {
+        ScreenshotDue = null;
+        pressedNow.Clear();
+        if (!started && Current is { } first)
+        {
+            started = true;
+            world.Log.Line("Autopilot: " + first);
+        }
+        var mouse = Vector2.Zero;
+        while (!Finished)
+        {
+            if (!Perform(world, steps[index], frameTime, ref mouse))
+            {
+                break;
+            }
+            Advance(world);
+        }
+        return Frame(mouse);
+    }
+
+    /// <summary>Runs the step for this frame; true when it is done and the next step may start in the same frame.</summary>
+    bool Perform(World world, PlayStep step, float frameTime, ref Vector2 mouse)
+    {
+        bool firstFrame = stepFrames == 0;
+        stepFrames++;
+        if (!firstFrame)
+        {
+            stepTime += frameTime;
+        }
+        switch (step.Kind)
+        {
+            case StepKind.Hold:
+                Press(step.Key);
+                return true;
+            case StepKind.Release:
+                held.Remove(step.Key);
+                return true;
+            case StepKind.Click:
+                if (firstFrame)
+                {
+                    Press(step.Key);
+                    return false;
+                }
+                if (stepFrames <= ClickFrames)
+                {
+                    return false;
+                }
+                held.Remove(step.Key);
+                return true;
+            case StepKind.Wait:
+                return stepTime >= step.Seconds - 1e-4f;
+            case StepKind.Screenshot:
+                if (ScreenshotDue != null)
+                {
+                    // One picture per frame: this one waits for the next.
+                    stepFrames = 0;
+                    return false;
+                }
+                ScreenshotDue = step.Text;
+                return true;
+            case StepKind.Look:
+                return Look(world, step, ref mouse);
+            case StepKind.WalkTo:
+                return WalkTo(world, step, ref mouse);
+            default:
+                return Check(world, step);
+        }
+    }
+
+    void Press(PlayKey key)
+    {
+        if (held.Add(key))
+        {
+            pressedNow.Add(key);
+        }
+    }
+
+    void Advance(World world)
+    {
+        index++;
+        stepTime = 0;
+        stepFrames = 0;
+        walking = false;
+        if (Current is { } next)
+        {
+            world.Log.Line("Autopilot: " + next);
+        }
+    }
+
+    void Fail(string why) => Failure ??= Current + ": " + why;
+
+    bool Look(World world, PlayStep step, ref Vector2 mouse)
+    {
+        if (!Resolve(world, step, out var eye, out var forward, out var target))
+        {
+            return false;
+        }
+        var error = AimError(eye, forward, target, level: false);
+        if (error.Length() <= AimTolerance)
+        {
+            return true;
+        }
+        if (stepTime >= step.Timeout)
+        {
+            Fail("the crosshair is still " + error.Length().ToString("0.0") + " degrees off after " + step.Timeout + " s");
+            return false;
+        }
+        mouse += MouseFor(error);
+        return false;
+    }
+
+    bool WalkTo(World world, PlayStep step, ref Vector2 mouse)
+    {
+        if (!Resolve(world, step, out var eye, out var forward, out var target))
+        {
+            return false;
+        }
+        float distance = new Vector2(target.X - eye.X, target.Z - eye.Z).Length();
+        if (distance <= step.StopAt)
+        {
+            return true;
+        }
+        if (stepTime >= step.Timeout)
+        {
+            Fail("still " + distance.ToString("0.0") + " m away after " + step.Timeout + " s, stuck at ("
+                + eye.X.ToString("0.0") + ", " + eye.Z.ToString("0.0") + ")");
+            return false;
+        }
+        var error = AimError(eye, forward, target, level: true);
+        walking |= MathF.Abs(error.X) <= WalkHeadingTolerance && MathF.Abs(error.Y) <= WalkHeadingTolerance;
+        mouse += MouseFor(error);
+        return false;
+    }
+
+    /// <summary>Finds the step's target and the view; a missing target fails the step.</summary>
+    bool Resolve(World world, PlayStep step, out Vector3 eye, out Vector3 forward, out Vector3 target)
+    {
+        eye = forward = target = default;
+        var head = Engine.Camera.Main(world)?.Transform;
+        if (head == null)
+        {
+            Fail("the scene has no camera to look through");
+            return false;
+        }
+        if ((step.Spot ?? PlayTargets.Point(world, step.Target!)) is not { } point)
+        {
+            Fail("no active object \"" + step.Target + "\"");
+            return false;
+        }
+        (eye, forward, target) = (head.Position, head.Forward, point);
+        return true;
+    }
+
+    /// <summary>How far to turn, in degrees: x to the right, y down (as the mouse moves).</summary>
+    static Vector2 AimError(Vector3 eye, Vector3 forward, Vector3 target, bool level)
+    {
+        var want = target - eye;
+        if (want.LengthSquared() < 1e-8f)
+        {
+            return Vector2.Zero;
+        }
+        want = Vector3.Normalize(want);
+        float yaw = Angles.WrapSigned(Heading(want) - Heading(forward));
+        float pitch = (level ? 0 : Pitch(want)) - Pitch(forward);
+        return new Vector2(yaw, pitch);
+    }
+
+    static float Heading(Vector3 d) => MathF.Atan2(d.X, d.Z) * Angles.RadToDeg;
+
+    static float Pitch(Vector3 d) => -MathF.Asin(Math.Clamp(d.Y, -1, 1)) * Angles.RadToDeg;
+
+    /// <summary>Whole pixels of mouse movement towards the error, no faster than a hand moves.</summary>
+    Vector2 MouseFor(Vector2 degrees)
+    {
+        float length = degrees.Length();
+        if (length > MaxDegreesPerFrame)
+        {
+            degrees *= MaxDegreesPerFrame / length;
+        }
+        var pixels = degrees / DesktopControls.MouseDegreesPerPixel + pixelRemainder;
+        var whole = new Vector2(MathF.Round(pixels.X), MathF.Round(pixels.Y));
+        pixelRemainder = pixels - whole;
+        return whole;
+    }
+
+    bool Check(World world, PlayStep step)
+    {
+        string? problem = step.Kind switch
+        {
+            StepKind.ExpectLog => world.Log.Lines.Any(l => l.Text.Contains(step.Text!, StringComparison.Ordinal))
+                ? null
+                : "the log has no line with \"" + step.Text + "\"",
+            StepKind.ExpectText => TextProblem(world, step),
+            StepKind.ExpectCashAtLeast => CashProblem(world, step.Amount),
+            _ => "unknown step",
+        };
+        if (problem == null)
+        {
+            return true;
+        }
+        if (stepTime >= step.Seconds)
+        {
+            Fail(problem);
+        }
+        return false;
+    }
+
+    static string? TextProblem(World world, PlayStep step)
+    {
+        var target = PlayTargets.Find(world, step.Target!);
+        if (target == null)
+        {
+            return "no active object \"" + step.Target + "\"";
+        }
+        if (target.GetComponent<Text>() is not { } text)
+        {
+            return step.Target + " shows no text";
+        }
+        return text.text == step.Text ? null : step.Target + " shows \"" + text.text + "\", not \"" + step.Text + "\"";
+    }
+
+    static string? CashProblem(World world, float amount)
+    {
+        // Found as the game finds its cash account, by its tag.
+        if (world.FindWithTag("CashController")?.GetComponent<Game.CashController>() is not { } account)
+        {
+            return "the scene has no cash account";
+        }
+        return account.cash >= amount ? null : "the cash is " + account.cash.ToString("0.00") + ", less than " + amount.ToString("0.00");
+    }
+
+    InputFrame Frame(Vector2 mouse)
+    {
+        bool Down(PlayKey k) => held.Contains(k);
+        bool Pressed(PlayKey k) => pressedNow.Contains(k);
+        float forward = (Down(PlayKey.W) || walking ? 1 : 0) - (Down(PlayKey.S) ? 1 : 0);
+        return new InputFrame
+        {
+            WindowFocused = true,
+            MouseDelta = mouse,
+            Move = new Vector2((Down(PlayKey.D) ? 1 : 0) - (Down(PlayKey.A) ? 1 : 0), forward),
+            Teleport = Down(PlayKey.X),
+            RightGrip = Down(PlayKey.MouseLeft),
+            LeftGrip = Down(PlayKey.F),
+            RightTrigger = Down(PlayKey.MouseRight) ? 1 : 0,
+            Watch = Down(PlayKey.Tab),
+            TurnLeftPressed = Pressed(PlayKey.Q),
+            TurnRightPressed = Pressed(PlayKey.E),
+            CrouchPressed = Pressed(PlayKey.C),
+            MenuPressed = Pressed(PlayKey.Escape),
+            HelpPressed = Pressed(PlayKey.F1),
+        };
+    }
+}

@@ -1,0 +1,85 @@
+using Quillmarsh.Desktop.Autopilot;
+using Quillmarsh.Desktop.Input;
+using Quillmarsh.Engine;
+using Quillmarsh.Game;
+
+namespace Quillmarsh.Desktop.Tests;
+
+/// <summary>
+/// The Main scene on the shipped content, past the tutorial, played by a script through the
+/// desktop controls exactly as the window feeds them, one 1/60 s frame at a time.
+/// </summary>
+public sealed class FarmPlaythrough : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    readonly DesktopControls controls = new();
+    InputFrame input;
+
+    public FarmPlaythrough(float cash)
+    {
+        DataPath = Path.Combine(Path.GetTempPath(), "qf-play-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataPath);
+        WriteSave(cash);
+        World = Load();
+        World.FrameStarting += () => controls.Apply(World, input, World.Time.UnscaledFrameTime);
+    }
+
+    public static string ContentPath => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public string DataPath { get; }
+
+    public World World { get; }
+
+    public int Frames { get; private set; }
+
+    World NewWorld() => new(new WorldOptions
+    {
+        Platform = Platform.WithDataDirectory(DataPath, development: true, ContentPath),
+        Content = new ContentFolder(ContentPath, typeof(GameAssembly).Assembly),
+    });
+
+    World Load()
+    {
+        var world = NewWorld();
+        Assert.True(world.Scenes.LoadNow("Main"), string.Join("\n", world.Log.Lines));
+        return world;
+    }
+
+    /// <summary>A farm whose tutorial is over (its canvas gone, the starting field's fences down), saved by the game itself.</summary>
+    void WriteSave(float cash)
+    {
+        var world = Load();
+        world.Step(FrameTime);
+        world.FindWithTag("CashController")!.GetComponent<CashController>()!.cash = cash;
+        world.Find("Tutorial Controller")!.GetComponent<TutorialController>()!.currentSlide = TutorialSlides.EndSlide;
+        Assert.True(SaveSystem.SaveFarm(world, 1), string.Join("\n", world.Log.Lines));
+    }
+
+    /// <summary>Plays the script to its end (or for at most maxSeconds of game time); the player is returned for its verdict.</summary>
+    public ScriptedPlayer Play(IReadOnlyList<PlayStep> steps, float maxSeconds = 600)
+    {
+        var player = new ScriptedPlayer(steps);
+        int limit = (int)(maxSeconds / FrameTime);
+        for (int i = 0; i < limit && !player.Finished; i++)
+        {
+            input = player.Next(World, FrameTime);
+            World.Step(FrameTime);
+            Frames++;
+        }
+        return player;
+    }
+
+    public string LogTail(int lines = 40) => string.Join("\n", World.Log.Lines.TakeLast(lines));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(DataPath, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
