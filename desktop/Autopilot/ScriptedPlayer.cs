@@ -237,9 +237,7 @@ public sealed class ScriptedPlayer
     {
         string? problem = step.Kind switch
         {
-            StepKind.ExpectLog => world.Log.Lines.Any(l => l.Text.Contains(step.Text!, StringComparison.Ordinal))
-                ? null
-                : "the log has no line with \"" + step.Text + "\"",
+            StepKind.ExpectLog => world.Log.Contains(step.Text!) ? null : "the log has no line \"" + step.Text + "\"",
             StepKind.ExpectText => TextProblem(world, step),
             StepKind.ExpectCashAtLeast => CashProblem(world, step.Amount),
             _ => "unknown step",

@@ -51,6 +51,9 @@ public sealed class DesktopControls
         public readonly XRNode Node = node;
         public readonly Vector3 Rest = rest;
         public Vector3 Offset = rest;
+
+        /// <summary>How far the mouse has pushed a holding hand: right and up, level with the ground, not tilted with the view.</summary>
+        public Vector2 Push;
         public Vector3? LastTracked;
         public bool Holding;
     }
@@ -186,9 +189,9 @@ public sealed class DesktopControls
             {
                 continue;
             }
-            var from = new Vector2(hand.Offset.X - hand.Rest.X, hand.Offset.Y - hand.Rest.Y);
+            var from = hand.Push;
             var to = Vector2.Clamp(from + want, -Reach, Reach);
-            hand.Offset = new Vector3(hand.Rest.X + to.X, hand.Rest.Y + to.Y, hand.Offset.Z);
+            hand.Push = to;
             var lost = (from + want - to) / MetresPerPixel;
             if (MathF.Abs(lost.X) > MathF.Abs(spill.X))
             {
@@ -294,10 +297,13 @@ public sealed class DesktopControls
                     : watch && hand == right ? RightHandNearWatch
                     : hand.Rest;
                 hand.Offset = Vector3.Lerp(hand.Offset, rest, ease);
+                hand.Push = Vector2.Lerp(hand.Push, Vector2.Zero, ease);
             }
+            // A push is level with the ground: pushing down while looking down lowers the hand
+            // instead of pulling it back into the body.
             var position = showsWatch
                 ? watchEye + Vector3.Transform(hand.Offset, watchHeadRotation)
-                : eye + Vector3.Transform(hand.Offset, h.Rotation);
+                : eye + Vector3.Transform(hand.Offset, h.Rotation) + Vector3.Transform(new Vector3(hand.Push, 0), Angles.YawOnly(h.Rotation));
             var rotation = showsWatch ? watchRotation : LookRotation.Of(target - position, h.Up);
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime);

@@ -86,7 +86,10 @@ public sealed class Primitives : IDisposable
         m.Shader = Shader.Sky;
         var model = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius * 2) * Matrix4x4.CreateTranslation(glViewPosition));
         sky[0] = model;
+        // The sky is opaque: nothing behind it to blend with.
+        Rlgl.DisableColorBlend();
         Raylib.DrawMeshInstanced(SkyDome, m, sky, 1);
+        Rlgl.EnableColorBlend();
     }
 
     public void Dispose()

@@ -129,27 +129,24 @@ public sealed class SceneRenderer
         // The sky goes behind what is already drawn, so the depth test spares its shader every
         // pixel that the ground and the meshes cover.
         Rlgl.DisableDepthMask();
-        if (!Skip("sky")) primitives.DrawSky(view.Position, camera.farClip * 0.9f);
+        primitives.DrawSky(view.Position, camera.farClip * 0.9f);
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableDepthMask();
-        if (!Skip("shadows")) primitives.DrawShadows(new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)), shadows.Models, shadows.Count);
+        primitives.DrawShadows(new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)), shadows.Models, shadows.Count);
         Rlgl.EnableDepthMask();
 
-        if (!Skip("canvas")) canvases.DrawInWorld();
+        canvases.DrawInWorld();
 
         Rlgl.DisableDepthMask();
         DrawBatches(transparent);
-        if (!Skip("lines")) DrawLines(contents.Lines, view.Position);
-        if (!Skip("lines")) DrawParticles(contents.Particles, view);
+        DrawLines(contents.Lines, view.Position);
+        DrawParticles(contents.Particles, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
-
-    public static readonly string SkipList = Environment.GetEnvironmentVariable("QF_SKIP") ?? "";
-    public static bool Skip(string what) => SkipList.Contains(what);
 
     void DrawBatches(Dictionary<BatchKey, Batch> batches)
     {

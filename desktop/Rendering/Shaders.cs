@@ -103,15 +103,28 @@ static class Shaders
         }
         """;
 
+    // The gradient is worked out per vertex; only the sun, which is small and sharp, per pixel,
+    // with exp2 standing in for pow (near the sun log t is about t - 1).
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
         out vec3 direction;
+        out vec3 gradient;
         void main()
         {
             direction = vertexPosition;
+            vec3 d = normalize(vertexPosition);
+            float up = clamp(d.y, 0.0, 1.0);
+            vec3 color = mix(horizonColor, zenithColor, pow(up, 0.6));
+            if (d.y < 0.0)
+            {
+                color = mix(horizonColor, horizonColor * 0.8, clamp(-d.y * 4.0, 0.0, 1.0));
+            }
+            gradient = color;
             gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
         }
         """;
@@ -119,22 +132,14 @@ static class Shaders
     public const string SkyFragment = """
         #version 330
         in vec3 direction;
-        uniform vec3 zenithColor;
-        uniform vec3 horizonColor;
+        in vec3 gradient;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         out vec4 finalColor;
         void main()
         {
-            vec3 d = normalize(direction);
-            float up = clamp(d.y, 0.0, 1.0);
-            vec3 color = mix(horizonColor, zenithColor, pow(up, 0.6));
-            if (d.y < 0.0)
-            {
-                color = mix(horizonColor, horizonColor * 0.8, clamp(-d.y * 4.0, 0.0, 1.0));
-            }
-            float towardsSun = max(dot(d, -sunDirection), 0.0);
-            color += sunColor * (pow(towardsSun, 400.0) * 2.0 + pow(towardsSun, 12.0) * 0.25);
+            float t = dot(normalize(direction), -sunDirection) - 1.0;
+            vec3 color = gradient + sunColor * (exp2(577.0 * t) * 2.0 + exp2(17.3 * t) * 0.25);
             finalColor = vec4(color, 1.0);
         }
         """;
@@ -169,8 +174,11 @@ static class Shaders
             vec2 uv = gl_FragCoord.xy / resolution - 0.5;
             uv.x *= resolution.x / resolution.y;
             float d = length(uv) * 1.4;
-            float edge = smoothstep(1.0 - smoothness - 0.35, 1.0, d + intensity * 0.45);
-            finalColor = vec4(tint, clamp(edge * intensity * 1.3, 0.0, 1.0));
+            // A comfort vignette narrows the view, it does not black it out: the middle stays clear.
+            float inner = 0.9 - intensity * 0.55;
+            float outer = inner + 0.5 + smoothness * 0.3;
+            float edge = smoothstep(inner, outer, d);
+            finalColor = vec4(tint, clamp(edge * intensity * 1.25, 0.0, 0.95));
         }
         """;
 }

@@ -41,9 +41,9 @@ public sealed class View : IDisposable
             var fog = Scene.Lighting.FogColor;
             Raylib.ClearBackground(new Raylib_cs.Color((byte)(fog.X * 255), (byte)(fog.Y * 255), (byte)(fog.Z * 255), (byte)255));
             Scene.Draw(world, camera);
-            if (!SceneRenderer.Skip("overlay")) { Overlay.DrawVignette(Scene.Contents.Volumes, width, height);
+            Overlay.DrawVignette(Scene.Contents.Volumes, width, height);
             Overlay.DrawCrosshair(width, height);
-            Overlay.DrawHint(width, height); }
+            Overlay.DrawHint(width, height);
         }
         else
         {

@@ -17,10 +17,10 @@ public sealed class ScratchTests
         var w = farm.World;
         w.PhysicsStepped += _ =>
         {
-            if (w.Time.FrameCount % 30 != 0) return;
+            if (w.Time.FrameCount % 6 != 0 || w.Time.Now < 44) return;
             var can = w.Find("Watering Can");
             var field = w.FindPath("Tutorial Land/PlantableArea")!.GetComponent<PlantableField>()!;
-            log.Add($"t={w.Time.Now:0.0} rig={w.Find("XR Rig")!.Transform.Position} can={can?.Transform.Position} water={can?.GetComponent<WateringCan>()?.hasWater} effect={can?.FindChild("Spout/Water Effect")?.ActiveSelf} watered={field.isWatered} plantable={field.isPlantable}");
+            var pk = w.Find("Carrot"); log.Add($"t={w.Time.Now:0.0} pk={pk?.Transform.Position} rig={w.Find("XR Rig")!.Transform.Position} can={can?.Transform.Position} water={can?.GetComponent<WateringCan>()?.hasWater} effect={can?.FindChild("Spout/Water Effect")?.ActiveSelf} watered={field.isWatered} plantable={field.isPlantable}");
         };
         var player = farm.Play(steps.Take(upTo).ToList());
         Assert.Fail((player.Failure ?? "ok") + "\n" + string.Join("\n", log.TakeLast(int.Parse(Environment.GetEnvironmentVariable("QF_TAIL") ?? "30"))) + "\n" + farm.LogTail(10));
