@@ -79,6 +79,12 @@ public static class DesktopApp
             return 2;
         }
 
+        var (play, playError) = options.Play != null ? Autopilot.PlayRun.Start(options) : (null, null);
+        if (playError != null)
+        {
+            Console.Error.WriteLine("Quillmarsh: " + playError);
+            return 1;
+        }
         var controls = new DesktopControls();
         var input = new InputFrame();
         world.FrameStarting += () => controls.Apply(world, input, world.Time.UnscaledFrameTime);
@@ -91,7 +97,7 @@ public static class DesktopApp
                 Raylib.ToggleBorderlessWindowed();
             }
             everFocused |= Raylib.IsWindowFocused();
-            input = RaylibInputReader.Read(Raylib.IsCursorHidden());
+            input = play?.Next(world, Raylib.GetFrameTime()) ?? RaylibInputReader.Read(Raylib.IsCursorHidden());
             // A window that never had focus (a virtual screen without a window manager) has not lost it.
             input.WindowFocused = input.WindowFocused || !everFocused;
             world.Step(Raylib.GetFrameTime());
@@ -102,7 +108,13 @@ public static class DesktopApp
             frames++;
             bool last = options.Frames is { } n && frames >= n;
             bool shotFailed = last && options.Screenshot != null && !Screenshot.Save(options.Screenshot, world.Log);
+            play?.AfterDraw(world.Log);
             Raylib.EndDrawing();
+            if (play is { Finished: true })
+            {
+                Console.Error.WriteLine(play.Failure == null ? "Quillmarsh: the play script ended" : "Quillmarsh: " + play.Failure);
+                return play.ExitCode;
+            }
             if (last)
             {
                 return shotFailed ? 3 : 0;

@@ -4,7 +4,7 @@ namespace Quillmarsh.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Quillmarsh [--scene NAME] [--data-dir DIR] [--dev] [--frames N] [--screenshot FILE.png] [--bench]";
+        "usage: Quillmarsh [--scene NAME] [--data-dir DIR] [--dev] [--frames N] [--screenshot FILE.png] [--bench] [--play SCRIPT.json [--shots DIR]]";
 
     public string? Scene { get; private set; }
 
@@ -18,6 +18,12 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
 
     public bool Bench { get; private set; }
+
+    /// <summary>A play script whose scripted player stands in for the mouse and keyboard; the app quits when it ends.</summary>
+    public string? Play { get; private set; }
+
+    /// <summary>The folder a play script's screenshots are written to; the current folder when not given.</summary>
+    public string? ShotsDirectory { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -74,6 +80,20 @@ public sealed class DesktopOptions
                         return (null, "--screenshot writes a PNG: the file name must end in .png");
                     }
                     break;
+                case "--play":
+                    o.Play = Value();
+                    if (string.IsNullOrWhiteSpace(o.Play))
+                    {
+                        return (null, "--play needs a play script (a .json file)");
+                    }
+                    break;
+                case "--shots":
+                    o.ShotsDirectory = Value();
+                    if (string.IsNullOrWhiteSpace(o.ShotsDirectory))
+                    {
+                        return (null, "--shots needs a folder");
+                    }
+                    break;
                 case "--bench":
                     o.Bench = true;
                     break;
@@ -83,6 +103,10 @@ public sealed class DesktopOptions
                 default:
                     return (null, "unknown option \"" + arg + "\"");
             }
+        }
+        if (o.ShotsDirectory != null && o.Play == null)
+        {
+            return (null, "--shots is for the screenshots of a play script: give --play too");
         }
         return (o, null);
     }

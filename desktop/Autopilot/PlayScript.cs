@@ -8,6 +8,7 @@ public sealed class PlayScriptException(string message) : Exception(message);
 /// <summary>
 /// Reads a play script: a JSON list of steps, each an object named by its first key, such as
 /// <c>{"walkTo": "Well", "stopAt": 1.5}</c> or <c>{"click": "left"}</c>. Comments are allowed.
+/// A look or a walk takes an object path or a place, [x, z] on the ground or [x, y, z].
 /// </summary>
 public static class PlayScript
 {
@@ -86,6 +87,13 @@ public static class PlayScript
             "hold" => new PlayStep { Kind = StepKind.Hold, Key = KeyOf(first.Value, where) },
             "release" => new PlayStep { Kind = StepKind.Release, Key = KeyOf(first.Value, where) },
             "click" => new PlayStep { Kind = StepKind.Click, Key = KeyOf(first.Value, where) },
+            "scroll" => new PlayStep
+            {
+                Kind = StepKind.Scroll,
+                Amount = first.Value.ValueKind == JsonValueKind.Number && first.Value.GetSingle() is var n && n == MathF.Round(n) && n != 0
+                    ? n
+                    : throw new PlayScriptException(where + ": needs a whole number of wheel notches, positive away from the player"),
+            },
             "wait" => new PlayStep { Kind = StepKind.Wait, Seconds = Positive(first.Value, where) },
             "screenshot" => new PlayStep { Kind = StepKind.Screenshot, Text = ScreenshotName(first.Value, where) },
             "expectLog" => new PlayStep { Kind = StepKind.ExpectLog, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
@@ -96,7 +104,7 @@ public static class PlayScript
                 Amount = first.Value.ValueKind == JsonValueKind.Number ? first.Value.GetSingle() : throw new PlayScriptException(where + ": needs an amount of cash"),
                 Seconds = Number(extras, "within", 0, where),
             },
-            _ => throw new PlayScriptException(where + ": unknown step; the steps are look, walkTo, hold, release, click, wait, screenshot, expectLog, expectText, expectCashAtLeast"),
+            _ => throw new PlayScriptException(where + ": unknown step; the steps are look, walkTo, hold, release, click, scroll, wait, screenshot, expectLog, expectText, expectCashAtLeast"),
         };
         if (extras.Count > 0)
         {

@@ -7,6 +7,7 @@ public enum StepKind
     Hold,
     Release,
     Click,
+    Scroll,
     Wait,
     Screenshot,
     ExpectLog,

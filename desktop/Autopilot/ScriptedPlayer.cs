@@ -31,6 +31,7 @@ public sealed class ScriptedPlayer
     int stepFrames;
     bool walking;
     bool started;
+    float wheel;
     Vector2 pixelRemainder;
 
     public ScriptedPlayer(IReadOnlyList<PlayStep> steps) => this.steps = steps;
@@ -57,6 +58,7 @@ public sealed class ScriptedPlayer
             world.Log.Line("Autopilot: " + first);
         }
         var mouse = Vector2.Zero;
+        wheel = 0;
         while (!Finished)
         {
             if (!Perform(world, steps[index], frameTime, ref mouse))
@@ -97,6 +99,10 @@ public sealed class ScriptedPlayer
                 }
                 held.Remove(step.Key);
                 return true;
+            case StepKind.Scroll:
+                // A notch a frame, as a finger turns a wheel.
+                wheel = MathF.Sign(step.Amount);
+                return stepFrames >= MathF.Abs(step.Amount);
             case StepKind.Wait:
                 return stepTime >= step.Seconds - 1e-4f;
             case StepKind.Screenshot:
@@ -286,6 +292,7 @@ public sealed class ScriptedPlayer
         {
             WindowFocused = true,
             MouseDelta = mouse,
+            Wheel = wheel,
             Move = new Vector2((Down(PlayKey.D) ? 1 : 0) - (Down(PlayKey.A) ? 1 : 0), forward),
             Teleport = Down(PlayKey.X),
             RightGrip = Down(PlayKey.MouseLeft),

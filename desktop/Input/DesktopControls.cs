@@ -18,7 +18,7 @@ public sealed class DesktopControls
     public const float SnapTurnDegrees = 45f;
     public const float MaxPitch = 85f;
 
-    /// <summary>Where each hand rests, in the head's space (x right, y up, z forward).</summary>
+    /// <summary>Where each hand rests, from the eyes along the level view (x right, y up, z forward).</summary>
     public static readonly Vector3 RightHandRest = new(0.2f, -0.25f, 0.45f);
     public static readonly Vector3 LeftHandRest = new(-0.2f, -0.25f, 0.45f);
 
@@ -30,6 +30,13 @@ public sealed class DesktopControls
 
     /// <summary>Where the right hand waits while the watch is up: nearer than the watch, so its ray reaches the watch's buttons.</summary>
     public static readonly Vector3 RightHandNearWatch = new(0.12f, -0.14f, 0.12f);
+
+    /// <summary>How far one wheel notch reaches a holding hand out (or draws it in), in metres.</summary>
+    public const float ReachPerNotch = 0.05f;
+
+    /// <summary>How far a holding hand reaches out past its rest (over a rail, into a truck) and draws in.</summary>
+    public const float MaxReach = 0.35f;
+    public const float MinReach = -0.15f;
 
     /// <summary>How far a holding hand can be pushed from its rest before the view turns instead.</summary>
     public static readonly Vector2 Reach = new(0.35f, 0.35f);
@@ -54,8 +61,14 @@ public sealed class DesktopControls
 
         /// <summary>How far the mouse has pushed a holding hand: right and up, level with the ground, not tilted with the view.</summary>
         public Vector2 Push;
+
+        /// <summary>How far the wheel has reached a holding hand out along the level view.</summary>
+        public float Extension;
         public Vector3? LastTracked;
         public bool Holding;
+
+        /// <summary>The grip opened this frame: the hand lets go where it is, and only then goes back to rest.</summary>
+        public bool JustLetGo;
     }
 
     public bool MenuOpen { get; private set; }
@@ -99,10 +112,13 @@ public sealed class DesktopControls
         l.State.Trigger = input.LeftGrip ? input.RightTrigger : 0;
         r.State.Grip = input.RightGrip ? 1 : 0;
         r.State.Trigger = input.RightTrigger;
+        left.JustLetGo = left.Holding && !input.LeftGrip;
+        right.JustLetGo = right.Holding && !input.RightGrip;
         left.Holding = input.LeftGrip;
         right.Holding = input.RightGrip;
 
         FindHead(world);
+        ReachHoldingHands(input.Wheel);
         var look = MoveHoldingHands(input.MouseDelta) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
         var rig = world.FindWithTag("Player");
         if (head != null)
@@ -172,6 +188,17 @@ public sealed class DesktopControls
         var euler = found.Transform.LocalEulerAngles;
         pitch = Math.Clamp(Angles.WrapSigned(euler.X), -MaxPitch, MaxPitch);
         headYaw = Angles.WrapSigned(euler.Y);
+    }
+
+    void ReachHoldingHands(float notches)
+    {
+        foreach (var hand in new[] { left, right })
+        {
+            if (hand.Holding)
+            {
+                hand.Extension = Math.Clamp(hand.Extension + notches * ReachPerNotch, MinReach, MaxReach);
+            }
+        }
     }
 
     /// <summary>Moves the hands that hold by the mouse; what a hand cannot take (past its reach) turns the view.</summary>
@@ -291,19 +318,23 @@ public sealed class DesktopControls
             }
             bool showsWatch = watch && hand == left && !hand.Holding;
             var watchRotation = LookRotation.Of(Vector3.Transform(Vector3.UnitX, watchHeadRotation), -Vector3.Transform(Vector3.UnitZ, watchHeadRotation));
-            if (!hand.Holding)
+            // Springing back in the frame of the release would throw what the hand lets go.
+            if (!hand.Holding && !hand.JustLetGo)
             {
                 var rest = showsWatch ? WatchPoseFor(controller, watchHeadRotation, watchRotation)
                     : watch && hand == right ? RightHandNearWatch
                     : hand.Rest;
                 hand.Offset = Vector3.Lerp(hand.Offset, rest, ease);
                 hand.Push = Vector2.Lerp(hand.Push, Vector2.Zero, ease);
+                hand.Extension *= 1 - ease;
             }
-            // A push is level with the ground: pushing down while looking down lowers the hand
-            // instead of pulling it back into the body.
+            // Hands hang in front of the body, not of the eyes: looking down must not swing them back
+            // into the player, and a push down lowers them rather than pulling them in.
+            var level = Angles.YawOnly(h.Rotation);
+            var frame = watch && hand == right ? h.Rotation : level;
             var position = showsWatch
                 ? watchEye + Vector3.Transform(hand.Offset, watchHeadRotation)
-                : eye + Vector3.Transform(hand.Offset, h.Rotation) + Vector3.Transform(new Vector3(hand.Push, 0), Angles.YawOnly(h.Rotation));
+                : eye + Vector3.Transform(hand.Offset, frame) + Vector3.Transform(new Vector3(hand.Push, hand.Extension), level);
             var rotation = showsWatch ? watchRotation : LookRotation.Of(target - position, h.Up);
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime);

@@ -17,6 +17,9 @@ public struct InputFrame
     /// <summary>The right stick, each -1 to 1, y down.</summary>
     public Vector2 StickLook;
 
+    /// <summary>Mouse wheel notches this frame, positive away from the player.</summary>
+    public float Wheel;
+
     public bool Teleport;
     public bool RightGrip;
     public bool LeftGrip;

@@ -3,61 +3,115 @@ using Raylib_cs;
 
 namespace Quillmarsh.Desktop.Input;
 
-/// <summary>Reads mouse, keyboard and the first gamepad into one <see cref="InputFrame"/>.</summary>
+/// <summary>The window's keys, mouse and first gamepad, as the reader asks for them.</summary>
+public interface IInputDevices
+{
+    bool WindowFocused { get; }
+    Vector2 MouseDelta { get; }
+    float MouseWheel { get; }
+    bool KeyDown(KeyboardKey key);
+    bool KeyPressed(KeyboardKey key);
+    bool MouseDown(MouseButton button);
+    bool MousePressed(MouseButton button);
+    bool GamepadAvailable { get; }
+    bool GamepadDown(GamepadButton button);
+    bool GamepadPressed(GamepadButton button);
+    float GamepadAxis(GamepadAxis axis);
+}
+
+/// <summary>
+/// Reads mouse, keyboard and the first gamepad into one <see cref="InputFrame"/>. A button that
+/// went down since the last frame counts as held for this one, so a click shorter than a frame
+/// still grabs or presses.
+/// </summary>
 public static class RaylibInputReader
 {
     const float StickDeadZone = 0.18f;
 
-    public static InputFrame Read(bool mouseCaptured)
+    public static InputFrame Read(bool mouseCaptured) => Read(RaylibDevices.Instance, mouseCaptured);
+
+    public static InputFrame Read(IInputDevices d, bool mouseCaptured)
     {
+        bool Key(KeyboardKey k) => d.KeyDown(k) || d.KeyPressed(k);
+        bool Mouse(MouseButton b) => mouseCaptured && (d.MouseDown(b) || d.MousePressed(b));
+        float Axis(KeyboardKey positive, KeyboardKey negative) => (d.KeyDown(positive) ? 1 : 0) - (d.KeyDown(negative) ? 1 : 0);
+
         var f = new InputFrame
         {
-            WindowFocused = Raylib.IsWindowFocused(),
-            MouseDelta = mouseCaptured ? Raylib.GetMouseDelta() : Vector2.Zero,
+            WindowFocused = d.WindowFocused,
+            MouseDelta = mouseCaptured ? d.MouseDelta : Vector2.Zero,
+            Wheel = mouseCaptured ? d.MouseWheel : 0,
             Move = new Vector2(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.W, KeyboardKey.S)),
-            Teleport = Raylib.IsKeyDown(KeyboardKey.X),
-            RightGrip = mouseCaptured && Raylib.IsMouseButtonDown(MouseButton.Left),
-            LeftGrip = Raylib.IsKeyDown(KeyboardKey.F),
-            RightTrigger = mouseCaptured && Raylib.IsMouseButtonDown(MouseButton.Right) ? 1 : 0,
-            Watch = Raylib.IsKeyDown(KeyboardKey.Tab),
-            TurnLeftPressed = Raylib.IsKeyPressed(KeyboardKey.Q),
-            TurnRightPressed = Raylib.IsKeyPressed(KeyboardKey.E),
-            CrouchPressed = Raylib.IsKeyPressed(KeyboardKey.C),
-            MenuPressed = Raylib.IsKeyPressed(KeyboardKey.Escape),
-            HelpPressed = Raylib.IsKeyPressed(KeyboardKey.F1),
+            Teleport = Key(KeyboardKey.X),
+            RightGrip = Mouse(MouseButton.Left),
+            LeftGrip = Key(KeyboardKey.F),
+            RightTrigger = Mouse(MouseButton.Right) ? 1 : 0,
+            Watch = Key(KeyboardKey.Tab),
+            TurnLeftPressed = d.KeyPressed(KeyboardKey.Q),
+            TurnRightPressed = d.KeyPressed(KeyboardKey.E),
+            CrouchPressed = d.KeyPressed(KeyboardKey.C),
+            MenuPressed = d.KeyPressed(KeyboardKey.Escape),
+            HelpPressed = d.KeyPressed(KeyboardKey.F1),
         };
-        const int pad = 0;
-        if (!Raylib.IsGamepadAvailable(pad))
+        if (!d.GamepadAvailable)
         {
             return f;
         }
-        var leftStick = Stick(pad, GamepadAxis.LeftX, GamepadAxis.LeftY);
+        bool Pad(GamepadButton b) => d.GamepadDown(b) || d.GamepadPressed(b);
+        var leftStick = Stick(d, Raylib_cs.GamepadAxis.LeftX, Raylib_cs.GamepadAxis.LeftY);
         if (leftStick != Vector2.Zero)
         {
             f.Move = new Vector2(leftStick.X, -leftStick.Y);
         }
-        f.StickLook = Stick(pad, GamepadAxis.RightX, GamepadAxis.RightY);
-        f.Teleport |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceLeft);
-        f.RightGrip |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightTrigger1);
-        f.LeftGrip |= Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftTrigger1);
+        f.StickLook = Stick(d, Raylib_cs.GamepadAxis.RightX, Raylib_cs.GamepadAxis.RightY);
+        f.Teleport |= Pad(GamepadButton.RightFaceLeft);
+        f.RightGrip |= Pad(GamepadButton.RightTrigger1);
+        f.LeftGrip |= Pad(GamepadButton.LeftTrigger1);
         // Triggers rest at -1 and go to 1 when pulled.
-        float trigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1) / 2;
+        float trigger = (d.GamepadAxis(Raylib_cs.GamepadAxis.RightTrigger) + 1) / 2;
         f.RightTrigger = MathF.Max(f.RightTrigger, trigger > 0.05f ? Math.Clamp(trigger, 0, 1) : 0);
-        f.Watch |= Raylib.IsGamepadButtonDown(pad, GamepadButton.RightFaceUp);
-        f.TurnLeftPressed |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceLeft);
-        f.TurnRightPressed |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftFaceRight);
-        f.CrouchPressed |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.LeftThumb);
-        f.MenuPressed |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleRight);
-        f.HelpPressed |= Raylib.IsGamepadButtonPressed(pad, GamepadButton.MiddleLeft);
+        f.Watch |= Pad(GamepadButton.RightFaceUp);
+        f.TurnLeftPressed |= d.GamepadPressed(GamepadButton.LeftFaceLeft);
+        f.TurnRightPressed |= d.GamepadPressed(GamepadButton.LeftFaceRight);
+        f.CrouchPressed |= d.GamepadPressed(GamepadButton.LeftThumb);
+        f.MenuPressed |= d.GamepadPressed(GamepadButton.MiddleRight);
+        f.HelpPressed |= d.GamepadPressed(GamepadButton.MiddleLeft);
         return f;
     }
 
-    static float Axis(KeyboardKey positive, KeyboardKey negative) =>
-        (Raylib.IsKeyDown(positive) ? 1 : 0) - (Raylib.IsKeyDown(negative) ? 1 : 0);
-
-    static Vector2 Stick(int pad, GamepadAxis x, GamepadAxis y)
+    static Vector2 Stick(IInputDevices d, GamepadAxis x, GamepadAxis y)
     {
-        var v = new Vector2(Raylib.GetGamepadAxisMovement(pad, x), Raylib.GetGamepadAxisMovement(pad, y));
+        var v = new Vector2(d.GamepadAxis(x), d.GamepadAxis(y));
         return v.Length() < StickDeadZone ? Vector2.Zero : v;
     }
+}
+
+/// <summary>The window's own devices, through raylib.</summary>
+sealed class RaylibDevices : IInputDevices
+{
+    const int Pad = 0;
+
+    public static readonly RaylibDevices Instance = new();
+
+    public bool WindowFocused => Raylib.IsWindowFocused();
+
+    public Vector2 MouseDelta => Raylib.GetMouseDelta();
+
+    public float MouseWheel => Raylib.GetMouseWheelMove();
+
+    public bool KeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    public bool KeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+
+    public bool MouseDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
+
+    public bool MousePressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);
+
+    public bool GamepadAvailable => Raylib.IsGamepadAvailable(Pad);
+
+    public bool GamepadDown(GamepadButton button) => Raylib.IsGamepadButtonDown(Pad, button);
+
+    public bool GamepadPressed(GamepadButton button) => Raylib.IsGamepadButtonPressed(Pad, button);
+
+    public float GamepadAxis(GamepadAxis axis) => Raylib.GetGamepadAxisMovement(Pad, axis);
 }

@@ -14,7 +14,8 @@ public class RayInteractor : Component
 
     public float maxRaycastDistance = 10f;
 
-    public int raycastMask = Layers.DefaultRaycastMask;
+    /// <summary>What the pointer sees: everything but "Ignore Raycast" and the player's own hands (a raised watch must not block the other hand).</summary>
+    public int raycastMask = Layers.DefaultRaycastMask & ~(1 << Layers.Hands);
 
     /// <summary>The name of the attach point made for an interactor that has none.</summary>
     public const string AttachPointName = "Attach Point";

@@ -20,11 +20,22 @@ public sealed class DesktopOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("Main")]
+    [InlineData("--play")]
+    [InlineData("--play", "--dev")]
+    [InlineData("--shots", "/tmp/shots")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (o, error) = DesktopOptions.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void A_play_script_and_its_screenshot_folder_are_read()
+    {
+        var (o, error) = DesktopOptions.Parse(["--play", "loop.json", "--shots", "/tmp/shots", "--dev"]);
+        Assert.Null(error);
+        Assert.Equal(("loop.json", "/tmp/shots", true), (o!.Play, o.ShotsDirectory, o.Development));
     }
 
     [Theory]

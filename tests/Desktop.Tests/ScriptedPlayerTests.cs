@@ -1,0 +1,188 @@
+using System.Collections;
+using System.Numerics;
+using Quillmarsh.Desktop.Autopilot;
+using Quillmarsh.Desktop.Input;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Desktop.Tests;
+
+/// <summary>Sets a text after a delay, as the game does when a sale rings up.</summary>
+public sealed class LateText : Component
+{
+    public float delay = 0.5f;
+
+    protected override void OnFirstFrame() => StartRoutine(Later());
+
+    IEnumerator Later()
+    {
+        yield return Wait.Seconds(delay);
+        GetComponent<Text>()!.text = "Earnings: $3";
+    }
+}
+
+public sealed class ScriptedPlayerTests
+{
+    const float Dt = 1f / 60f;
+
+    /// <summary>A head and two pointing hands on a rig, a sign 3 m ahead with nothing solid behind it, and the controls.</summary>
+    sealed class Stage
+    {
+        public readonly World World = new();
+        public readonly SceneObject Head = new("Main Camera") { Tag = "MainCamera" };
+        public readonly Button Button;
+        public readonly DesktopControls Controls = new();
+        public readonly List<InputFrame> Frames = new();
+        public int Presses;
+
+        public Stage()
+        {
+            var rig = new SceneObject("XR Rig") { Tag = "Player" };
+            Head.Transform.LocalPosition = new Vector3(0, 1.7f, 0);
+            Head.AddComponent<Engine.Camera>();
+            Head.SetParent(rig, keepWorldPose: false);
+            foreach (var node in new[] { XRNode.LeftHand, XRNode.RightHand })
+            {
+                var hand = new SceneObject(node + " Controller");
+                hand.AddComponent<XRController>().controllerNode = node;
+                hand.AddComponent<RayInteractor>();
+                hand.SetParent(rig, keepWorldPose: false);
+            }
+            World.Add(rig);
+
+            // Off to the right and above the eye, so the look has to turn and tilt.
+            var sign = new SceneObject("Sign");
+            sign.Transform.Position = new Vector3(2, 2.2f, 3);
+            sign.AddComponent<Canvas>().size = new Vector2(400, 300);
+            var buttonObject = new SceneObject("Buy Button");
+            Button = buttonObject.AddComponent<Button>();
+            Button.position = new Vector2(-120, -90);
+            Button.size = new Vector2(80, 30);
+            Button.Pressed += () => Presses++;
+            buttonObject.SetParent(sign, keepWorldPose: false);
+            var label = new SceneObject("Label");
+            label.AddComponent<Text>().text = "Earnings: $0";
+            label.AddComponent<LateText>();
+            label.SetParent(sign, keepWorldPose: false);
+            World.Add(sign);
+        }
+
+        public ScriptedPlayer Play(string script, float seconds = 30)
+        {
+            var player = new ScriptedPlayer(PlayScript.Parse(script));
+            for (int i = 0; i < seconds / Dt && !player.Finished; i++)
+            {
+                var input = player.Next(World, Dt);
+                Frames.Add(input);
+                World.FrameStarting += Apply;
+                World.Step(Dt);
+                World.FrameStarting -= Apply;
+
+                void Apply() => Controls.Apply(World, input, Dt);
+            }
+            return player;
+        }
+
+        public float DegreesOff(Vector3 target)
+        {
+            var h = Head.Transform;
+            return MathF.Acos(Math.Clamp(Vector3.Dot(h.Forward, Vector3.Normalize(target - h.Position)), -1, 1)) * Angles.RadToDeg;
+        }
+    }
+
+    [Fact]
+    public void A_look_turns_the_view_by_whole_mouse_pixels_a_few_degrees_a_frame_onto_a_control_centre()
+    {
+        var stage = new Stage();
+        var player = stage.Play("""[ {"look": "Sign/Buy Button"} ]""");
+
+        Assert.True(player.Finished && player.Failure == null, player.Failure);
+        var centre = stage.Button.Canvas!.CanvasToWorld(stage.Button.position);
+        Assert.True(stage.DegreesOff(centre) <= ScriptedPlayer.AimTolerance, "off by " + stage.DegreesOff(centre));
+        Assert.All(stage.Frames, f =>
+        {
+            Assert.Equal(f.MouseDelta, new Vector2(MathF.Round(f.MouseDelta.X), MathF.Round(f.MouseDelta.Y)));
+            Assert.True(f.MouseDelta.Length() * DesktopControls.MouseDegreesPerPixel <= ScriptedPlayer.MaxDegreesPerFrame + 0.1f, "a jump of " + f.MouseDelta);
+        });
+        Assert.True(stage.Frames.Count > 5, "the view turned too fast to be a hand on a mouse");
+    }
+
+    [Fact]
+    public void A_click_on_a_control_under_the_crosshair_presses_it_once_through_the_hand()
+    {
+        var stage = new Stage();
+        var player = stage.Play("""[ {"look": "Sign/Buy Button"}, {"click": "left"}, {"wait": 0.2} ]""");
+
+        Assert.True(player.Failure == null, player.Failure);
+        Assert.Equal(1, stage.Presses);
+        Assert.Equal(ScriptedPlayer.ClickFrames, stage.Frames.Count(f => f.RightGrip));
+    }
+
+    [Fact]
+    public void Held_keys_stay_down_until_released_and_toggles_are_pressed_in_one_frame_only()
+    {
+        var stage = new Stage();
+        var player = stage.Play("""
+            [ {"hold": "Tab"}, {"hold": "C"}, {"hold": "W"}, {"wait": 0.1}, {"release": "W"}, {"scroll": -3},
+              {"release": "C"}, {"release": "Tab"}, {"click": "right"} ]
+            """);
+
+        Assert.True(player.Failure == null, player.Failure);
+        var f = stage.Frames;
+        Assert.Equal(1, f.Count(x => x.CrouchPressed));
+        Assert.True(f[0].Watch && f[0].CrouchPressed && f[0].Move == Vector2.UnitY);
+        Assert.Equal(-3, f.Sum(x => x.Wheel));
+        Assert.All(f, x => Assert.InRange(x.Wheel, -1, 0));
+        Assert.All(f, x => Assert.True(x.WindowFocused));
+        var watchUntil = f.FindLastIndex(x => x.Watch);
+        Assert.Equal(0, f.Skip(watchUntil + 1).Count(x => x.Watch || x.Move != Vector2.Zero));
+        Assert.Equal(ScriptedPlayer.ClickFrames, f.Count(x => x.RightTrigger == 1));
+    }
+
+    [Fact]
+    public void Each_screenshot_is_asked_for_in_a_frame_of_its_own()
+    {
+        var stage = new Stage();
+        var player = new ScriptedPlayer(PlayScript.Parse("""[ {"screenshot": "a.png"}, {"screenshot": "b.png"}, {"wait": 0} ]"""));
+        var due = new List<string?>();
+        for (int i = 0; i < 4; i++)
+        {
+            player.Next(stage.World, Dt);
+            due.Add(player.ScreenshotDue);
+            stage.World.Step(Dt);
+        }
+        Assert.Equal(["a.png", "b.png", null, null], due);
+        Assert.True(player.Finished);
+    }
+
+    [Theory]
+    [InlineData("""{"look": "Sign/Nothing"}""", "no active object \"Sign/Nothing\"")]
+    [InlineData("""{"walkTo": "Sign", "stopAt": 1, "timeout": 1}""", "m away after 1 s")]
+    [InlineData("""{"expectLog": "Game autosaved"}""", "the log has no line \"Game autosaved\"")]
+    [InlineData("""{"expectText": ["Sign/Label", "Earnings: $3"]}""", "shows \"Earnings: $0\", not \"Earnings: $3\"")]
+    [InlineData("""{"expectText": ["Sign/Buy Button", "Buy"]}""", "Sign/Buy Button shows no text")]
+    [InlineData("""{"expectCashAtLeast": 6}""", "no cash account")]
+    public void A_step_that_cannot_be_done_fails_the_script_naming_the_step_and_why(string step, string why)
+    {
+        // Nothing here walks: the rig has no movement, so a walk can only time out.
+        var stage = new Stage();
+        var player = stage.Play("[ {\"wait\": 0}, " + step + ", {\"hold\": \"left\"} ]");
+
+        Assert.True(player.Finished);
+        Assert.NotNull(player.Failure);
+        Assert.StartsWith("step 2 " + step, player.Failure);
+        Assert.Contains(why, player.Failure);
+        Assert.DoesNotContain(stage.Frames, f => f.RightGrip);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void A_check_may_wait_for_the_game_to_catch_up(float within, bool passes)
+    {
+        var stage = new Stage();
+        var player = stage.Play("""[ {"expectText": ["Sign/Label", "Earnings: $3"], "within": WITHIN} ]""".Replace("WITHIN", within.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        Assert.True(player.Finished);
+        Assert.Equal(passes, player.Failure == null);
+    }
+}
