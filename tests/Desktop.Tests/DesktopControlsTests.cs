@@ -181,10 +181,14 @@ public sealed class DesktopControlsTests
         Assert.True(Vector3.Dot(rig.LeftHand.Transform.Up, -rig.Head.Transform.Forward) > 0.99f);
     }
 
-    [Fact]
-    public void A_raised_watch_puts_its_face_straight_ahead_of_the_eye()
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 30)]
+    [InlineData(120, -25)]
+    public void A_raised_watch_puts_its_face_straight_ahead_of_the_eye(float yaw, float pitch)
     {
         var rig = new Rig();
+        rig.Frame(new InputFrame { MouseDelta = new Vector2(yaw, pitch) / DesktopControls.MouseDegreesPerPixel });
         var face = rig.World.CreateObject("Watch Face", rig.LeftHand);
         face.Tag = "Player";
         face.Transform.LocalPosition = new Vector3(0, 0.035f, -0.1f);
