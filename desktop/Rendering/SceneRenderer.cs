@@ -104,10 +104,14 @@ public sealed class SceneRenderer
     /// <summary>Gathers what to draw and renders the canvases' pictures; call before any 3D drawing of the frame.</summary>
     public void Prepare(World world, Engine.Camera camera)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         contents.Gather(world);
         Lighting = LightingFor(contents.Sky, camera.Transform.Position);
         canvases.Prepare(contents.Canvases);
+        TPrep += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
+    public static long TCollect, TPrep;
+    static readonly string skip = Environment.GetEnvironmentVariable("QF_SKIP") ?? "";
 
     /// <summary>Draws the frame gathered by <see cref="Prepare"/>.</summary>
     public void Draw(World world, Engine.Camera camera)
@@ -115,8 +119,10 @@ public sealed class SceneRenderer
         var view = CameraFor(camera);
         primitives.Shader.Apply(Lighting);
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Collect(world, ViewVolume.Of(camera, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight())));
 
+        TCollect += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Raylib.BeginMode3D(view);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFrontFaces ? CullFront : CullBack);
@@ -129,14 +135,14 @@ public sealed class SceneRenderer
         // The sky goes behind what is already drawn, so the depth test spares its shader every
         // pixel that the ground and the meshes cover.
         Rlgl.DisableDepthMask();
-        primitives.DrawSky(view.Position, camera.farClip * 0.9f);
+        if (!skip.Contains("sky")) primitives.DrawSky(view.Position, camera.farClip * 0.9f);
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableDepthMask();
-        primitives.DrawShadows(new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)), shadows.Models, shadows.Count);
+        if (!skip.Contains("shadow")) primitives.DrawShadows(new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)), shadows.Models, shadows.Count);
         Rlgl.EnableDepthMask();
 
-        canvases.DrawInWorld();
+        if (!skip.Contains("canvas")) canvases.DrawInWorld();
 
         Rlgl.DisableDepthMask();
         DrawBatches(transparent);

@@ -56,15 +56,15 @@ public sealed class FarmPlaythrough : IDisposable
         Assert.True(SaveSystem.SaveFarm(world, 1), string.Join("\n", world.Log.Lines));
     }
 
-    /// <summary>Plays the script to its end (or for at most maxSeconds of game time); the player is returned for its verdict.</summary>
-    public ScriptedPlayer Play(IReadOnlyList<PlayStep> steps, float maxSeconds = 600)
+    /// <summary>Plays the script to its end (or for at most maxSeconds of game time) at frameTime a frame; the player is returned for its verdict.</summary>
+    public ScriptedPlayer Play(IReadOnlyList<PlayStep> steps, float maxSeconds = 600, float frameTime = FrameTime)
     {
         var player = new ScriptedPlayer(steps);
-        int limit = (int)(maxSeconds / FrameTime);
+        int limit = (int)(maxSeconds / frameTime);
         for (int i = 0; i < limit && !player.Finished; i++)
         {
-            input = player.Next(World, FrameTime);
-            World.Step(FrameTime);
+            input = player.Next(World, frameTime);
+            World.Step(frameTime);
             Frames++;
         }
         return player;
