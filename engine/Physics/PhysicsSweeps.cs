@@ -13,13 +13,15 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Sweeps a character capsule from center along direction (a unit vector) for distance against what stops it:
-    /// static colliders and the vehicle it rides. The normal points from the obstacle towards the capsule.
-    /// A capsule that starts inside an obstacle may leave it, but not go deeper.
+    /// static colliders and the vehicle it rides. The normal points from the obstacle towards the capsule, and point
+    /// is where the obstacle is met. A capsule that starts inside an obstacle may leave it, but not go deeper.
     /// </summary>
-    internal bool SweepCapsule(CharacterCapsule capsule, Vector3 center, Vector3 direction, float distance, out float lambda, out Vector3 normal)
+    internal bool SweepCapsule(CharacterCapsule capsule, Vector3 center, Vector3 direction, float distance,
+        out float lambda, out Vector3 normal, out Vector3 point)
     {
         lambda = 0;
         normal = default;
+        point = default;
         EnsureStructure();
         if (library == null)
         {
@@ -43,6 +45,7 @@ public sealed partial class PhysicsWorld
                 {
                     return false;
                 }
+                point = pointB.ToNumerics();
                 if (lambda > 0)
                 {
                     normal = SafeNormal(hitNormal.ToNumerics(), direction);

@@ -101,26 +101,139 @@ public class CharacterCapsuleTests
         Assert.True(rig.Transform.Position.Z < 3 - capsule.radius, "went through the wall to " + rig.Transform.Position);
     }
 
-    [Theory]
-    [InlineData(0.2f, true)]
-    [InlineData(0.6f, false)]
-    public void The_capsule_walks_up_a_low_ledge_but_not_a_high_one(float ledge, bool climbs)
+    /// <summary>The shipped rig's capsule on a 1.7 m head, walked as the thumbstick does: 2 m/s and ten times gravity.</summary>
+    static (World world, SceneObject rig, CharacterCapsule capsule) PlayerRig(float groundExtent = 40)
     {
-        var (world, rig, capsule) = Rig();
+        var world = new World();
+        PhysicsScene.Ground(world, extent: groundExtent);
+        var rig = new SceneObject("XR Rig") { Tag = "Player" };
+        var capsule = rig.AddComponent(new CharacterCapsule { height = 1.7f, radius = 0.3f, center = new Vector3(0, 0.93f, 0) });
+        world.Add(rig);
+        return (world, rig, capsule);
+    }
+
+    static void PlayerWalk(World world, CharacterCapsule capsule, Vector3 velocity, float seconds)
+    {
+        float t = 1f / 60f;
+        for (int i = 0; i < (int)MathF.Round(seconds / t); i++)
+        {
+            capsule.Move(velocity * t);
+            capsule.Move(new Vector3(0, -9.81f * 10 * t * t, 0));
+            world.Step(t);
+        }
+    }
+
+    // The ledge's near edge runs along x at z = 2; the walk starts 1.5 m short of it, heading the given angle
+    // off straight at it, and goes on until it would be 1 m past the edge.
+    [Theory]
+    [InlineData(0.1f, 0f, 2f, true)]
+    [InlineData(0.1f, 80f, 2f, true)]
+    [InlineData(0.2f, 0f, 2f, true)]
+    [InlineData(0.2f, 45f, 2f, true)]
+    [InlineData(0.25f, 30f, 0.2f, true)]
+    [InlineData(0.29f, 60f, 2f, true)]
+    [InlineData(0.3f, 0f, 2f, true)]
+    [InlineData(0.3f, 45f, 2f, true)]
+    [InlineData(0.3f, 80f, 2f, true)]
+    [InlineData(0.3f, 10f, 5f, true)]
+    [InlineData(0.35f, 0f, 2f, false)]
+    [InlineData(0.35f, 45f, 2f, false)]
+    [InlineData(0.35f, 80f, 2f, false)]
+    [InlineData(0.6f, 0f, 2f, false)]
+    [InlineData(0.6f, 45f, 5f, false)]
+    public void A_ledge_no_higher_than_the_step_offset_is_walked_onto_from_any_angle_and_a_higher_one_stops_the_walk(
+        float ledge, float angle, float speed, bool climbs)
+    {
+        var (world, rig, capsule) = PlayerRig(groundExtent: 80);
+        Block(world, new Vector3(0, ledge / 2, 12), new Vector3(70, ledge, 20), "Ledge");
+        rig.Transform.Position = new Vector3(0, 0, 0.5f);
         capsule.Move(new Vector3(0, -1, 0));
-        Block(world, new Vector3(0, ledge / 2, 3), new Vector3(10, ledge, 2), "Ledge");
+        float a = angle * Angles.DegToRad;
+        float cos = MathF.Cos(a);
 
-        Walk(world, capsule, new Vector3(0, 0, 2), 120);
+        PlayerWalk(world, capsule, new Vector3(MathF.Sin(a), 0, cos) * speed, 2.5f / cos / speed);
 
+        var at = rig.Transform.Position;
         if (climbs)
         {
-            Assert.True(rig.Transform.Position.Z > 2.5f, "should be on the ledge, is at " + rig.Transform.Position);
-            Assert.Equal(ledge, rig.Transform.Position.Y, 0.1f);
+            Assert.True(at.Z > 2.95f, "should have walked on over the ledge, is at " + at);
+            Assert.Equal(ledge, at.Y, 0.01f);
+            Assert.True(capsule.IsGrounded, "stands on the ledge");
         }
         else
         {
-            Assert.True(rig.Transform.Position.Z < 2 - capsule.radius, "should stop at the ledge, is at " + rig.Transform.Position);
+            Assert.True(at.Z < 2 - capsule.radius, "should stop at the ledge, is at " + at);
+            Assert.Equal(0, at.Y, 0.01f);
         }
+    }
+
+    [Fact]
+    public void A_flight_of_steps_is_climbed_one_step_at_a_time()
+    {
+        var (world, rig, capsule) = PlayerRig();
+        // Five 0.2 m steps, each 0.5 m deep, the first edge at z = 2; a landing at the top.
+        for (int i = 0; i < 5; i++)
+        {
+            float top = 0.2f * (i + 1);
+            Block(world, new Vector3(0, top / 2, 2 + 0.5f * i + (i == 4 ? 1.5f : 0.25f)), new Vector3(4, top, i == 4 ? 3 : 0.5f), "Step");
+        }
+        capsule.Move(new Vector3(0, -1, 0));
+
+        PlayerWalk(world, capsule, new Vector3(0, 0, 2), 2.5f);
+
+        Assert.True(rig.Transform.Position.Z > 4.5f, "should be on the landing, is at " + rig.Transform.Position);
+        Assert.Equal(1, rig.Transform.Position.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(35f, true)]
+    [InlineData(60f, false)]
+    public void A_gentle_slope_is_walked_up_and_a_steep_one_is_climbed_no_higher_than_a_step(float slope, bool walksUp)
+    {
+        var (world, rig, capsule) = PlayerRig();
+        // A slab tilted up towards +Z whose top face starts on the ground at z = 2.
+        float a = slope * Angles.DegToRad;
+        var along = new Vector3(0, MathF.Sin(a), MathF.Cos(a));
+        var up = new Vector3(0, MathF.Cos(a), -MathF.Sin(a));
+        var ramp = new SceneObject("Ramp");
+        ramp.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -a);
+        ramp.Transform.LocalPosition = new Vector3(0, 0, 2) + along * 5 - up * 0.5f;
+        ramp.AddComponent(new BoxCollider { size = new Vector3(10, 1, 10) });
+        world.Add(ramp);
+        capsule.Move(new Vector3(0, -1, 0));
+
+        PlayerWalk(world, capsule, new Vector3(0, 0, 2), 3);
+
+        var at = rig.Transform.Position;
+        if (walksUp)
+        {
+            Assert.True(at.Z > 5.9f, "should have walked up the slope, is at " + at);
+            Assert.Equal(MathF.Tan(a) * (at.Z - 2), at.Y, 0.15f);
+        }
+        else
+        {
+            Assert.True(at.Y < capsule.stepOffset, "climbed the steep slope to " + at);
+            Assert.True(at.Z < 2.3f, "went into the steep slope to " + at);
+        }
+    }
+
+    [Fact]
+    public void Put_straight_down_from_a_platform_it_measures_its_steps_from_the_ground_it_is_put_on()
+    {
+        var (world, rig, capsule) = PlayerRig();
+        Block(world, new Vector3(0, 0.5f, -5), new Vector3(4, 1, 4), "Platform");
+        Block(world, new Vector3(0, 0.3f, 3), new Vector3(4, 0.6f, 2), "Ledge");
+        rig.Transform.Position = new Vector3(0, 1.1f, -5);
+        PlayerWalk(world, capsule, Vector3.Zero, 0.2f);
+        Assert.Equal(1, rig.Transform.Position.Y, 0.01f);
+
+        // Where a teleport puts it: on the ground, right at the knee-high ledge, walking on into it.
+        rig.Transform.Position = new Vector3(0, 0, 2 - capsule.radius - 0.02f);
+        PlayerWalk(world, capsule, new Vector3(0, 0, 2), 0.5f);
+
+        Assert.Equal(0, rig.Transform.Position.Y, 0.01f);
+        Assert.True(rig.Transform.Position.Z < 2 - capsule.radius, "should stop at the ledge, is at " + rig.Transform.Position);
     }
 
     [Fact]
