@@ -82,8 +82,6 @@ public static class FrameBenchmark
         Console.WriteLine($"frame benchmark: {Primitives} primitives over the sandbox, {MeasuredFrames} frames at {1280}x{720}, {triangles} mesh triangles in {draws} instanced draws");
         Report("game frame (step + draw)", engineTimes);
         Report("bare raylib loop        ", bareTimes);
-        double f = 1000.0 / Stopwatch.Frequency / MeasuredFrames;
-        Console.WriteLine($"PHASES step {TStep*f:0.00} draw {TDraw*f:0.00} swap {TSwap*f:0.00} bareSwap {TBSwap*f:0.00} collect {SceneRenderer.TCollect*f:0.00} prepare {SceneRenderer.TPrep*f:0.00}");
         Console.WriteLine($"ratio of means: {engineTimes.Average() / bareTimes.Average():0.00}");
         return 0;
     }
@@ -91,16 +89,10 @@ public static class FrameBenchmark
     static void GameFrame(World world, View view, DesktopControls controls, Engine.Camera camera, int frame)
     {
         PlaceCamera(camera.Transform, frame);
-        long t0 = Stopwatch.GetTimestamp();
         world.Step(1f / 60f);
-        long t1 = Stopwatch.GetTimestamp();
         view.Draw(world, controls, development: false);
-        long t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        long t3 = Stopwatch.GetTimestamp();
-        if (frame >= WarmupFrames) { TStep += t1 - t0; TDraw += t2 - t1; TSwap += t3 - t2; }
     }
-    public static long TStep, TDraw, TSwap, TBDraw, TBSwap;
 
     static void BareFrame(World world, View view, Engine.Camera camera, List<BareGroup> groups, int frame)
     {
@@ -121,10 +113,7 @@ public static class FrameBenchmark
         }
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
-        long t2 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        long t3 = Stopwatch.GetTimestamp();
-        if (frame >= WarmupFrames) { TBSwap += t3 - t2; }
     }
 
     static void Keep(List<double> times, int frame, Stopwatch watch)

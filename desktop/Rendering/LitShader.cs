@@ -97,7 +97,6 @@ public sealed class LitShader : IDisposable
         skySun = Raylib.GetShaderLocation(Sky, "sunDirection");
         skySunColor = Raylib.GetShaderLocation(Sky, "sunColor");
         Shadow = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
-        Instanced(ref Shadow);
         shadowFog = Raylib.GetShaderLocation(Shadow, "fogDensity");
         shadowView = Raylib.GetShaderLocation(Shadow, "viewPosition");
     }

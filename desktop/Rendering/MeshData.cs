@@ -112,13 +112,6 @@ public sealed class MeshData
     }
 
     /// <summary>A flat disc in X-Z facing +Y, diameter 1 (blob shadows).</summary>
-    public static MeshData Disc(int sides)
-    {
-        var m = new MeshData();
-        Cap(m, new Vector2(0.5f, 0), sides, 1);
-        return m;
-    }
-
     public static MeshData Sphere(int rings, int sides)
     {
         var profile = new List<Vector2>();

@@ -19,7 +19,7 @@ public sealed class Primitives : IDisposable
     {
         Shader = shader;
         shapes = Enum.GetValues<Shape>().Select(s => GpuMesh.Upload(MeshData.For(s))).ToArray();
-        Disc = GpuMesh.Upload(MeshData.Disc(8));
+        Shadows = new ShadowMesh();
         Quad = GpuMesh.Upload(MeshData.Quad());
         SkyDome = GpuMesh.Upload(MeshData.Sphere(8, 12));
         material = Raylib.LoadMaterialDefault();
@@ -29,7 +29,8 @@ public sealed class Primitives : IDisposable
 
     public LitShader Shader { get; }
 
-    public Mesh Disc { get; }
+    /// <summary>The blob shadows of the frame, gathered by the scene renderer.</summary>
+    public ShadowMesh Shadows { get; }
 
     public Mesh SkyDome { get; }
 
@@ -66,17 +67,17 @@ public sealed class Primitives : IDisposable
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = white;
     }
 
-    /// <summary>Draws blob shadows: discs placed by their model matrices, in one flat shade.</summary>
-    public unsafe void DrawShadows(Raylib_cs.Color shade, Matrix4x4[] models, int count)
+    /// <summary>Draws the gathered blob shadows in one flat shade.</summary>
+    public unsafe void DrawShadows(Raylib_cs.Color shade)
     {
-        if (count == 0)
+        if (Shadows.Count == 0)
         {
             return;
         }
         var m = material;
         m.Shader = Shader.Shadow;
         m.Maps[(int)MaterialMapIndex.Albedo].Color = shade;
-        Raylib.DrawMeshInstanced(Disc, m, models, count);
+        Shadows.Draw(m);
     }
 
     /// <summary>Draws the sky dome around the viewer with the sky program.</summary>
@@ -98,7 +99,7 @@ public sealed class Primitives : IDisposable
         {
             Raylib.UnloadMesh(mesh);
         }
-        Raylib.UnloadMesh(Disc);
+        Shadows.Dispose();
         Raylib.UnloadMesh(Quad);
         Raylib.UnloadMesh(SkyDome);
     }

@@ -40,8 +40,11 @@ public sealed class SceneRenderer
     readonly CanvasRenderer canvases;
     readonly Dictionary<BatchKey, Batch> opaque = new();
     readonly Dictionary<BatchKey, Batch> transparent = new();
-    readonly Batch shadows = new();
-    /// <summary>What a renderer was last drawn with, so a frame looks up neither its batch nor its ground again.</summary>
+    readonly ShadowMesh shadows;
+    /// <summary>
+    /// What a renderer was last drawn with, so a frame looks up neither its batch nor its ground again,
+    /// and, while its object stays where it was, works out neither its matrices nor its shadow.
+    /// </summary>
     sealed class Seen
     {
         public Batch? Batch;
@@ -52,6 +55,17 @@ public sealed class SceneRenderer
         public bool HasGround;
         public Vector3 At;
         public float Ground;
+
+        // Worked out from the world pose of this version (-1: not yet).
+        public long Version = -1;
+        public Shape PosedShape;
+        public Matrix4x4 Model;
+        public Vector3 Centre;
+        public float Radius;
+        public bool CastsShadow;
+        public Vector3[]? ShadowCorners;
+        public Vector3 ShadowAt;
+        public float ShadowExtent;
     }
 
     readonly Dictionary<MeshRenderer, Seen> seen = new();
@@ -62,6 +76,7 @@ public sealed class SceneRenderer
         this.primitives = primitives;
         this.pictures = pictures;
         this.canvases = canvases;
+        shadows = primitives.Shadows;
     }
 
     /// <summary>Triangles sent in the last frame (meshes only).</summary>
@@ -104,14 +119,10 @@ public sealed class SceneRenderer
     /// <summary>Gathers what to draw and renders the canvases' pictures; call before any 3D drawing of the frame.</summary>
     public void Prepare(World world, Engine.Camera camera)
     {
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         contents.Gather(world);
         Lighting = LightingFor(contents.Sky, camera.Transform.Position);
         canvases.Prepare(contents.Canvases);
-        TPrep += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
-    public static long TCollect, TPrep;
-    static readonly string skip = Environment.GetEnvironmentVariable("QF_SKIP") ?? "";
 
     /// <summary>Draws the frame gathered by <see cref="Prepare"/>.</summary>
     public void Draw(World world, Engine.Camera camera)
@@ -119,10 +130,9 @@ public sealed class SceneRenderer
         var view = CameraFor(camera);
         primitives.Shader.Apply(Lighting);
         Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Collect(world, ViewVolume.Of(camera, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight())));
+        var volume = ViewVolume.Of(camera, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight()));
+        Collect(world, volume);
 
-        TCollect += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         Raylib.BeginMode3D(view);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFrontFaces ? CullFront : CullBack);
@@ -135,14 +145,14 @@ public sealed class SceneRenderer
         // The sky goes behind what is already drawn, so the depth test spares its shader every
         // pixel that the ground and the meshes cover.
         Rlgl.DisableDepthMask();
-        if (!skip.Contains("sky")) primitives.DrawSky(view.Position, camera.farClip * 0.9f);
+        primitives.DrawSky(view.Position, camera.farClip * 0.9f);
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableDepthMask();
-        if (!skip.Contains("shadow")) primitives.DrawShadows(new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)), shadows.Models, shadows.Count);
+        primitives.DrawShadows(new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)));
         Rlgl.EnableDepthMask();
 
-        if (!skip.Contains("canvas")) canvases.DrawInWorld();
+        canvases.DrawInWorld();
 
         Rlgl.DisableDepthMask();
         DrawBatches(transparent);
@@ -178,7 +188,7 @@ public sealed class SceneRenderer
         {
             b.Count = 0;
         }
-        shadows.Count = 0;
+        shadows.Clear();
         var meshes = contents.Meshes;
         int live = meshes.Count;
         for (int i = 0; i < meshes.Count; i++)
@@ -202,14 +212,20 @@ public sealed class SceneRenderer
                 known.Batch = BatchFor(new BatchKey(r.shape, RlColor.Of(color), unlit, texture), color.A < 0.999f ? transparent : opaque);
                 (known.Shape, known.Color, known.Unlit, known.Texture) = (r.shape, color, unlit, texture);
             }
-            var toWorld = r.Transform.LocalToWorld;
-            if (volume.Sees(toWorld.Translation, ViewVolume.RadiusOf(toWorld, r.shape)))
+            long version = r.Transform.WorldVersion;
+            if (version != known.Version || known.PosedShape != r.shape)
             {
-                known.Batch.Add(GlSpace.Model(toWorld));
+                Pose(world, r, known);
+                known.Version = version;
+                known.PosedShape = r.shape;
             }
-            if (r.castShadows && r.shape != Shape.Plane)
+            if (volume.Sees(known.Centre, known.Radius))
             {
-                AddShadow(world, r, known, toWorld, volume);
+                known.Batch.Add(known.Model);
+            }
+            if (known.CastsShadow && r.castShadows && ShadowSeen(known, volume))
+            {
+                shadows.Add(known.ShadowCorners);
             }
         }
         // Forget the renderers that are gone.
@@ -229,7 +245,20 @@ public sealed class SceneRenderer
         return batch;
     }
 
-    void AddShadow(World world, MeshRenderer r, Seen known, in Matrix4x4 toWorld, in ViewVolume volume)
+    /// <summary>Works out what a renderer's world pose gives: its matrix, its bounds and its shadow's footprint.</summary>
+    void Pose(World world, MeshRenderer r, Seen known)
+    {
+        var toWorld = r.Transform.LocalToWorld;
+        known.Model = GlSpace.Model(toWorld);
+        known.Centre = toWorld.Translation;
+        known.Radius = ViewVolume.RadiusOf(toWorld, r.shape);
+        known.CastsShadow = r.shape != Shape.Plane && Footprint(world, r, known, toWorld);
+    }
+
+    static bool ShadowSeen(Seen known, in ViewVolume volume) =>
+        known.ShadowExtent >= SmallestShadow * Vector3.Distance(known.ShadowAt, volume.Eye) && volume.Sees(known.ShadowAt, known.ShadowExtent);
+
+    bool Footprint(World world, MeshRenderer r, Seen known, in Matrix4x4 toWorld)
     {
         var position = toWorld.Translation;
         var scale = r.Transform.LossyScale;
@@ -239,7 +268,7 @@ public sealed class SceneRenderer
         float height = bottom - ground;
         if (height < -0.05f || height > 8f)
         {
-            return;
+            return false;
         }
         // The footprint follows the object's own X and Z axes, so a long rail casts a long, thin shadow.
         float shrink = 1.15f * (1 - Math.Clamp(height, 0, 8) / 10f);
@@ -248,19 +277,19 @@ public sealed class SceneRenderer
         float extent = MathF.Max(x.Length(), z.Length());
         if (extent < 0.02f || extent > 12f)
         {
-            return;
+            return false;
         }
         var at = new Vector3(position.X, ground + 0.025f, position.Z);
-        if (extent < SmallestShadow * Vector3.Distance(at, volume.Eye) || !volume.Sees(at, extent))
-        {
-            return;
-        }
         var footprint = new Matrix4x4(
             x.X, 0, x.Z, 0,
             0, 1, 0, 0,
             z.X, 0, z.Z, 0,
             at.X, at.Y, at.Z, 1);
-        shadows.Add(GlSpace.Model(footprint));
+        known.ShadowCorners ??= new Vector3[ShadowMesh.Corners];
+        ShadowMesh.Place(footprint, known.ShadowCorners);
+        known.ShadowAt = at;
+        known.ShadowExtent = extent;
+        return true;
     }
 
     static Vector3 Flat(Vector3 axis) => new(axis.X, 0, axis.Z);

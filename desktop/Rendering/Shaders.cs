@@ -74,32 +74,37 @@ static class Shaders
         }
         """;
 
-    // Blob shadows: a flat shade that thins out into the fog; nothing to light.
+    // Blob shadows: a flat shade that thins out into the fog; nothing to light. The corners come
+    // already placed in the world, all the frame's shadows in one buffer; each quad is cut to a round
+    // blob with a soft rim.
     public const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform float fogDensity;
         uniform vec3 viewPosition;
         out vec4 fragColor;
+        out vec2 blob;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            float d = length(viewPosition - world.xyz) * fogDensity;
+            float d = length(viewPosition - vertexPosition) * fogDensity;
             fragColor = vec4(colDiffuse.rgb, colDiffuse.a * exp(-d * d));
-            gl_Position = mvp * world;
+            blob = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string ShadowFragment = """
         #version 330
         in vec4 fragColor;
+        in vec2 blob;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor;
+            float r = dot(blob, blob);
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp((1.0 - r) * 5.0, 0.0, 1.0));
         }
         """;
 

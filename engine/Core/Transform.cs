@@ -8,11 +8,52 @@ namespace Quillmarsh.Engine;
 /// </summary>
 public sealed class Transform
 {
+    // One clock for every transform, so a version taken anywhere up a chain compares with any other.
+    static long clock;
+
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
+    long version = Tick();
+    Transform? versionParent;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
+
+    static long Tick() => Interlocked.Increment(ref clock);
+
+    void Changed() => version = Tick();
+
+    /// <summary>
+    /// Grows whenever the local pose is set or the object gets another parent; so a cache of anything
+    /// worked out from the local pose holds while this stays the same.
+    /// </summary>
+    public long Version
+    {
+        get
+        {
+            var parent = Parent;
+            if (parent != versionParent)
+            {
+                versionParent = parent;
+                Changed();
+            }
+            return version;
+        }
+    }
+
+    /// <summary>The greatest <see cref="Version"/> up the chain of parents: it stays the same while the world pose does.</summary>
+    public long WorldVersion
+    {
+        get
+        {
+            long v = Version;
+            for (var p = Parent; p != null; p = p.Parent)
+            {
+                v = Math.Max(v, p.Version);
+            }
+            return v;
+        }
+    }
 
     public SceneObject SceneObject { get; }
 
@@ -21,19 +62,31 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Changed();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            Changed();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Changed();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -45,7 +98,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent is { } p ? Vector3.Transform(localPosition, p.LocalToWorld) : localPosition;
-        set => localPosition = Parent is { } p ? Vector3.Transform(value, p.WorldToLocal) : value;
+        set => LocalPosition = Parent is { } p ? Vector3.Transform(value, p.WorldToLocal) : value;
     }
 
     public Quaternion Rotation

@@ -77,6 +77,54 @@ public class TransformTests
         Assert.Same(can, shed.FindChild("Can"));
     }
 
+    public static TheoryData<string, Action<SceneObject, SceneObject, SceneObject>> PoseChanges => new()
+    {
+        // what changes, given (child, parent, another root)
+        { "local position", (c, _, _) => c.Transform.LocalPosition = new Vector3(0, 1, 0) },
+        { "world position", (c, _, _) => c.Transform.Position = new Vector3(5, 0, 0) },
+        { "rotation", (c, _, _) => c.Transform.Rotation = Angles.Euler(0, 30, 0) },
+        { "scale", (c, _, _) => c.Transform.LocalScale = new Vector3(2, 1, 1) },
+        { "look at", (c, _, _) => c.Transform.LookAt(new Vector3(3, 0, 9)) },
+        { "parent moved", (_, p, _) => p.Transform.LocalPosition = new Vector3(0, 0, 4) },
+        { "parent turned", (_, p, _) => p.Transform.Rotate(new Vector3(0, 45, 0)) },
+        { "new parent, local pose kept", (c, _, o) => c.SetParent(o, keepWorldPose: false) },
+        { "made a root", (c, _, _) => c.SetParent(null, keepWorldPose: false) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PoseChanges))]
+    public void World_version_grows_with_every_change_of_the_world_pose(string what, Action<SceneObject, SceneObject, SceneObject> change)
+    {
+        var world = new World();
+        var parent = world.CreateObject("Cart");
+        var child = world.CreateObject("Crate", parent);
+        var other = world.CreateObject("Barrow");
+        other.Transform.LocalPosition = new Vector3(1, 0, 0);
+        long before = child.Transform.WorldVersion;
+
+        change(child, parent, other);
+
+        Assert.True(child.Transform.WorldVersion > before, what + " left the version as it was");
+    }
+
+    [Fact]
+    public void World_version_stays_while_nothing_up_the_chain_moves()
+    {
+        var world = new World();
+        var parent = world.CreateObject("Cart");
+        var child = world.CreateObject("Crate", parent);
+        var sibling = world.CreateObject("Sack", parent);
+        long before = child.Transform.WorldVersion;
+
+        _ = child.Transform.LocalToWorld;
+        sibling.Transform.LocalPosition = new Vector3(3, 0, 0);
+        world.CreateObject("Stone").Transform.Position = Vector3.One;
+        world.Step(1f / 60f);
+
+        Assert.Equal(before, child.Transform.WorldVersion);
+        Assert.True(child.Transform.Version <= before);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
