@@ -41,6 +41,10 @@ public sealed class DesktopControls
     /// <summary>How far a holding hand can be pushed from its rest before the view turns instead.</summary>
     public static readonly Vector2 Reach = new(0.35f, 0.35f);
 
+    // Kept between frames: the controllers and canvases are looked up every frame.
+    readonly List<XRController> controllers = new();
+    readonly List<Canvas> canvases = new();
+
     readonly Hand left = new(XRNode.LeftHand, LeftHandRest);
     readonly Hand right = new(XRNode.RightHand, RightHandRest);
     SceneObject? head;
@@ -304,7 +308,7 @@ public sealed class DesktopControls
         var target = CrosshairTarget(world, eye, h.Forward);
         var (watchEye, watchHeadRotation) = WatchHead(rig, watch && !left.Holding, eye, h.Rotation);
         float ease = 1 - MathF.Exp(-14f * MathF.Max(frameTime, 0));
-        foreach (var controller in world.FindComponents<XRController>())
+        foreach (var controller in world.FindComponents(controllers))
         {
             var hand = controller.controllerNode switch
             {
@@ -345,7 +349,7 @@ public sealed class DesktopControls
     /// What the crosshair points at: the nearest of the colliders and the canvases along the view,
     /// so that a hand aimed there presses the very button under the crosshair.
     /// </summary>
-    static Vector3 CrosshairTarget(World world, Vector3 eye, Vector3 forward)
+    Vector3 CrosshairTarget(World world, Vector3 eye, Vector3 forward)
     {
         float nearest = 30f;
         int mask = Layers.DefaultRaycastMask & ~(1 << Layers.Hands);
@@ -353,7 +357,7 @@ public sealed class DesktopControls
         {
             nearest = hit.Distance;
         }
-        foreach (var canvas in world.FindComponents<Canvas>())
+        foreach (var canvas in world.FindComponents(canvases))
         {
             if (canvas.IsActiveAndEnabled && canvas.Raycast(eye, forward, nearest, out _, out float distance))
             {

@@ -220,8 +220,23 @@ public sealed partial class World
         return null;
     }
 
-    public List<T> FindComponents<T>() where T : class =>
-        Lifecycle.LiveList.Where(c => c is T && c.SceneObject.ActiveInHierarchy && !c.IsGone).Cast<T>().ToList();
+    /// <summary>Every live component of type T on an active object.</summary>
+    public List<T> FindComponents<T>() where T : class => FindComponents(new List<T>());
+
+    /// <summary>The same, into a list the caller keeps (cleared first), so a search made every frame allocates nothing.</summary>
+    public List<T> FindComponents<T>(List<T> found) where T : class
+    {
+        found.Clear();
+        var live = Lifecycle.LiveList;
+        for (int i = 0; i < live.Count; i++)
+        {
+            if (live[i] is T t && !live[i].IsGone && live[i].SceneObject.ActiveInHierarchy)
+            {
+                found.Add(t);
+            }
+        }
+        return found;
+    }
 
     /// <summary>Every live object, active or not, parents before children.</summary>
     public IEnumerable<SceneObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());

@@ -17,6 +17,9 @@ public class RayInteractor : Component
     /// <summary>What the pointer sees: everything but "Ignore Raycast" and the player's own hands (a raised watch must not block the other hand).</summary>
     public int raycastMask = Layers.DefaultRaycastMask & ~(1 << Layers.Hands);
 
+    // Kept between frames: the canvases are looked up every frame.
+    readonly List<Canvas> canvases = new();
+
     /// <summary>The name of the attach point made for an interactor that has none.</summary>
     public const string AttachPointName = "Attach Point";
 
@@ -144,7 +147,7 @@ public class RayInteractor : Component
         }
         Canvas? canvasHit = null;
         var canvasPoint = Vector3.Zero;
-        foreach (var canvas in World.FindComponents<Canvas>())
+        foreach (var canvas in World.FindComponents(canvases))
         {
             if (canvas.IsActiveAndEnabled && !IsOwn(canvas.SceneObject)
                 && canvas.Raycast(origin, direction, nearest, out var point, out float distance))

@@ -125,6 +125,19 @@ public class TransformTests
         Assert.True(child.Transform.Version <= before);
     }
 
+    [Fact]
+    public void A_kept_list_is_refilled_with_the_active_components_only()
+    {
+        var world = new World();
+        var a = world.CreateObject("a").AddComponent<Camera>();
+        var b = world.CreateObject("b").AddComponent<Camera>();
+        var found = new List<Camera> { b, b, b };
+        Assert.Equal([a, b], world.FindComponents(found));
+        b.SceneObject.SetActive(false);
+        Assert.Same(found, world.FindComponents(found));
+        Assert.Equal([a], found);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
