@@ -19,16 +19,12 @@ public sealed class WatchController : Component
 
     public void OnSaveButtonPressed()
     {
-        var cash = World.FindWithTag("CashController")?.GetComponent<CashController>();
-        var rig = World.Find("XR Rig");
-        var game = World.FindWithTag("GameController")?.GetComponent<GameController>();
-        var tutorial = World.Find("Tutorial Controller")?.GetComponent<TutorialController>();
-        if (cash == null || rig == null || game == null || tutorial == null)
+        if (World.FindWithTag("GameController")?.GetComponent<GameController>() is not { } game)
         {
-            Log.Error("The watch cannot save the farm: the scene lacks its cash account, rig, game controller or tutorial");
+            Log.Error("The watch cannot save the farm: the scene has no game controller");
             return;
         }
-        SaveSystem.SavePlayer(World, cash, rig, game, tutorial, game.currentSaveSlot);
+        SaveSystem.SaveFarm(World, game.currentSaveSlot, game);
     }
 
     public void OnSettingsButtonPressed()
