@@ -53,19 +53,17 @@ public sealed class BarnController : Component
 
     void BuyAndSpawn(float price, Template? item, string what)
     {
-        cashController ??= FindCashController();
-        if (cashController == null || !cashController.CanBuy(price))
-        {
-            return;
-        }
         // A shop missing its packet keeps the player's money.
         if (item == null)
         {
             Log.Error("The seed shop " + SceneObject.Path + " has no " + what + " to sell");
             return;
         }
-        cashController.Buy(price);
-        SpawnItem(item, what);
+        cashController ??= FindCashController();
+        if (cashController != null && cashController.TryPay(price))
+        {
+            SpawnItem(item, what);
+        }
     }
 
     void SpawnItem(Template? item, string what)

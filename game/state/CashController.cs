@@ -19,6 +19,20 @@ public sealed class CashController : Component
         RefreshCashText();
     }
 
+    /// <summary>
+    /// The one way a station takes its price: <see cref="CanBuy"/>, then <see cref="Buy"/>. False, with
+    /// the balance untouched, when the price cannot be paid.
+    /// </summary>
+    public bool TryPay(float price)
+    {
+        if (!CanBuy(price))
+        {
+            return false;
+        }
+        Buy(price);
+        return true;
+    }
+
     public void Sell(float earnings)
     {
         cash += earnings;
