@@ -48,11 +48,14 @@ public sealed class CashController : Component
         }
         if (watchCash != null)
         {
-            watchCash.text = "Cash: " + cash.ToString("C2", DisplayCulture(CultureInfo.CurrentCulture));
+            watchCash.text = "Cash: " + Money(cash);
         }
     }
 
     protected override void OnFirstFrame() => RefreshCashText();
+
+    /// <summary>An amount as the player's own currency shows it, with two decimals ("$1.50").</summary>
+    public static string Money(float amount) => amount.ToString("C2", DisplayCulture(CultureInfo.CurrentCulture));
 
     /// <summary>
     /// The player's culture, except where the machine names none (the invariant culture shows money

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game;
@@ -40,6 +39,5 @@ public sealed class PurchaseSign : Component
         }
     }
 
-    public static string PriceText(float price) =>
-        "Buy for " + price.ToString("C2", CashController.DisplayCulture(CultureInfo.CurrentCulture));
+    public static string PriceText(float price) => "Buy for " + CashController.Money(price);
 }

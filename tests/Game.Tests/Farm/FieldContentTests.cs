@@ -207,6 +207,23 @@ public class FieldContentTests
     }
 
     [Fact]
+    public void Each_seed_button_shows_beside_it_the_price_it_takes()
+    {
+        using var worlds = new TestWorlds();
+        var world = worlds.Load("Main");
+        var shop = world.FindComponent<BarnController>()!;
+        shop.flowerButton!.interactable = true;
+        var cash = world.Find("Cash Controller")!.GetComponent<CashController>()!;
+        foreach (string seeds in new[] { "Carrot", "Corn", "Cabbage", "Watermelon", "Pumpkin", "Flower" })
+        {
+            cash.cash = 100;
+            Assert.True(shop.SceneObject.FindChild(seeds + " Seeds Button")!.GetComponent<Button>()!.Press());
+            string shown = shop.SceneObject.FindChild(seeds + " Seeds Price")!.GetComponent<Text>()!.text;
+            Assert.Equal(CashController.Money(100 - cash.cash), shown);
+        }
+    }
+
+    [Fact]
     public void On_the_farm_a_bought_packet_plants_the_starting_field_and_cash_buys_a_plot()
     {
         using var worlds = new TestWorlds();
