@@ -115,9 +115,18 @@ internal sealed class FarmRestore(World world, GameController game)
             string? crop = saved[i];
             game.growingFields[i] = crop;
             var plot = world.Find(PlotName(i));
-            if (plot == null)
+            if (plot == null && i == 0)
             {
                 world.Find("PlantableArea")?.GetComponent<PlantableField>()?.Plant(crop);
+            }
+            else if (plot == null)
+            {
+                // A crop of a plot this scene lacks (an altered or older file) is not the starting
+                // field's; it stays in the record, so the next save keeps it as it was.
+                if (crop is not (null or "none"))
+                {
+                    world.Log.Error("The saved crop \"" + crop + "\" of field slot " + i + " has no plot " + PlotName(i) + " to grow on; it is left in the save");
+                }
             }
             else if (game.purchasedFields[i])
             {

@@ -47,19 +47,17 @@ public static class SaveFileReader
 
     static PlayerData FromRecord(ClassRecord r)
     {
-        var data = SaveRecords.Blank();
-        data.cash = Has(r, "cash") ? r.GetSingle("cash") : 0;
-        if (Has(r, "position"))
+        // Members that a file of another version lacks (or holds as null) keep a new game's values.
+        var data = SaveRecords.NewGame();
+        if (Has(r, "cash"))
         {
-            data.position = Array<float>(r, "position");
+            data.cash = r.GetSingle("cash");
         }
-        if (Has(r, "purchasedFields"))
+        data.position = Array<float>(r, "position") ?? data.position;
+        data.purchasedFields = Array<bool>(r, "purchasedFields") ?? data.purchasedFields;
+        if (Array<string?>(r, "growingFields") is { } crops)
         {
-            data.purchasedFields = Array<bool>(r, "purchasedFields");
-        }
-        if (Has(r, "growingFields"))
-        {
-            data.growingFields = Array<string?>(r, "growingFields");
+            data.growingFields = crops;
             SaveRecords.ShareRepeatedNames(data.growingFields);
         }
         data.hasGoats = Flag(r, "hasGoats");
@@ -83,6 +81,10 @@ public static class SaveFileReader
 
     static T?[]? Array<T>(ClassRecord r, string member)
     {
+        if (!Has(r, member))
+        {
+            return null;
+        }
         var array = r.GetArrayRecord(member);
         if (array == null)
         {

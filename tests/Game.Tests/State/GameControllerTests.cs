@@ -101,6 +101,23 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void A_crop_of_a_slot_without_its_plot_object_is_skipped_and_kept_in_the_save()
+    {
+        using var f = Restored(Saved(r =>
+        {
+            r.purchasedFields![8] = true;
+            r.growingFields![8] = "pumpkin";
+        }));
+
+        Assert.True(f.StartingField.isPlantable);
+        Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("field slot 8"));
+        Assert.Equal("pumpkin", f.Game.growingFields[8]);
+
+        Assert.True(SaveSystem.SaveFarm(f.World, 1));
+        Assert.Equal("pumpkin", SaveSystem.LoadPlayer(f.World, 1)!.growingFields![8]);
+    }
+
+    [Fact]
     public void An_owned_slot_without_its_plot_object_keeps_the_flag()
     {
         using var f = Restored(Saved(r => r.purchasedFields![8] = true));
