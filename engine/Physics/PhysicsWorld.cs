@@ -129,6 +129,7 @@ public sealed partial class PhysicsWorld
             SyncStructure();
             int parts = Math.Max(1, (int)MathF.Ceiling(stepTime / LongestLibraryStep - 1e-4f));
             SyncPoses(stepTime, parts);
+            SyncJoints();
             var lib = Library;
             lib.Gravity = Gravity.ToJitter();
             for (int i = 0; i < parts; i++)
