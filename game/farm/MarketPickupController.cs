@@ -51,6 +51,9 @@ public sealed class MarketPickupController : Component
 
     readonly List<Rigidbody> bodies = new();
 
+    // Things carried into the bed's space: sold once the hand lets go of them there.
+    readonly List<SceneObject> held = new();
+
     protected override void OnContact(Contact contact)
     {
         var other = contact.Other;
@@ -62,8 +65,30 @@ public sealed class MarketPickupController : Component
         RefreshText();
     }
 
+    // The space above the floor is a trigger too: produce that comes to rest on something already
+    // in the bed (a bucket, a packet) never touches the floor, and is sold all the same.
+    protected override void OnTriggerEntry(SceneObject other)
+    {
+        var produce = other.GetComponentInParent<Rigidbody>()?.SceneObject ?? other;
+        if (produce.IsDestroyPending)
+        {
+            return;
+        }
+        if (IsHeld(produce))
+        {
+            if (!held.Contains(produce))
+            {
+                held.Add(produce);
+            }
+            return;
+        }
+        Sell(produce);
+        RefreshText();
+    }
+
     protected override void OnFrame()
     {
+        SellWhatWasLetGo();
         if (isAway && truckAnim is not { IsPlaying: true })
         {
             isAway = false;
@@ -73,6 +98,29 @@ public sealed class MarketPickupController : Component
             }
         }
     }
+
+    void SellWhatWasLetGo()
+    {
+        for (int i = held.Count - 1; i >= 0; i--)
+        {
+            var thing = held[i];
+            if (thing.IsDestroyPending)
+            {
+                held.RemoveAt(i);
+            }
+            else if (!IsHeld(thing))
+            {
+                held.RemoveAt(i);
+                if (IsInTheBed(thing.Transform.Position))
+                {
+                    Sell(thing);
+                    RefreshText();
+                }
+            }
+        }
+    }
+
+    static bool IsHeld(SceneObject thing) => thing.GetComponent<BaseInteractable>() is { IsSelected: true };
 
     void Sell(SceneObject produce)
     {
@@ -165,7 +213,7 @@ public sealed class MarketPickupController : Component
         foreach (var body in bodies)
         {
             var thing = body.SceneObject;
-            if (thing.IsDestroyPending || !IsInTheBed(thing.Transform.Position) || thing.GetComponent<BaseInteractable>() is { IsSelected: true })
+            if (thing.IsDestroyPending || !IsInTheBed(thing.Transform.Position) || IsHeld(thing))
             {
                 continue;
             }
