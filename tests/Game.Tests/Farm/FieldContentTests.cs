@@ -235,7 +235,7 @@ public class FieldContentTests
 
         shop.SceneObject.GetComponentsInChildren<Button>().Single(b => b.onClick[0].method == "OnCarrotSeedsButtonPressed").Press();
         var packet = world.FindWithTag("CarrotSeeds")!;
-        Assert.True(Vector3.Distance(shop.itemSpawnPoint!.Transform.Position, packet.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(shop.itemSpots[0].Transform.Position, packet.Transform.Position) < 1e-3f);
         var start = world.Find("PlantableArea")!.GetComponent<PlantableField>()!;
         FieldFixture.Touch(start, packet);
         world.Step(0.05f);
