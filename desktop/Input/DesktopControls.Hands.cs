@@ -20,12 +20,15 @@ public sealed partial class DesktopControls
     /// <summary>However far down the player looks, a carried object stays this far ahead of the eyes, clear of the body.</summary>
     public const float MinCarryAhead = 0.5f;
 
+    /// <summary>How much further out along the view a carried object goes to stay ahead of the body when looking down.</summary>
+    public const float MaxCarryStretch = 0.6f;
+
     /// <summary>How far one wheel notch reaches a carrying hand out along the view (or draws it in), in metres.</summary>
     public const float ReachPerNotch = 0.05f;
 
     /// <summary>How far a carrying hand reaches out past its carry pose (over a rail, into a truck) and draws in.</summary>
     public const float MaxReach = 0.35f;
-    public const float MinReach = -0.15f;
+    public const float MinReach = -0.05f;
 
     /// <summary>A hand gripping a climbable follows the mouse this far per pixel.</summary>
     public const float MetresPerPixel = 0.0016f;
@@ -255,7 +258,14 @@ public sealed partial class DesktopControls
         var flatForward = Vector3.Transform(Vector3.UnitZ, Angles.YawOnly(head.Rotation));
         var flatRight = Vector3.Transform(Vector3.UnitX, Angles.YawOnly(head.Rotation));
         var point = eye + head.Forward * (hand.Carry.Z + hand.Extension) + Vector3.UnitY * hand.Carry.Y + flatRight * hand.Carry.X;
+        // Looking down, it goes further out along the view first, so it stays below the view's centre.
         float ahead = Vector3.Dot(point - eye, flatForward);
+        float level = Vector3.Dot(head.Forward, flatForward);
+        if (ahead < MinCarryAhead && level > 0.05f)
+        {
+            point += head.Forward * MathF.Min((MinCarryAhead - ahead) / level, MaxCarryStretch);
+            ahead = Vector3.Dot(point - eye, flatForward);
+        }
         if (ahead < MinCarryAhead)
         {
             point += flatForward * (MinCarryAhead - ahead);
