@@ -79,11 +79,27 @@ internal sealed class FarmRestore(World world, GameController game)
             return;
         }
         // A record without three coordinates (an altered file) leaves the rig where the scene put it.
-        if (position is { Length: >= 3 })
+        if (position is not { Length: >= 3 })
         {
-            rig.Transform.Position = new Vector3(position[0], position[1], position[2]);
+            return;
         }
+        var saved = new Vector3(position[0], position[1], position[2]);
+        if (IsOnTheFarm(saved))
+        {
+            rig.Transform.Position = saved;
+            return;
+        }
+        // NaN would stop the physics and a height of 1e30 (one flipped bit) leaves the player in
+        // an empty sky, which the autosave would then write back.
+        world.Log.Error("The saved position " + FiniteGuard.Format(saved) + " is not on the farm; the rig starts at the recenter position");
+        rig.Transform.Position = GameController.RecenterPosition;
     }
+
+    /// <summary>How far from the origin a saved position may be and still be taken.</summary>
+    public const float FarmReach = 10_000;
+
+    public static bool IsOnTheFarm(Vector3 position) =>
+        FiniteGuard.IsFinite(position) && position.Length() <= FarmReach;
 
     void SetCash(float cash)
     {
@@ -132,9 +148,18 @@ internal sealed class FarmRestore(World world, GameController game)
             string? crop = saved[i];
             game.growingFields[i] = crop;
             var plot = world.Find(PlotName(i));
-            if (plot == null)
+            if (plot == null && i == 0)
             {
                 world.Find("PlantableArea")?.GetComponent<PlantableField>()?.Plant(crop);
+            }
+            else if (plot == null)
+            {
+                // A crop of a plot this scene lacks (an altered or older file) is not the starting
+                // field's; it stays in the record, so the next save keeps it as it was.
+                if (crop is not (null or "none"))
+                {
+                    world.Log.Error("The saved crop \"" + crop + "\" of field slot " + i + " has no plot " + PlotName(i) + " to grow on; it is left in the save");
+                }
             }
             else if (game.purchasedFields[i])
             {

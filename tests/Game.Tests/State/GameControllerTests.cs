@@ -101,6 +101,23 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void A_crop_of_a_slot_without_its_plot_object_is_skipped_and_kept_in_the_save()
+    {
+        using var f = Restored(Saved(r =>
+        {
+            r.purchasedFields![8] = true;
+            r.growingFields![8] = "pumpkin";
+        }));
+
+        Assert.True(f.StartingField.isPlantable);
+        Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("field slot 8"));
+        Assert.Equal("pumpkin", f.Game.growingFields[8]);
+
+        Assert.True(SaveSystem.SaveFarm(f.World, 1));
+        Assert.Equal("pumpkin", SaveSystem.LoadPlayer(f.World, 1)!.growingFields![8]);
+    }
+
+    [Fact]
     public void An_owned_slot_without_its_plot_object_keeps_the_flag()
     {
         using var f = Restored(Saved(r => r.purchasedFields![8] = true));
@@ -205,6 +222,37 @@ public class GameControllerTests
         using var f = Restored(Saved(r => r.position = [1, height, 2]));
         var expected = rescued ? new Vector3(10.4f, 0, 19.5f) : new Vector3(1, height, 2);
         Assert.Equal(expected, f.Rig.Transform.Position);
+    }
+
+    public static TheoryData<string, float, float, float> PositionsOffTheFarm => new()
+    {
+        { "x not a number", float.NaN, 0, 19 },
+        { "z infinite", 3, 0, float.PositiveInfinity },
+        { "y not a number", 3, float.NaN, 4 },
+        { "y infinite", 3, float.NegativeInfinity, 4 },
+        // One flipped bit of a real save's height.
+        { "y huge", 3, 1e30f, 4 },
+        { "far beyond the farm", 10_001, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PositionsOffTheFarm))]
+    public void A_saved_position_off_the_farm_starts_the_rig_at_the_recenter_position(string what, float x, float y, float z)
+    {
+        using var f = Restored(Saved(r => r.position = [x, y, z]));
+
+        Assert.True(GameController.RecenterPosition == f.Rig.Transform.Position, what);
+        Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("not on the farm"));
+        // The rest of the farm is restored as usual.
+        Assert.Equal(12, f.Cash.cash);
+    }
+
+    [Fact]
+    public void A_position_at_the_edge_of_the_farms_reach_is_taken()
+    {
+        using var f = Restored(Saved(r => r.position = [0, 0, -10_000]));
+        Assert.Equal(new Vector3(0, 0, -10_000), f.Rig.Transform.Position);
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]
