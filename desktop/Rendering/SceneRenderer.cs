@@ -71,8 +71,11 @@ public sealed class SceneRenderer
     readonly Dictionary<MeshRenderer, Seen> seen = new();
     readonly SceneContents contents = new();
 
-    public SceneRenderer(Primitives primitives, Pictures pictures, CanvasRenderer canvases)
+    readonly ParticleRenderer particleRenderer;
+
+    public SceneRenderer(Primitives primitives, Pictures pictures, CanvasRenderer canvases, ParticleRenderer particleRenderer)
     {
+        this.particleRenderer = particleRenderer;
         this.primitives = primitives;
         this.pictures = pictures;
         this.canvases = canvases;
@@ -157,7 +160,8 @@ public sealed class SceneRenderer
         Rlgl.DisableDepthMask();
         DrawBatches(transparent);
         DrawLines(contents.Lines, view.Position);
-        DrawParticles(contents.Particles, view);
+        particleRenderer.Draw(contents.Particles, view);
+        DrawCalls += particleRenderer.DrawCalls;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -337,25 +341,6 @@ public sealed class SceneRenderer
                 }
                 side = Vector3.Normalize(side) * half;
                 Quad(a - side, b - side, b + side, a + side, color);
-            }
-        }
-    }
-
-    static void DrawParticles(List<ParticleEffect> effects, Camera3D view)
-    {
-        var forward = Vector3.Normalize(view.Target - view.Position);
-        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
-        var up = Vector3.Cross(right, forward);
-        foreach (var effect in effects)
-        {
-            var color = RlColor.Of(effect.color);
-            float half = MathF.Max(effect.size, 0.005f) / 2;
-            var r = right * half;
-            var u = up * half;
-            foreach (var p in effect.Particles)
-            {
-                var c = GlSpace.Point(p.Position);
-                Quad(c - r - u, c + r - u, c + r + u, c - r + u, color);
             }
         }
     }

@@ -33,6 +33,24 @@ public sealed class BarnController : Component
 
     public Template? bucket;
 
+    /// <summary>The price lines beside the seed buttons, written at creation from the prices above.</summary>
+    public Text? carrotSeedsPrice;
+    public Text? cornSeedsPrice;
+    public Text? cabbageSeedsPrice;
+    public Text? watermelonSeedsPrice;
+    public Text? pumpkinSeedsPrice;
+    public Text? flowerSeedsPrice;
+
+    protected override void OnCreate()
+    {
+        ShowPrice(carrotSeedsPrice, CarrotSeedsPrice);
+        ShowPrice(cornSeedsPrice, CornSeedsPrice);
+        ShowPrice(cabbageSeedsPrice, CabbageSeedsPrice);
+        ShowPrice(watermelonSeedsPrice, WatermelonSeedsPrice);
+        ShowPrice(pumpkinSeedsPrice, PumpkinSeedsPrice);
+        ShowPrice(flowerSeedsPrice, FlowerSeedsPrice);
+    }
+
     protected override void OnFirstFrame() => cashController = FindCashController() ?? cashController;
 
     public void OnCarrotSeedsButtonPressed() => BuyAndSpawn(CarrotSeedsPrice, carrotSeeds, nameof(carrotSeeds));
@@ -53,19 +71,17 @@ public sealed class BarnController : Component
 
     void BuyAndSpawn(float price, Template? item, string what)
     {
-        cashController ??= FindCashController();
-        if (cashController == null || !cashController.CanBuy(price))
-        {
-            return;
-        }
         // A shop missing its packet keeps the player's money.
         if (item == null)
         {
             Log.Error("The seed shop " + SceneObject.Path + " has no " + what + " to sell");
             return;
         }
-        cashController.Buy(price);
-        SpawnItem(item, what);
+        cashController ??= FindCashController();
+        if (cashController != null && cashController.TryPay(price))
+        {
+            SpawnItem(item, what);
+        }
     }
 
     void SpawnItem(Template? item, string what)
@@ -77,6 +93,14 @@ public sealed class BarnController : Component
         }
         var at = (itemSpawnPoint ?? SceneObject).Transform;
         Spawn(item, at.Position, at.Rotation);
+    }
+
+    static void ShowPrice(Text? line, float price)
+    {
+        if (line != null)
+        {
+            line.text = CashController.Money(price);
+        }
     }
 
     CashController? FindCashController() => Find("Cash Controller")?.GetComponent<CashController>();

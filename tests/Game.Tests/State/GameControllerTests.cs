@@ -166,15 +166,51 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void A_scene_without_the_stations_restores_the_rest_quietly()
+    public void A_scene_without_the_stations_names_each_one_the_save_needs_and_restores_the_rest()
     {
-        var f = new FarmFixture();
-        using var _ = f;
-        f.Store(1, Saved(r => r.hasGoats = r.hasBeehive = true));
+        using var f = new FarmFixture();
+        f.Store(1, Saved(r =>
+        {
+            r.hasGoats = r.hasBeehive = true;
+            r.pigLevel = 1;
+            r.purchasedFields![3] = true;
+        }));
         f.Start(withStations: false);
 
         Assert.True(f.Game.hasGoats && f.Game.hasBeehive);
-        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(1, f.Game.pigLevel);
+        Assert.True(f.PlotFields[3].SceneObject.ActiveSelf);
+        var errors = f.World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        // The chickens' level is 0: nothing is lost without their coop, so nothing is said.
+        Assert.Collection(errors,
+            e => Assert.Contains("no Pig Controller to call EnablePigs", e),
+            e => Assert.Contains("no Goat Controller to call EnableGoats", e),
+            e => Assert.Contains("no Beehive Controller to call EnableBeehive", e));
+    }
+
+    [Fact]
+    public void A_station_object_without_its_station_says_which_is_missing()
+    {
+        using var f = new FarmFixture();
+        f.Store(1, Saved(r => r.hasCows = true));
+        f.Start(withStations: false);
+        var errors = f.World.Log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        Assert.Contains(errors, l => l.Text.Contains("no Cow Controller to call EnableCows"));
+
+        using var g = new FarmFixture();
+        g.Store(1, Saved(r => r.hasGreenhouse = true));
+        g.World.Add(new SceneObject("Greenhouse Controller"));
+        g.Start(withStations: false);
+        Assert.Contains(g.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "Greenhouse Controller has no IGreenhouse to call EnableGreenhouse on");
+        Assert.True(g.Game.hasGreenhouse);
+    }
+
+    [Fact]
+    public void No_test_double_shares_its_name_with_a_component_of_the_game()
+    {
+        // Two component classes of one name make scene files ambiguous and let a double stand in for the real station.
+        var types = new ComponentTypes([typeof(GameController).Assembly, typeof(GameControllerTests).Assembly]);
+        Assert.Same(typeof(CowController), types.Component(nameof(CowController)));
     }
 
     [Theory]
