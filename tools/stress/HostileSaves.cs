@@ -24,7 +24,7 @@ public static class HostileSaves
             new("a class of two billion members", l.WithInt(l.MemberCount, TwoBillion)),
             new("a class name two gigabytes long", [.. realSave[..l.ClassName], 0xFF, 0xFF, 0xFF, 0xFF, 0x07, .. realSave[(l.ClassName + 1)..]]),
             new("records nested 3,000 deep", l.Nested(3000)),
-            new("records nested 9 deep", l.Nested(9)),
+            new("records nested 12 deep", l.Nested(12)),
             new("a megabyte long", [.. realSave, .. new byte[1 << 20]]),
             new("cut in half", realSave[..(realSave.Length / 2)]),
             new("without its end", realSave[..^1]),

@@ -11,11 +11,14 @@ public sealed record LoadOutcome(PlayerData? Record, string? ErrorLine, Exceptio
     public const long MostAllowedBytes = 50L << 20;
 
     /// <summary>Why this outcome is a fault, or null when the input loaded or was refused cleanly.</summary>
-    public string? Fault =>
+    public string? Fault => FaultJudged(judgeSpeed: true);
+
+    /// <summary>The same, leaving out time and memory when asked (tests, which never judge speed).</summary>
+    public string? FaultJudged(bool judgeSpeed) =>
         Thrown != null ? "the load threw " + Thrown.GetType().Name + ": " + Thrown.Message
         : Record == null && ErrorLine == null ? "the load gave nothing and said nothing"
-        : Milliseconds > SlowestAllowedMilliseconds ? "the load took " + Milliseconds.ToString("0.0") + " ms"
-        : AllocatedBytes > MostAllowedBytes ? "the load took " + (AllocatedBytes >> 20) + " MB"
+        : judgeSpeed && Milliseconds > SlowestAllowedMilliseconds ? "the load took " + Milliseconds.ToString("0.0") + " ms"
+        : judgeSpeed && AllocatedBytes > MostAllowedBytes ? "the load took " + (AllocatedBytes >> 20) + " MB"
         : null;
 }
 

@@ -92,7 +92,8 @@ public sealed class SaveLayout
         {
             // A system class record with one member of kind Object: the next record follows inline.
             w.Write((byte)4);
-            w.Write(i + 1);
+            // Ids 1 for the root and from 1000 on for the rest: 2 is the library's.
+            w.Write(i == 0 ? 1 : 1000 + i);
             w.Write(i == 0 ? "PlayerData" : "Nest");
             w.Write(1);
             w.Write("inner");
