@@ -68,6 +68,9 @@ public sealed partial class World
 
     public SceneManager Scenes { get; }
 
+    /// <summary>Draws cameras into render targets; the desktop sets it, a headless world has none.</summary>
+    public IViewRenderer? Renderer { get; set; }
+
     /// <summary>The top-level objects, in the order they were added.</summary>
     public IReadOnlyList<SceneObject> Roots => roots;
 
