@@ -99,6 +99,16 @@ public sealed class SceneRenderer
     public static Lighting LightingFor(World world, Vector3 engineViewPosition) =>
         LightingFor(world.FindComponent<Sky>(), engineViewPosition);
 
+    /// <summary>How quickly the world fades into the haze: a third gone at the farm's fence, most of it by the hills.</summary>
+    public const float FogDensity = 0.0085f;
+
+    // A sky's ambient of 0.45 (the default) gives shaded faces about 60 % of the light of sunlit tops.
+    const float HemisphereStrength = 1.75f;
+
+    // The warm light the grass throws back up, and the cool light of the open sky on faces turned from the sun.
+    static readonly Vector3 groundBounce = new(0.56f, 0.5f, 0.36f);
+    static readonly Vector3 skyFill = new(0.17f, 0.21f, 0.29f);
+
     public static Lighting LightingFor(Sky? sky, Vector3 engineViewPosition)
     {
         var sunTravels = sky != null ? sky.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
@@ -107,11 +117,13 @@ public sealed class SceneRenderer
         var horizon = sky?.skyMaterial?.Color ?? fog;
         float intensity = sky?.sunIntensity ?? 1f;
         var sun = RlColor.Rgb(sky?.sunColor ?? new Engine.Color(1f, 0.96f, 0.88f)) * intensity;
+        // The sky's own light is paler than its zenith: the hemisphere sees the hazy horizon too.
+        var skyLight = Vector3.Lerp(RlColor.Rgb(horizon), RlColor.Rgb(zenith), 0.5f);
         return new Lighting(
-            Vector3.Normalize(GlSpace.Direction(sunTravels)), sun * 0.85f,
-            RlColor.Rgb(zenith), new Vector3(0.45f, 0.42f, 0.35f), sky?.ambient ?? 0.45f,
-            RlColor.Rgb(fog), 0.0065f, GlSpace.Point(engineViewPosition),
-            RlColor.Rgb(zenith), RlColor.Rgb(horizon));
+            Vector3.Normalize(GlSpace.Direction(sunTravels)), sun * 0.65f,
+            skyLight, groundBounce, (sky?.ambient ?? 0.45f) * HemisphereStrength,
+            RlColor.Rgb(fog), FogDensity, GlSpace.Point(engineViewPosition),
+            RlColor.Rgb(zenith), RlColor.Rgb(horizon), skyFill * intensity);
     }
 
     /// <summary>What this frame draws, as gathered by <see cref="Prepare"/>.</summary>
@@ -184,7 +196,8 @@ public sealed class SceneRenderer
             {
                 continue;
             }
-            primitives.Draw(primitives.MeshOf(key.Shape), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count);
+            float variation = key.Shape == Shape.Plane ? LitShader.GroundVariation : LitShader.PropVariation;
+            primitives.Draw(primitives.MeshOf(key.Shape), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count, variation);
             Triangles += (long)primitives.TrianglesOf(key.Shape) * batch.Count;
             DrawCalls++;
         }
