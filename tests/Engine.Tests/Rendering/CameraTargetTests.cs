@@ -83,7 +83,13 @@ public class CameraTargetTests
         Assert.True(camera.Render());
         Assert.Equal(camera.View, painter.Views.Single());
         Assert.True(Vector3.Distance(camera.Transform.Forward, DirectionOf(camera.targetTexture.GetPixel(20, 10))) < 0.1f);
-
+        // A capture is a copy: the target renders on without changing it.
+        var capture = camera.targetTexture.ReadPixels();
+        camera.Transform.Rotation = Angles.Euler(0, 200, 0);
+        camera.Render();
+        Assert.NotEqual(capture, camera.targetTexture.Pixels);
+        Assert.True(Vector3.Distance(Vector3.Transform(Vector3.UnitZ, Angles.Euler(0, 30, 0)), DirectionOf(new Color(capture[(10 * 40 + 20) * 4] / 255f,
+            capture[(10 * 40 + 20) * 4 + 1] / 255f, capture[(10 * 40 + 20) * 4 + 2] / 255f))) < 0.1f);
         painter.Views.Clear();
         Assert.True(camera.RenderToCubemap(cube));
         Assert.Equal(6, painter.Views.Count);
