@@ -90,6 +90,21 @@ public sealed partial class DesktopControls
         };
     }
 
+    /// <summary>A new rig (a scene loaded) starts with its hands at rest and no raised watch from the last one.</summary>
+    void ForgetHands()
+    {
+        foreach (var hand in Hands)
+        {
+            hand.Offset = hand.Rest;
+            hand.Push = Vector2.Zero;
+            hand.Extension = 0;
+            hand.CarryWeight = 0;
+            hand.LastOffset = null;
+        }
+        watchHead = null;
+        lastRigRotation = null;
+    }
+
     void FindHands(World world)
     {
         left.Controller = right.Controller = null;
