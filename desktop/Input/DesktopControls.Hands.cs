@@ -47,6 +47,12 @@ public sealed partial class DesktopControls
 
     Quaternion? lastRigRotation;
 
+    /// <summary>The right hand (the left mouse button) holds something.</summary>
+    public bool RightHolds => right.Grip != GripKind.Free;
+
+    /// <summary>The left hand (F) holds something.</summary>
+    public bool LeftHolds => left.Grip != GripKind.Free;
+
     enum GripKind
     {
         /// <summary>Holding nothing: the hand rests (or shows the watch) and the mouse looks.</summary>
