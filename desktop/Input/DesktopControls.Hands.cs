@@ -47,6 +47,12 @@ public sealed partial class DesktopControls
 
     Quaternion? lastRigRotation;
 
+    /// <summary>The right hand (the left mouse button) holds something.</summary>
+    public bool RightHolds => right.Grip != GripKind.Free;
+
+    /// <summary>The left hand (F) holds something.</summary>
+    public bool LeftHolds => left.Grip != GripKind.Free;
+
     enum GripKind
     {
         /// <summary>Holding nothing: the hand rests (or shows the watch) and the mouse looks.</summary>
@@ -88,6 +94,21 @@ public sealed partial class DesktopControls
             GrabInteractable => GripKind.Carrying,
             _ => GripKind.Gripping,
         };
+    }
+
+    /// <summary>A new rig (a scene loaded) starts with its hands at rest and no raised watch from the last one.</summary>
+    void ForgetHands()
+    {
+        foreach (var hand in Hands)
+        {
+            hand.Offset = hand.Rest;
+            hand.Push = Vector2.Zero;
+            hand.Extension = 0;
+            hand.CarryWeight = 0;
+            hand.LastOffset = null;
+        }
+        watchHead = null;
+        lastRigRotation = null;
     }
 
     void FindHands(World world)

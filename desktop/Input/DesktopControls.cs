@@ -54,6 +54,8 @@ public sealed partial class DesktopControls
         l.State.Connected = r.State.Connected = true;
         l.State.Primary2DAxis = ClampUnit(input.Move);
         l.State.PrimaryButton = input.Teleport;
+        // Tab is the left controller's menu button as well as the raised wrist: letting go puts the watch menu away.
+        l.State.MenuButton = input.Watch;
         l.State.Grip = input.LeftGrip ? 1 : 0;
         l.State.Trigger = input.LeftGrip ? input.RightTrigger : 0;
         r.State.Grip = input.RightGrip ? 1 : 0;
@@ -107,6 +109,7 @@ public sealed partial class DesktopControls
     {
         device.State.Primary2DAxis = Vector2.Zero;
         device.State.PrimaryButton = false;
+        device.State.MenuButton = false;
         device.State.Grip = 0;
         device.State.Trigger = 0;
         device.State.Velocity = Vector3.Zero;

@@ -48,7 +48,11 @@ public sealed class View : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color((byte)(fog.X * 255), (byte)(fog.Y * 255), (byte)(fog.Z * 255), (byte)255));
             Scene.Draw(world, camera);
             Overlay.DrawVignette(Scene.Contents.Volumes, width, height);
-            Overlay.DrawCrosshair(width, height);
+            var aim = world.Input.Aim.Target;
+            var cue = AimCue.For(aim, controls.RightHolds, controls.LeftHolds);
+            Overlay.DrawGrabOutline(aim, SceneRenderer.CameraFor(camera), width, height);
+            Overlay.DrawCrosshair(width, height, cue);
+            Overlay.DrawAimCaption(width, height, cue);
             Overlay.DrawHint(width, height);
         }
         else
