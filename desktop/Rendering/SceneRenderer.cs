@@ -14,7 +14,9 @@ public sealed class SceneRenderer
     const int RlQuads = 7;
     const int CullFront = 0;
     const int CullBack = 1;
-    const float ShadowAlpha = 0.28f;
+    const float ShadowAlpha = 0.34f;
+    // Shadows lie this far above the ground they darken, clear of its depth.
+    const float ShadowLift = 0.02f;
     // A shadow narrower than this share of its distance covers a few pixels: not worth its triangles.
     const float SmallestShadow = 0.01f;
 
@@ -66,6 +68,7 @@ public sealed class SceneRenderer
         public Vector3[]? ShadowCorners;
         public Vector3 ShadowAt;
         public float ShadowExtent;
+        public float ShadowStrength;
     }
 
     readonly Dictionary<MeshRenderer, Seen> seen = new();
@@ -250,7 +253,7 @@ public sealed class SceneRenderer
             }
             if (known.CastsShadow && r.castShadows && ShadowSeen(known, volume))
             {
-                shadows.Add(known.ShadowCorners);
+                shadows.Add(known.ShadowCorners, known.ShadowStrength);
             }
         }
         // Forget the renderers that are gone.
@@ -286,40 +289,21 @@ public sealed class SceneRenderer
     bool Footprint(World world, MeshRenderer r, Seen known, in Matrix4x4 toWorld)
     {
         var position = toWorld.Translation;
-        var scale = r.Transform.LossyScale;
-        float halfHeight = MathF.Abs(scale.Y) * (r.shape == Shape.Capsule ? 1f : 0.5f);
-        float bottom = position.Y - halfHeight;
-        float ground = GroundBelow(world, known, position, bottom);
-        float height = bottom - ground;
-        if (height < -0.05f || height > 8f)
+        float ground = GroundBelow(world, known, position, ContactShadow.Bottom(toWorld, r.shape));
+        if (ContactShadow.Of(toWorld, r.shape, ground) is not { } shadow)
         {
             return false;
         }
-        // The footprint follows the object's own X and Z axes, so a long rail casts a long, thin shadow.
-        float shrink = 1.15f * (1 - Math.Clamp(height, 0, 8) / 10f);
-        var x = Flat(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13)) * shrink;
-        var z = Flat(new Vector3(toWorld.M31, toWorld.M32, toWorld.M33)) * shrink;
-        float extent = MathF.Max(x.Length(), z.Length());
-        if (extent < 0.02f || extent > 12f)
-        {
-            return false;
-        }
-        var at = new Vector3(position.X, ground + 0.025f, position.Z);
-        var footprint = new Matrix4x4(
-            x.X, 0, x.Z, 0,
-            0, 1, 0, 0,
-            z.X, 0, z.Z, 0,
-            at.X, at.Y, at.Z, 1);
         known.ShadowCorners ??= new Vector3[ShadowMesh.Corners];
-        ShadowMesh.Place(footprint, known.ShadowCorners);
-        known.ShadowAt = at;
-        known.ShadowExtent = extent;
+        ShadowMesh.Place(shadow.Footprint(ShadowLift), known.ShadowCorners);
+        known.ShadowAt = shadow.Centre;
+        known.ShadowExtent = shadow.Extent;
+        known.ShadowStrength = shadow.Strength;
         return true;
     }
 
-    static Vector3 Flat(Vector3 axis) => new(axis.X, 0, axis.Z);
-
-    // Looked up again only when the object moved, so still scenery costs one ray.
+    // Looked up again only when the object moved, so still scenery costs one ray. The ray starts at the
+    // object's middle, so a crop sunk into its soil finds the soil's top, not the ground under the field.
     static float GroundBelow(World world, Seen known, Vector3 position, float bottom)
     {
         if (known.HasGround && Vector3.DistanceSquared(known.At, position) < 1e-4f)
@@ -327,7 +311,7 @@ public sealed class SceneRenderer
             return known.Ground;
         }
         float ground = 0;
-        if (world.Physics.Raycast(new Vector3(position.X, bottom - 0.02f, position.Z), -Vector3.UnitY, out var hit, 30f))
+        if (world.Physics.Raycast(position, -Vector3.UnitY, out var hit, 30f))
         {
             ground = hit.Point.Y;
         }
