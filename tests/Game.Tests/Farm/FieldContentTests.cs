@@ -56,6 +56,10 @@ public class FieldContentTests
     {
         using var worlds = new TestWorlds();
         var world = worlds.Create(development: true, settingsInMemory: true);
+        // Ground for the harvests to land on.
+        var ground = world.CreateObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+        ground.Transform.Position = new Vector3(40, -0.5f, 0);
         foreach (var (crop, i) in Crops.Names.Select((c, i) => (c, i)))
         {
             var o = world.Spawn("farm/PlantableField", new Vector3(20 * i, 0, 0), Quaternion.Identity);
@@ -265,5 +269,29 @@ public class FieldContentTests
         Assert.NotNull(o.GetComponent<Collider>());
         Assert.NotNull(o.GetComponent<Rigidbody>());
         Assert.NotNull(o.GetComponent<GrabInteractable>());
+    }
+
+    [Fact]
+    public void Grown_carrots_stand_in_the_soil_with_only_their_shoulders_showing()
+    {
+        using var worlds = new TestWorlds();
+        var world = worlds.Create(development: true, settingsInMemory: true);
+        var field = world.Spawn("farm/PlantableField", Vector3.Zero, Quaternion.Identity).GetComponent<PlantableField>()!;
+        var bed = field.SceneObject.FindChild("Bed")!.Transform;
+        float soil = bed.Position.Y + bed.LossyScale.Y / 2;
+        FieldFixture.Water(field);
+        Assert.True(field.Plant("carrots"));
+        world.RunFor(11, 0.1f);
+
+        var roots = field.cropInstance!.SelfAndDescendants().Where(o => o.Name == "Root").ToList();
+        Assert.NotEmpty(roots);
+        foreach (var root in roots)
+        {
+            // The cone is upside down: its wide base is the shoulder, its point the tip.
+            float shoulder = root.Transform.TransformPoint(new Vector3(0, -0.5f, 0)).Y;
+            float tip = root.Transform.TransformPoint(new Vector3(0, 0.5f, 0)).Y;
+            Assert.InRange(shoulder - soil, 0.005f, 0.08f);
+            Assert.True(tip < soil - 0.2f, "the carrot's tip is at " + tip + ", the soil at " + soil);
+        }
     }
 }
