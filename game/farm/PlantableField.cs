@@ -169,6 +169,7 @@ public sealed class PlantableField : Component
         cropInstance = World.Spawn(GrownOf(cropName)!, SceneObject);
         singleCropInstance = World.Spawn(HarvestableOf(cropName)!, Transform.Position + HarvestOffset, Transform.Rotation);
         cropInstance.Transform.LocalScale = new Vector3(scaleFactor);
+        singleCropInstance.GetComponent<HarvestBeacon>()?.Hover();
         if (singleCropInstance.GetComponent<GrabbableCropRedirect>() is { } redirect)
         {
             redirect.redirect = SceneObject;
