@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<Component, ColliderShape> shapeOf = new();
     readonly Dictionary<ulong, ColliderShape> shapeById = new();
     readonly List<ColliderShape> triggers = new();
+    readonly List<ColliderShape> goneShapes = new();
 
     /// <summary>Brings the bodies and shapes in line with the registered components, their hierarchy and their sizes.</summary>
     void SyncStructure()
@@ -51,10 +52,18 @@ public sealed partial class PhysicsWorld
                 }
             }
             RemoveUnregistered(capsuleEntries, c => !capsules.Contains(c), null);
-            foreach (var c in shapeOf.Keys.OfType<Collider>().Where(c => !colliderSet.Contains(c)).ToList())
+            foreach (var (source, shape) in shapeOf)
             {
-                Detach(shapeOf[c]);
+                if (source is Collider c && !colliderSet.Contains(c))
+                {
+                    goneShapes.Add(shape);
+                }
             }
+            foreach (var shape in goneShapes)
+            {
+                Detach(shape);
+            }
+            goneShapes.Clear();
         }
 
         foreach (var c in colliders)
