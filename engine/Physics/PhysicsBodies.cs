@@ -19,6 +19,9 @@ public sealed partial class PhysicsWorld
     readonly List<ColliderShape> triggers = new();
     readonly List<ColliderShape> goneShapes = new();
 
+    // Checked every step: made once, not a new delegate each time.
+    Func<Collider, bool>? staticWithoutShapes;
+
     /// <summary>Brings the bodies and shapes in line with the registered components, their hierarchy and their sizes.</summary>
     void SyncStructure()
     {
@@ -85,7 +88,7 @@ public sealed partial class PhysicsWorld
         }
         if (changed || staticEntries.Count > 0)
         {
-            RemoveUnregistered(staticEntries, c => staticEntries[c].Shapes.Count == 0, null);
+            RemoveUnregistered(staticEntries, staticWithoutShapes ??= c => staticEntries[c].Shapes.Count == 0, null);
         }
         foreach (var entry in rigidEntries.Values)
         {
