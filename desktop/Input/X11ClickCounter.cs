@@ -8,7 +8,7 @@ namespace Quillmarsh.Desktop.Input;
 /// button states (they read "up" at both ends); the raw events still say it happened. Where there
 /// is no X server or no XInput 2, it counts nothing and the button states alone are used.
 /// </summary>
-sealed class X11ClickCounter : IDisposable
+public sealed class X11ClickCounter : IDisposable
 {
     const string X11 = "libX11.so.6";
     const string Xi = "libXi.so.6";
