@@ -14,8 +14,8 @@ public sealed partial class DesktopControls
     /// Where a carried object rides: x to the side (level), y below the eyes (straight down), z out along the view.
     /// Low in the view, so it never hides what the crosshair is on.
     /// </summary>
-    public static readonly Vector3 RightCarry = new(0.17f, -0.2f, 0.55f);
-    public static readonly Vector3 LeftCarry = new(-0.17f, -0.2f, 0.55f);
+    public static readonly Vector3 RightCarry = new(0.18f, -0.24f, 0.6f);
+    public static readonly Vector3 LeftCarry = new(-0.18f, -0.24f, 0.6f);
 
     /// <summary>However far down the player looks, a carried object stays this far ahead of the eyes, clear of the body.</summary>
     public const float MinCarryAhead = 0.5f;
