@@ -74,8 +74,11 @@ public sealed class SceneRenderer
     readonly Dictionary<MeshRenderer, Seen> seen = new();
     readonly SceneContents contents = new();
 
-    public SceneRenderer(Primitives primitives, Pictures pictures, CanvasRenderer canvases)
+    readonly ParticleRenderer particleRenderer;
+
+    public SceneRenderer(Primitives primitives, Pictures pictures, CanvasRenderer canvases, ParticleRenderer particleRenderer)
     {
+        this.particleRenderer = particleRenderer;
         this.primitives = primitives;
         this.pictures = pictures;
         this.canvases = canvases;
@@ -87,12 +90,13 @@ public sealed class SceneRenderer
 
     public int DrawCalls { get; private set; }
 
-    public static Camera3D CameraFor(Engine.Camera camera)
+    public static Camera3D CameraFor(Engine.Camera camera) => CameraFor(camera.View);
+
+    public static Camera3D CameraFor(CameraView camera)
     {
-        var t = camera.Transform;
-        var position = t.Position;
-        return new Camera3D(GlSpace.Point(position), GlSpace.Point(position + t.Forward), GlSpace.Direction(t.Up),
-            camera.fieldOfView, CameraProjection.Perspective);
+        var position = camera.Position;
+        return new Camera3D(GlSpace.Point(position), GlSpace.Point(position + camera.Forward), GlSpace.Direction(camera.Up),
+            camera.FieldOfView, CameraProjection.Perspective);
     }
 
     public static Lighting LightingFor(World world, Vector3 engineViewPosition) =>
@@ -132,20 +136,27 @@ public sealed class SceneRenderer
     public Lighting Lighting { get; private set; }
 
     /// <summary>Gathers what to draw and renders the canvases' pictures; call before any 3D drawing of the frame.</summary>
-    public void Prepare(World world, Engine.Camera camera)
+    public void Prepare(World world, Engine.Camera camera) => Prepare(world, camera.View);
+
+    /// <summary>The same for any view (a camera rendering into a target, a face of a cube map).</summary>
+    public void Prepare(World world, CameraView camera)
     {
         contents.Gather(world);
-        Lighting = LightingFor(contents.Sky, camera.Transform.Position);
+        Lighting = LightingFor(contents.Sky, camera.Position);
         canvases.Prepare(contents.Canvases);
     }
 
     /// <summary>Draws the frame gathered by <see cref="Prepare"/>.</summary>
-    public void Draw(World world, Engine.Camera camera)
+    public void Draw(World world, Engine.Camera camera) =>
+        Draw(world, camera.View, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight()));
+
+    /// <summary>Draws the frame gathered by <see cref="Prepare"/> from any view, into whatever is being drawn to.</summary>
+    public void Draw(World world, CameraView camera, float aspect)
     {
         var view = CameraFor(camera);
         primitives.Shader.Apply(Lighting);
-        Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
-        var volume = ViewVolume.Of(camera, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight()));
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        var volume = ViewVolume.Of(camera, aspect);
         Collect(world, volume);
 
         Raylib.BeginMode3D(view);
@@ -160,7 +171,7 @@ public sealed class SceneRenderer
         // The sky goes behind what is already drawn, so the depth test spares its shader every
         // pixel that the ground and the meshes cover.
         Rlgl.DisableDepthMask();
-        primitives.DrawSky(view.Position, camera.farClip * 0.9f);
+        primitives.DrawSky(view.Position, camera.FarClip * 0.9f);
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableDepthMask();
@@ -172,7 +183,8 @@ public sealed class SceneRenderer
         Rlgl.DisableDepthMask();
         DrawBatches(transparent);
         DrawLines(contents.Lines, view.Position);
-        DrawParticles(contents.Particles, view);
+        particleRenderer.Draw(contents.Particles, view);
+        DrawCalls += particleRenderer.DrawCalls;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -334,25 +346,6 @@ public sealed class SceneRenderer
                 }
                 side = Vector3.Normalize(side) * half;
                 Quad(a - side, b - side, b + side, a + side, color);
-            }
-        }
-    }
-
-    static void DrawParticles(List<ParticleEffect> effects, Camera3D view)
-    {
-        var forward = Vector3.Normalize(view.Target - view.Position);
-        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
-        var up = Vector3.Cross(right, forward);
-        foreach (var effect in effects)
-        {
-            var color = RlColor.Of(effect.color);
-            float half = MathF.Max(effect.size, 0.005f) / 2;
-            var r = right * half;
-            var u = up * half;
-            foreach (var p in effect.Particles)
-            {
-                var c = GlSpace.Point(p.Position);
-                Quad(c - r - u, c + r - u, c + r + u, c - r + u, color);
             }
         }
     }
