@@ -102,7 +102,8 @@ public class SaveToolTests
         Assert.Equal(elements, bytes[^elements.Length..]);
         var read = SaveFileReader.Read(bytes);
         Assert.Equal(3, read.cash);
-        Assert.Equal(new float[3], read.position);
+        // Left out of the JSON: a new game's place.
+        Assert.Equal([10.4f, 0, 19.5f], read.position!);
     }
 
     [Theory]
