@@ -55,6 +55,11 @@ public sealed class PlantableField : Component
 
     public GameController? gameController;
 
+    /// <summary>Effect templates of the field's moments: a seed sown, the soil soaked, the crop come ripe.</summary>
+    public string plantEffect = Feedback.SoilPuff;
+    public string waterEffect = Feedback.Splash;
+    public string grownEffect = Feedback.Sparkles;
+
     protected override void OnCreate()
     {
         if (World.Platform.IsDevelopmentRun)
@@ -81,10 +86,21 @@ public sealed class PlantableField : Component
         if (Crops.ForSeedTag(packet.Tag) is { } cropName && Plant(cropName))
         {
             Destroy(packet);
+            Feedback.Play(World, plantEffect, packet.Transform.Position);
         }
     }
 
-    protected override void OnParticleHit(SceneObject particleObject) => isWatered = true;
+    protected override void OnParticleHit(SceneObject particleObject)
+    {
+        if (!isWatered)
+        {
+            Feedback.Play(World, waterEffect, SoilCentre);
+        }
+        isWatered = true;
+    }
+
+    // The soil lies under where the harvest appears, not round the field's origin.
+    Vector3 SoilCentre => Transform.Position + new Vector3(HarvestOffset.X, 0.15f, HarvestOffset.Z);
 
     /// <summary>Starts a crop growing from the soil; null and "none" plant nothing. True when it planted.</summary>
     public bool Plant(string? cropName)
@@ -153,6 +169,7 @@ public sealed class PlantableField : Component
         cropInstance = World.Spawn(GrownOf(cropName)!, SceneObject);
         singleCropInstance = World.Spawn(HarvestableOf(cropName)!, Transform.Position + HarvestOffset, Transform.Rotation);
         cropInstance.Transform.LocalScale = new Vector3(scaleFactor);
+        singleCropInstance.GetComponent<HarvestBeacon>()?.Hover();
         if (singleCropInstance.GetComponent<GrabbableCropRedirect>() is { } redirect)
         {
             redirect.redirect = SceneObject;
@@ -162,6 +179,7 @@ public sealed class PlantableField : Component
             Log.Error("The harvestable " + cropName + " of " + SceneObject.Path + " has no GrabbableCropRedirect");
         }
         uiController?.Hide();
+        Feedback.Play(World, grownEffect, SoilCentre);
     }
 
     void WriteSlot(string entry)

@@ -56,9 +56,13 @@ public class FieldContentTests
     {
         using var worlds = new TestWorlds();
         var world = worlds.Create(development: true, settingsInMemory: true);
+        // Ground under every field, inside the farm: a harvest that falls for ever would count as lost.
+        var ground = world.CreateObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(120, 1, 40);
+        ground.Transform.Position = new Vector3(10, -0.5f, 0);
         foreach (var (crop, i) in Crops.Names.Select((c, i) => (c, i)))
         {
-            var o = world.Spawn("farm/PlantableField", new Vector3(20 * i, 0, 0), Quaternion.Identity);
+            var o = world.Spawn("farm/PlantableField", new Vector3(20 * i - 30, 0, 0), Quaternion.Identity);
             var field = o.GetComponent<PlantableField>()!;
             Assert.NotNull(field.uiController);
             Assert.False(field.uiController!.timerImage!.SceneObject.ActiveSelf);
@@ -235,7 +239,7 @@ public class FieldContentTests
 
         shop.SceneObject.GetComponentsInChildren<Button>().Single(b => b.onClick[0].method == "OnCarrotSeedsButtonPressed").Press();
         var packet = world.FindWithTag("CarrotSeeds")!;
-        Assert.True(Vector3.Distance(shop.itemSpawnPoint!.Transform.Position, packet.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(shop.itemSpots[0].Transform.Position, packet.Transform.Position) < 1e-3f);
         var start = world.Find("PlantableArea")!.GetComponent<PlantableField>()!;
         FieldFixture.Touch(start, packet);
         world.Step(0.05f);
