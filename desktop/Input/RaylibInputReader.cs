@@ -28,7 +28,11 @@ public static class RaylibInputReader
 {
     const float StickDeadZone = 0.18f;
 
-    public static InputFrame Read(bool mouseCaptured) => Read(RaylibDevices.Instance, mouseCaptured);
+    public static InputFrame Read(bool mouseCaptured)
+    {
+        RaylibDevices.Instance.BeginFrame();
+        return Read(RaylibDevices.Instance, mouseCaptured);
+    }
 
     public static InputFrame Read(IInputDevices d, bool mouseCaptured)
     {
@@ -41,17 +45,17 @@ public static class RaylibInputReader
             WindowFocused = d.WindowFocused,
             MouseDelta = mouseCaptured ? d.MouseDelta : Vector2.Zero,
             Wheel = mouseCaptured ? d.MouseWheel : 0,
-            Move = new Vector2(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.W, KeyboardKey.S)),
-            Teleport = Key(KeyboardKey.X),
+            Move = new Vector2(Axis(DesktopKeys.Right, DesktopKeys.Left), Axis(DesktopKeys.Forward, DesktopKeys.Back)),
+            Teleport = Key(DesktopKeys.Teleport),
             RightGrip = Mouse(MouseButton.Left),
-            LeftGrip = Key(KeyboardKey.F),
+            LeftGrip = Key(DesktopKeys.LeftGrip),
             RightTrigger = Mouse(MouseButton.Right) ? 1 : 0,
-            Watch = Key(KeyboardKey.Tab),
-            TurnLeftPressed = d.KeyPressed(KeyboardKey.Q),
-            TurnRightPressed = d.KeyPressed(KeyboardKey.E),
-            CrouchPressed = d.KeyPressed(KeyboardKey.C),
-            MenuPressed = d.KeyPressed(KeyboardKey.Escape),
-            HelpPressed = d.KeyPressed(KeyboardKey.F1),
+            Watch = Key(DesktopKeys.Watch),
+            TurnLeftPressed = d.KeyPressed(DesktopKeys.TurnLeft),
+            TurnRightPressed = d.KeyPressed(DesktopKeys.TurnRight),
+            CrouchPressed = d.KeyPressed(DesktopKeys.Crouch),
+            MenuPressed = d.KeyPressed(DesktopKeys.Menu),
+            HelpPressed = d.KeyPressed(DesktopKeys.Help),
         };
         if (!d.GamepadAvailable)
         {
@@ -86,12 +90,29 @@ public static class RaylibInputReader
     }
 }
 
-/// <summary>The window's own devices, through raylib.</summary>
+/// <summary>
+/// The window's own devices, through raylib. Taps shorter than a frame are kept: keys from raylib's
+/// queue of pressed keys, mouse buttons from the X server's raw events where there are some.
+/// </summary>
 sealed class RaylibDevices : IInputDevices
 {
     const int Pad = 0;
 
     public static readonly RaylibDevices Instance = new();
+
+    readonly HashSet<KeyboardKey> tapped = new();
+    readonly Lazy<X11ClickCounter?> clicks = new(X11ClickCounter.TryOpen);
+
+    /// <summary>Takes in what was pressed since the last frame; the reader calls it once a frame.</summary>
+    public void BeginFrame()
+    {
+        tapped.Clear();
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            tapped.Add(key);
+        }
+        clicks.Value?.Drain();
+    }
 
     public bool WindowFocused => Raylib.IsWindowFocused();
 
@@ -101,11 +122,19 @@ sealed class RaylibDevices : IInputDevices
 
     public bool KeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
-    public bool KeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    public bool KeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || tapped.Contains(key);
 
     public bool MouseDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 
-    public bool MousePressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);
+    public bool MousePressed(MouseButton button) => Raylib.IsMouseButtonPressed(button) || clicks.Value?.Pressed(XButton(button)) == true;
+
+    static int XButton(MouseButton button) => button switch
+    {
+        MouseButton.Left => 1,
+        MouseButton.Middle => 2,
+        MouseButton.Right => 3,
+        _ => -1,
+    };
 
     public bool GamepadAvailable => Raylib.IsGamepadAvailable(Pad);
 

@@ -14,7 +14,9 @@ public sealed class SceneRenderer
     const int RlQuads = 7;
     const int CullFront = 0;
     const int CullBack = 1;
-    const float ShadowAlpha = 0.28f;
+    const float ShadowAlpha = 0.34f;
+    // Shadows lie this far above the ground they darken, clear of its depth.
+    const float ShadowLift = 0.02f;
     // A shadow narrower than this share of its distance covers a few pixels: not worth its triangles.
     const float SmallestShadow = 0.01f;
 
@@ -66,13 +68,17 @@ public sealed class SceneRenderer
         public Vector3[]? ShadowCorners;
         public Vector3 ShadowAt;
         public float ShadowExtent;
+        public float ShadowStrength;
     }
 
     readonly Dictionary<MeshRenderer, Seen> seen = new();
     readonly SceneContents contents = new();
 
-    public SceneRenderer(Primitives primitives, Pictures pictures, CanvasRenderer canvases)
+    readonly ParticleRenderer particleRenderer;
+
+    public SceneRenderer(Primitives primitives, Pictures pictures, CanvasRenderer canvases, ParticleRenderer particleRenderer)
     {
+        this.particleRenderer = particleRenderer;
         this.primitives = primitives;
         this.pictures = pictures;
         this.canvases = canvases;
@@ -84,16 +90,27 @@ public sealed class SceneRenderer
 
     public int DrawCalls { get; private set; }
 
-    public static Camera3D CameraFor(Engine.Camera camera)
+    public static Camera3D CameraFor(Engine.Camera camera) => CameraFor(camera.View);
+
+    public static Camera3D CameraFor(CameraView camera)
     {
-        var t = camera.Transform;
-        var position = t.Position;
-        return new Camera3D(GlSpace.Point(position), GlSpace.Point(position + t.Forward), GlSpace.Direction(t.Up),
-            camera.fieldOfView, CameraProjection.Perspective);
+        var position = camera.Position;
+        return new Camera3D(GlSpace.Point(position), GlSpace.Point(position + camera.Forward), GlSpace.Direction(camera.Up),
+            camera.FieldOfView, CameraProjection.Perspective);
     }
 
     public static Lighting LightingFor(World world, Vector3 engineViewPosition) =>
         LightingFor(world.FindComponent<Sky>(), engineViewPosition);
+
+    /// <summary>How quickly the world fades into the haze: a third gone at the farm's fence, most of it by the hills.</summary>
+    public const float FogDensity = 0.0085f;
+
+    // A sky's ambient of 0.45 (the default) gives shaded faces about 60 % of the light of sunlit tops.
+    const float HemisphereStrength = 1.75f;
+
+    // The warm light the grass throws back up, and the cool light of the open sky on faces turned from the sun.
+    static readonly Vector3 groundBounce = new(0.56f, 0.5f, 0.36f);
+    static readonly Vector3 skyFill = new(0.17f, 0.21f, 0.29f);
 
     public static Lighting LightingFor(Sky? sky, Vector3 engineViewPosition)
     {
@@ -103,11 +120,13 @@ public sealed class SceneRenderer
         var horizon = sky?.skyMaterial?.Color ?? fog;
         float intensity = sky?.sunIntensity ?? 1f;
         var sun = RlColor.Rgb(sky?.sunColor ?? new Engine.Color(1f, 0.96f, 0.88f)) * intensity;
+        // The sky's own light is paler than its zenith: the hemisphere sees the hazy horizon too.
+        var skyLight = Vector3.Lerp(RlColor.Rgb(horizon), RlColor.Rgb(zenith), 0.5f);
         return new Lighting(
-            Vector3.Normalize(GlSpace.Direction(sunTravels)), sun * 0.85f,
-            RlColor.Rgb(zenith), new Vector3(0.45f, 0.42f, 0.35f), sky?.ambient ?? 0.45f,
-            RlColor.Rgb(fog), 0.0065f, GlSpace.Point(engineViewPosition),
-            RlColor.Rgb(zenith), RlColor.Rgb(horizon));
+            Vector3.Normalize(GlSpace.Direction(sunTravels)), sun * 0.65f,
+            skyLight, groundBounce, (sky?.ambient ?? 0.45f) * HemisphereStrength,
+            RlColor.Rgb(fog), FogDensity, GlSpace.Point(engineViewPosition),
+            RlColor.Rgb(zenith), RlColor.Rgb(horizon), skyFill * intensity);
     }
 
     /// <summary>What this frame draws, as gathered by <see cref="Prepare"/>.</summary>
@@ -117,20 +136,27 @@ public sealed class SceneRenderer
     public Lighting Lighting { get; private set; }
 
     /// <summary>Gathers what to draw and renders the canvases' pictures; call before any 3D drawing of the frame.</summary>
-    public void Prepare(World world, Engine.Camera camera)
+    public void Prepare(World world, Engine.Camera camera) => Prepare(world, camera.View);
+
+    /// <summary>The same for any view (a camera rendering into a target, a face of a cube map).</summary>
+    public void Prepare(World world, CameraView camera)
     {
         contents.Gather(world);
-        Lighting = LightingFor(contents.Sky, camera.Transform.Position);
+        Lighting = LightingFor(contents.Sky, camera.Position);
         canvases.Prepare(contents.Canvases);
     }
 
     /// <summary>Draws the frame gathered by <see cref="Prepare"/>.</summary>
-    public void Draw(World world, Engine.Camera camera)
+    public void Draw(World world, Engine.Camera camera) =>
+        Draw(world, camera.View, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight()));
+
+    /// <summary>Draws the frame gathered by <see cref="Prepare"/> from any view, into whatever is being drawn to.</summary>
+    public void Draw(World world, CameraView camera, float aspect)
     {
         var view = CameraFor(camera);
         primitives.Shader.Apply(Lighting);
-        Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
-        var volume = ViewVolume.Of(camera, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight()));
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        var volume = ViewVolume.Of(camera, aspect);
         Collect(world, volume);
 
         Raylib.BeginMode3D(view);
@@ -145,7 +171,7 @@ public sealed class SceneRenderer
         // The sky goes behind what is already drawn, so the depth test spares its shader every
         // pixel that the ground and the meshes cover.
         Rlgl.DisableDepthMask();
-        primitives.DrawSky(view.Position, camera.farClip * 0.9f);
+        primitives.DrawSky(view.Position, camera.FarClip * 0.9f);
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableDepthMask();
@@ -157,7 +183,8 @@ public sealed class SceneRenderer
         Rlgl.DisableDepthMask();
         DrawBatches(transparent);
         DrawLines(contents.Lines, view.Position);
-        DrawParticles(contents.Particles, view);
+        particleRenderer.Draw(contents.Particles, view);
+        DrawCalls += particleRenderer.DrawCalls;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -172,7 +199,8 @@ public sealed class SceneRenderer
             {
                 continue;
             }
-            primitives.Draw(primitives.MeshOf(key.Shape), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count);
+            float variation = key.Shape == Shape.Plane ? LitShader.GroundVariation : LitShader.PropVariation;
+            primitives.Draw(primitives.MeshOf(key.Shape), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count, variation);
             Triangles += (long)primitives.TrianglesOf(key.Shape) * batch.Count;
             DrawCalls++;
         }
@@ -225,7 +253,7 @@ public sealed class SceneRenderer
             }
             if (known.CastsShadow && r.castShadows && ShadowSeen(known, volume))
             {
-                shadows.Add(known.ShadowCorners);
+                shadows.Add(known.ShadowCorners, known.ShadowStrength);
             }
         }
         // Forget the renderers that are gone.
@@ -261,40 +289,21 @@ public sealed class SceneRenderer
     bool Footprint(World world, MeshRenderer r, Seen known, in Matrix4x4 toWorld)
     {
         var position = toWorld.Translation;
-        var scale = r.Transform.LossyScale;
-        float halfHeight = MathF.Abs(scale.Y) * (r.shape == Shape.Capsule ? 1f : 0.5f);
-        float bottom = position.Y - halfHeight;
-        float ground = GroundBelow(world, known, position, bottom);
-        float height = bottom - ground;
-        if (height < -0.05f || height > 8f)
+        float ground = GroundBelow(world, known, position, ContactShadow.Bottom(toWorld, r.shape));
+        if (ContactShadow.Of(toWorld, r.shape, ground) is not { } shadow)
         {
             return false;
         }
-        // The footprint follows the object's own X and Z axes, so a long rail casts a long, thin shadow.
-        float shrink = 1.15f * (1 - Math.Clamp(height, 0, 8) / 10f);
-        var x = Flat(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13)) * shrink;
-        var z = Flat(new Vector3(toWorld.M31, toWorld.M32, toWorld.M33)) * shrink;
-        float extent = MathF.Max(x.Length(), z.Length());
-        if (extent < 0.02f || extent > 12f)
-        {
-            return false;
-        }
-        var at = new Vector3(position.X, ground + 0.025f, position.Z);
-        var footprint = new Matrix4x4(
-            x.X, 0, x.Z, 0,
-            0, 1, 0, 0,
-            z.X, 0, z.Z, 0,
-            at.X, at.Y, at.Z, 1);
         known.ShadowCorners ??= new Vector3[ShadowMesh.Corners];
-        ShadowMesh.Place(footprint, known.ShadowCorners);
-        known.ShadowAt = at;
-        known.ShadowExtent = extent;
+        ShadowMesh.Place(shadow.Footprint(ShadowLift), known.ShadowCorners);
+        known.ShadowAt = shadow.Centre;
+        known.ShadowExtent = shadow.Extent;
+        known.ShadowStrength = shadow.Strength;
         return true;
     }
 
-    static Vector3 Flat(Vector3 axis) => new(axis.X, 0, axis.Z);
-
-    // Looked up again only when the object moved, so still scenery costs one ray.
+    // Looked up again only when the object moved, so still scenery costs one ray. The ray starts at the
+    // object's middle, so a crop sunk into its soil finds the soil's top, not the ground under the field.
     static float GroundBelow(World world, Seen known, Vector3 position, float bottom)
     {
         if (known.HasGround && Vector3.DistanceSquared(known.At, position) < 1e-4f)
@@ -302,7 +311,7 @@ public sealed class SceneRenderer
             return known.Ground;
         }
         float ground = 0;
-        if (world.Physics.Raycast(new Vector3(position.X, bottom - 0.02f, position.Z), -Vector3.UnitY, out var hit, 30f))
+        if (world.Physics.Raycast(position, -Vector3.UnitY, out var hit, 30f))
         {
             ground = hit.Point.Y;
         }
@@ -337,25 +346,6 @@ public sealed class SceneRenderer
                 }
                 side = Vector3.Normalize(side) * half;
                 Quad(a - side, b - side, b + side, a + side, color);
-            }
-        }
-    }
-
-    static void DrawParticles(List<ParticleEffect> effects, Camera3D view)
-    {
-        var forward = Vector3.Normalize(view.Target - view.Position);
-        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
-        var up = Vector3.Cross(right, forward);
-        foreach (var effect in effects)
-        {
-            var color = RlColor.Of(effect.color);
-            float half = MathF.Max(effect.size, 0.005f) / 2;
-            var r = right * half;
-            var u = up * half;
-            foreach (var p in effect.Particles)
-            {
-                var c = GlSpace.Point(p.Position);
-                Quad(c - r - u, c + r - u, c + r + u, c - r + u, color);
             }
         }
     }

@@ -14,7 +14,9 @@ public sealed class View : IDisposable
         Pictures = new Pictures(contentPath, log);
         Fonts = new Fonts();
         Canvases = new CanvasRenderer(Fonts, Pictures, Primitives);
-        Scene = new SceneRenderer(Primitives, Pictures, Canvases);
+        Particles = new ParticleRenderer();
+        Scene = new SceneRenderer(Primitives, Pictures, Canvases, Particles);
+        Targets = new TargetRenderer(Scene);
         Overlay = new Overlay(Fonts);
     }
 
@@ -23,7 +25,11 @@ public sealed class View : IDisposable
     public Pictures Pictures { get; }
     public Fonts Fonts { get; }
     public CanvasRenderer Canvases { get; }
+    public ParticleRenderer Particles { get; }
     public SceneRenderer Scene { get; }
+
+    /// <summary>Draws cameras into render targets; the world's <see cref="World.Renderer"/>.</summary>
+    public TargetRenderer Targets { get; }
     public Overlay Overlay { get; }
 
     /// <summary>Draws one frame between BeginDrawing and EndDrawing, which the caller owns.</summary>
@@ -42,7 +48,11 @@ public sealed class View : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color((byte)(fog.X * 255), (byte)(fog.Y * 255), (byte)(fog.Z * 255), (byte)255));
             Scene.Draw(world, camera);
             Overlay.DrawVignette(Scene.Contents.Volumes, width, height);
-            Overlay.DrawCrosshair(width, height);
+            var aim = world.Input.Aim.Target;
+            var cue = AimCue.For(aim, controls.RightHolds, controls.LeftHolds);
+            Overlay.DrawGrabOutline(aim, SceneRenderer.CameraFor(camera), width, height);
+            Overlay.DrawCrosshair(width, height, cue);
+            Overlay.DrawAimCaption(width, height, cue);
             Overlay.DrawHint(width, height);
         }
         else
@@ -63,7 +73,9 @@ public sealed class View : IDisposable
     public void Dispose()
     {
         Overlay.Dispose();
+        Targets.Dispose();
         Canvases.Dispose();
+        Particles.Dispose();
         Fonts.Dispose();
         Pictures.Dispose();
         Primitives.Dispose();

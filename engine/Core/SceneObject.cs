@@ -90,9 +90,23 @@ public sealed class SceneObject
 
     internal void RemoveComponentEntry(Component component) => components.Remove(component);
 
-    /// <summary>Makes parent this object's parent, keeping the world pose (or the local pose when asked).</summary>
-    public void SetParent(SceneObject? parent, bool keepWorldPose = true)
+    /// <summary>
+    /// Colliders on and below this object stay out of any rigid body above it: set when a live object is
+    /// parented (a rig riding a tractor keeps its own colliders), cleared when it joins a body on purpose.
+    /// </summary>
+    public bool KeepsOwnBody { get; set; }
+
+    /// <summary>
+    /// Makes parent this object's parent, keeping the world pose (or the local pose when asked).
+    /// Parenting a live object changes its pose only: its colliders join the parent's rigid body only when
+    /// joinBody is true. Objects built under a parent (scenes, templates) belong to its body as always.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPose = true, bool joinBody = false)
     {
+        if (IsLive)
+        {
+            KeepsOwnBody = parent != null && !joinBody;
+        }
         if (parent == Parent)
         {
             return;
@@ -283,40 +297,106 @@ public sealed class SceneObject
         }
     }
 
+    // The senders below hand physics news to the components; they run many times a frame, so they
+    // copy the component list into a pooled array (a handler may add or remove components) and call
+    // each handler directly rather than through a closure.
+
     /// <summary>Sends a contact to every enabled component of this object.</summary>
     public void SendContact(Contact contact)
     {
-        foreach (var c in components.ToArray())
+        var snapshot = SnapshotComponents(out int count);
+        try
         {
-            if (c.IsActiveAndEnabled)
+            for (int i = 0; i < count; i++)
             {
-                World?.Lifecycle.Guard(c, "OnContact", () => c.OnContact(contact));
+                var c = snapshot[i];
+                if (c.IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        c.OnContact(contact);
+                    }
+                    catch (Exception e)
+                    {
+                        World?.Lifecycle.ReportFailure(c, "OnContact", e);
+                    }
+                }
             }
+        }
+        finally
+        {
+            ReturnSnapshot(snapshot, count);
         }
     }
 
     /// <summary>Sends a trigger entry to every enabled component of this object.</summary>
     public void SendTriggerEntry(SceneObject other)
     {
-        foreach (var c in components.ToArray())
+        var snapshot = SnapshotComponents(out int count);
+        try
         {
-            if (c.IsActiveAndEnabled)
+            for (int i = 0; i < count; i++)
             {
-                World?.Lifecycle.Guard(c, "OnTriggerEntry", () => c.OnTriggerEntry(other));
+                var c = snapshot[i];
+                if (c.IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        c.OnTriggerEntry(other);
+                    }
+                    catch (Exception e)
+                    {
+                        World?.Lifecycle.ReportFailure(c, "OnTriggerEntry", e);
+                    }
+                }
             }
+        }
+        finally
+        {
+            ReturnSnapshot(snapshot, count);
         }
     }
 
     /// <summary>Sends a particle hit (by the effect on particleObject) to every enabled component of this object.</summary>
     public void SendParticleHit(SceneObject particleObject)
     {
-        foreach (var c in components.ToArray())
+        var snapshot = SnapshotComponents(out int count);
+        try
         {
-            if (c.IsActiveAndEnabled)
+            for (int i = 0; i < count; i++)
             {
-                World?.Lifecycle.Guard(c, "OnParticleHit", () => c.OnParticleHit(particleObject));
+                var c = snapshot[i];
+                if (c.IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        c.OnParticleHit(particleObject);
+                    }
+                    catch (Exception e)
+                    {
+                        World?.Lifecycle.ReportFailure(c, "OnParticleHit", e);
+                    }
+                }
             }
         }
+        finally
+        {
+            ReturnSnapshot(snapshot, count);
+        }
+    }
+
+    Component[] SnapshotComponents(out int count)
+    {
+        count = components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        components.CopyTo(snapshot);
+        return snapshot;
+    }
+
+    static void ReturnSnapshot(Component[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
     }
 
     public override string ToString() => Path;

@@ -14,7 +14,6 @@ public sealed partial class PhysicsWorld
     /// <summary>The longest step the library is given; longer fixed steps are cut into equal parts.</summary>
     const float LongestLibraryStep = 1f / 60f;
 
-    readonly World world;
     readonly List<Collider> colliders = new();
     readonly HashSet<Collider> colliderSet = new();
     readonly List<Rigidbody> rigidbodies = new();
@@ -24,9 +23,9 @@ public sealed partial class PhysicsWorld
     bool structureDirty;
     int nextPhysicsId;
 
-    internal PhysicsWorld(World world) => this.world = world;
-
-    internal World World => world;
+    internal PhysicsWorld()
+    {
+    }
 
     /// <summary>The library's world, made when physics is first needed (many worlds never need it).</summary>
     JitterWorld Library
@@ -127,8 +126,9 @@ public sealed partial class PhysicsWorld
         if (colliders.Count > 0 || rigidbodies.Count > 0 || capsules.Count > 0 || library != null)
         {
             SyncStructure();
-            SyncPoses(stepTime);
             int parts = Math.Max(1, (int)MathF.Ceiling(stepTime / LongestLibraryStep - 1e-4f));
+            SyncPoses(stepTime, parts);
+            SyncJoints();
             var lib = Library;
             lib.Gravity = Gravity.ToJitter();
             for (int i = 0; i < parts; i++)

@@ -37,6 +37,24 @@ public sealed class BarnController : Component
 
     public Template? bucket;
 
+    /// <summary>The price lines beside the seed buttons, written at creation from the prices above.</summary>
+    public Text? carrotSeedsPrice;
+    public Text? cornSeedsPrice;
+    public Text? cabbageSeedsPrice;
+    public Text? watermelonSeedsPrice;
+    public Text? pumpkinSeedsPrice;
+    public Text? flowerSeedsPrice;
+
+    protected override void OnCreate()
+    {
+        ShowPrice(carrotSeedsPrice, CarrotSeedsPrice);
+        ShowPrice(cornSeedsPrice, CornSeedsPrice);
+        ShowPrice(cabbageSeedsPrice, CabbageSeedsPrice);
+        ShowPrice(watermelonSeedsPrice, WatermelonSeedsPrice);
+        ShowPrice(pumpkinSeedsPrice, PumpkinSeedsPrice);
+        ShowPrice(flowerSeedsPrice, FlowerSeedsPrice);
+    }
+
     /// <summary>
     /// Spots on the counter, one per good in the order of the buttons above (carrot, corn, cabbage,
     /// watermelon, pumpkin and flower seeds, watering can, bucket). Without them every item appears
@@ -75,19 +93,17 @@ public sealed class BarnController : Component
 
     void BuyAndSpawn(float price, Template? item, string what, int spot)
     {
-        cashController ??= FindCashController();
-        if (cashController == null || !cashController.CanBuy(price))
-        {
-            return;
-        }
         // A shop missing its packet keeps the player's money.
         if (item == null)
         {
             Log.Error("The seed shop " + SceneObject.Path + " has no " + what + " to sell");
             return;
         }
-        cashController.Buy(price);
-        SpawnItem(item, what, spot);
+        cashController ??= FindCashController();
+        if (cashController != null && cashController.TryPay(price))
+        {
+            SpawnItem(item, what, spot);
+        }
     }
 
     void SpawnItem(Template? item, string what, int spot)
@@ -177,6 +193,14 @@ public sealed class BarnController : Component
         yield return centre - new Vector3(spotRadius, 0, 0);
         yield return centre + new Vector3(0, 0, spotRadius);
         yield return centre - new Vector3(0, 0, spotRadius);
+    }
+
+    static void ShowPrice(Text? line, float price)
+    {
+        if (line != null)
+        {
+            line.text = CashController.Money(price);
+        }
     }
 
     CashController? FindCashController() => Find("Cash Controller")?.GetComponent<CashController>();

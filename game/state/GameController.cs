@@ -15,6 +15,13 @@ public sealed class GameController : Component
     /// <summary>Below this height the rig has fallen off the world and is put back on the farm.</summary>
     public const float FallHeight = -10;
 
+    /// <summary>How far from the origin a saved position may be and still be taken.</summary>
+    public const float FarmReach = 10_000;
+
+    /// <summary>A position a saved rig may be put at: finite and within the farm's reach.</summary>
+    public static bool IsOnTheFarm(Vector3 position) =>
+        FiniteGuard.IsFinite(position) && position.Length() <= FarmReach;
+
     public bool[] purchasedFields = new bool[SaveRecords.FieldSlots];
     public string?[] growingFields = new string?[SaveRecords.FieldSlots];
     public bool hasGoats;
@@ -59,12 +66,29 @@ public sealed class GameController : Component
             MoveRig(RecenterPosition);
             Settings.SetInt("Recenter", 0);
         }
-        if (FindWithTag("Player") is { } rig && rig.Transform.Position.Y < FallHeight)
+        // Written so that a height that is not a number is rescued too.
+        if (FindWithTag("Player") is { } rig && !(rig.Transform.Position.Y >= FallHeight))
         {
             MoveRig(RecenterPosition);
         }
-        saveTime = Settings.GetFloat("saveTime", 300);
+        saveTime = AutosaveInterval(Settings.GetFloat("saveTime", 300));
         ColourHands(Settings.GetInt("skinColor", 0));
+    }
+
+    /// <summary>The autosave interval's range in seconds: the settings slider's 1 to 30 minutes.</summary>
+    public const float ShortestSaveTime = 60, LongestSaveTime = 30 * 60;
+
+    // Only an edited settings file gets here: 0 would save every frame, infinity never.
+    float AutosaveInterval(float stored)
+    {
+        if (stored is >= ShortestSaveTime and <= LongestSaveTime)
+        {
+            return stored;
+        }
+        float used = float.IsNaN(stored) ? 300 : Math.Clamp(stored, ShortestSaveTime, LongestSaveTime);
+        Log.Error("The stored autosave interval " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " s is outside 1 to 30 minutes; using " + used.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+        return used;
     }
 
     protected override void OnFrame()

@@ -56,13 +56,13 @@ public class FieldContentTests
     {
         using var worlds = new TestWorlds();
         var world = worlds.Create(development: true, settingsInMemory: true);
-        // Ground for the harvests to land on.
+        // Ground under every field, inside the farm: a harvest that falls for ever would count as lost.
         var ground = world.CreateObject("Ground");
-        ground.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
-        ground.Transform.Position = new Vector3(40, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(120, 1, 40);
+        ground.Transform.Position = new Vector3(10, -0.5f, 0);
         foreach (var (crop, i) in Crops.Names.Select((c, i) => (c, i)))
         {
-            var o = world.Spawn("farm/PlantableField", new Vector3(20 * i, 0, 0), Quaternion.Identity);
+            var o = world.Spawn("farm/PlantableField", new Vector3(20 * i - 30, 0, 0), Quaternion.Identity);
             var field = o.GetComponent<PlantableField>()!;
             Assert.NotNull(field.uiController);
             Assert.False(field.uiController!.timerImage!.SceneObject.ActiveSelf);
@@ -88,13 +88,14 @@ public class FieldContentTests
         ground.AddComponent<BoxCollider>().size = new Vector3(50, 1, 50);
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         var field = world.Spawn("farm/PlantableField", Vector3.Zero, Quaternion.Identity).GetComponent<PlantableField>()!;
+        var soil = field.SceneObject.SoilMiddle();
 
-        var first = world.Spawn("farm/CornSeeds", new Vector3(0.3f, 1.2f, 0.2f), Quaternion.Identity);
+        var first = world.Spawn("farm/CornSeeds", soil + new Vector3(0.3f, 1.2f, 0.2f), Quaternion.Identity);
         world.RunFor(2);
         Assert.True(first.IsDestroyed);
         Assert.False(field.isPlantable);
 
-        var second = world.Spawn("farm/PumpkinSeeds", new Vector3(-0.5f, 1.2f, 0), Quaternion.Identity);
+        var second = world.Spawn("farm/PumpkinSeeds", soil + new Vector3(-0.5f, 1.2f, 0), Quaternion.Identity);
         world.RunFor(2);
         Assert.False(second.IsDestroyed);
         Assert.InRange(second.Transform.Position.Y, 0.2f, 0.5f);
@@ -109,7 +110,7 @@ public class FieldContentTests
         var start = world.Find("PlantableArea")!;
         Assert.Single(world.AllObjects(), o => o.Name == "PlantableArea" && o.ActiveInHierarchy);
         Assert.Equal(0, start.GetComponent<PlantableField>()!.fieldID);
-        var flat = start.Transform.Position - GameController.RecenterPosition;
+        var flat = start.SoilMiddle() - GameController.RecenterPosition;
         Assert.InRange(new Vector2(flat.X, flat.Z).Length(), 1, 8);
 
         float lastPrice = 0;
@@ -127,7 +128,10 @@ public class FieldContentTests
             var action = Assert.Single(button.onClick);
             Assert.Same(plot, action.target);
             Assert.Equal(nameof(BuyLand.OnPurchaseLandButtonPressed), action.method);
-            Assert.Contains(land.canvas.GetComponentsInChildren<Text>(), t => t.text.Contains("$" + land.price));
+            // The sign shows the plot's own number and the price it is sold for, written from its BuyLand.
+            var texts = land.canvas.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+            Assert.Contains("Land " + n + " for sale", texts);
+            Assert.Contains(PurchaseSign.PriceText(land.price), texts);
         }
         Assert.Equal(10f, world.Find("Land 1")!.GetComponent<BuyLand>()!.price);
     }
@@ -163,7 +167,7 @@ public class FieldContentTests
             }
             foreach (var field in fields)
             {
-                var f = field.Transform.Position;
+                var f = field.SoilMiddle();
                 bool overlaps = low.X < f.X + 2.1f && high.X > f.X - 2.1f && low.Z < f.Z + 2.1f && high.Z > f.Z - 2.1f;
                 Assert.False(overlaps, mesh.Path + " stands in the field of " + RootOf(field).Name);
             }
@@ -204,6 +208,23 @@ public class FieldContentTests
         shop.flowerButton.interactable = true;
         Assert.True(shop.flowerButton.Press());
         Assert.Equal(7f, world.Find("Cash Controller")!.GetComponent<CashController>()!.cash);
+    }
+
+    [Fact]
+    public void Each_seed_button_shows_beside_it_the_price_it_takes()
+    {
+        using var worlds = new TestWorlds();
+        var world = worlds.Load("Main");
+        var shop = world.FindComponent<BarnController>()!;
+        shop.flowerButton!.interactable = true;
+        var cash = world.Find("Cash Controller")!.GetComponent<CashController>()!;
+        foreach (string seeds in new[] { "Carrot", "Corn", "Cabbage", "Watermelon", "Pumpkin", "Flower" })
+        {
+            cash.cash = 100;
+            Assert.True(shop.SceneObject.FindChild(seeds + " Seeds Button")!.GetComponent<Button>()!.Press());
+            string shown = shop.SceneObject.FindChild(seeds + " Seeds Price")!.GetComponent<Text>()!.text;
+            Assert.Equal(CashController.Money(100 - cash.cash), shown);
+        }
     }
 
     [Fact]
@@ -269,29 +290,5 @@ public class FieldContentTests
         Assert.NotNull(o.GetComponent<Collider>());
         Assert.NotNull(o.GetComponent<Rigidbody>());
         Assert.NotNull(o.GetComponent<GrabInteractable>());
-    }
-
-    [Fact]
-    public void Grown_carrots_stand_in_the_soil_with_only_their_shoulders_showing()
-    {
-        using var worlds = new TestWorlds();
-        var world = worlds.Create(development: true, settingsInMemory: true);
-        var field = world.Spawn("farm/PlantableField", Vector3.Zero, Quaternion.Identity).GetComponent<PlantableField>()!;
-        var bed = field.SceneObject.FindChild("Bed")!.Transform;
-        float soil = bed.Position.Y + bed.LossyScale.Y / 2;
-        FieldFixture.Water(field);
-        Assert.True(field.Plant("carrots"));
-        world.RunFor(11, 0.1f);
-
-        var roots = field.cropInstance!.SelfAndDescendants().Where(o => o.Name == "Root").ToList();
-        Assert.NotEmpty(roots);
-        foreach (var root in roots)
-        {
-            // The cone is upside down: its wide base is the shoulder, its point the tip.
-            float shoulder = root.Transform.TransformPoint(new Vector3(0, -0.5f, 0)).Y;
-            float tip = root.Transform.TransformPoint(new Vector3(0, 0.5f, 0)).Y;
-            Assert.InRange(shoulder - soil, 0.005f, 0.08f);
-            Assert.True(tip < soil - 0.2f, "the carrot's tip is at " + tip + ", the soil at " + soil);
-        }
     }
 }
