@@ -75,6 +75,7 @@ public static class DesktopApp
         var audio = new RaylibAudioOutput(ContentPath, world.Log);
         world.Audio = audio;
         var view = new View(ContentPath, world.Log);
+        world.Renderer = view.Targets;
         int result;
         try
         {
@@ -83,6 +84,7 @@ public static class DesktopApp
         finally
         {
             // GPU and audio resources go before the window and its context do.
+            world.Renderer = null;
             view.Dispose();
             audio.Dispose();
             world.Log.CloseFile();

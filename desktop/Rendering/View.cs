@@ -16,6 +16,7 @@ public sealed class View : IDisposable
         Canvases = new CanvasRenderer(Fonts, Pictures, Primitives);
         Particles = new ParticleRenderer();
         Scene = new SceneRenderer(Primitives, Pictures, Canvases, Particles);
+        Targets = new TargetRenderer(Scene);
         Overlay = new Overlay(Fonts);
     }
 
@@ -26,6 +27,9 @@ public sealed class View : IDisposable
     public CanvasRenderer Canvases { get; }
     public ParticleRenderer Particles { get; }
     public SceneRenderer Scene { get; }
+
+    /// <summary>Draws cameras into render targets; the world's <see cref="World.Renderer"/>.</summary>
+    public TargetRenderer Targets { get; }
     public Overlay Overlay { get; }
 
     /// <summary>Draws one frame between BeginDrawing and EndDrawing, which the caller owns.</summary>
@@ -69,6 +73,7 @@ public sealed class View : IDisposable
     public void Dispose()
     {
         Overlay.Dispose();
+        Targets.Dispose();
         Canvases.Dispose();
         Particles.Dispose();
         Fonts.Dispose();

@@ -56,9 +56,13 @@ public class FieldContentTests
     {
         using var worlds = new TestWorlds();
         var world = worlds.Create(development: true, settingsInMemory: true);
+        // Ground under every field, inside the farm: a harvest that falls for ever would count as lost.
+        var ground = world.CreateObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(120, 1, 40);
+        ground.Transform.Position = new Vector3(10, -0.5f, 0);
         foreach (var (crop, i) in Crops.Names.Select((c, i) => (c, i)))
         {
-            var o = world.Spawn("farm/PlantableField", new Vector3(20 * i, 0, 0), Quaternion.Identity);
+            var o = world.Spawn("farm/PlantableField", new Vector3(20 * i - 30, 0, 0), Quaternion.Identity);
             var field = o.GetComponent<PlantableField>()!;
             Assert.NotNull(field.uiController);
             Assert.False(field.uiController!.timerImage!.SceneObject.ActiveSelf);
