@@ -160,7 +160,7 @@ public sealed class ScriptedPlayerTests
     [InlineData("""{"expectLog": "Game autosaved"}""", "the log has no line \"Game autosaved\"")]
     [InlineData("""{"expectText": ["Sign/Label", "Earnings: $3"]}""", "shows \"Earnings: $0\", not \"Earnings: $3\"")]
     [InlineData("""{"expectText": ["Sign/Buy Button", "Buy"]}""", "Sign/Buy Button shows no text")]
-    [InlineData("""{"expectCashAtLeast": 6}""", "no cash account")]
+    [InlineData("""{"expectCashAtLeast": 6}""", "shows no \"Cash: \" line")]
     public void A_step_that_cannot_be_done_fails_the_script_naming_the_step_and_why(string step, string why)
     {
         // Nothing here walks: the rig has no movement, so a walk can only time out.
