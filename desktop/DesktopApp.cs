@@ -86,6 +86,7 @@ public static class DesktopApp
             return 1;
         }
         var controls = new DesktopControls();
+        var bindings = new KeyBindings(world.Settings);
         var input = new InputFrame();
         world.FrameStarting += () => controls.Apply(world, input, world.Time.UnscaledFrameTime);
         bool everFocused = false;
@@ -97,7 +98,7 @@ public static class DesktopApp
                 Raylib.ToggleBorderlessWindowed();
             }
             everFocused |= Raylib.IsWindowFocused();
-            input = play?.Next(world, Raylib.GetFrameTime()) ?? RaylibInputReader.Read(Raylib.IsCursorHidden());
+            input = play?.Next(world, Raylib.GetFrameTime()) ?? RaylibInputReader.Read(Raylib.IsCursorHidden(), bindings);
             // A window that never had focus (a virtual screen without a window manager) has not lost it.
             input.WindowFocused = input.WindowFocused || !everFocused;
             world.Step(Raylib.GetFrameTime());

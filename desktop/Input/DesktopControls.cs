@@ -99,6 +99,14 @@ public sealed class DesktopControls
             MenuOpen = !MenuOpen;
         }
         UpdateFocus(world, !MenuOpen && input.WindowFocused);
+        if (hadFocus)
+        {
+            world.Input.Keyboard.Update(input.KeysHeld, input.KeysPressed);
+        }
+        else
+        {
+            world.Input.Keyboard.ReleaseAll();
+        }
 
         var l = world.Input.LeftHand;
         var r = world.Input.RightHand;
