@@ -75,13 +75,11 @@ public sealed class DesktopControls
         public bool JustLetGo;
     }
 
-    public bool MenuOpen { get; private set; }
-
     public bool HelpVisible { get; private set; }
 
     public bool Crouched { get; private set; }
 
-    /// <summary>Whether the game has the headset's focus: the system menu is closed and the window focused.</summary>
+    /// <summary>Whether the game has the headset's focus: the window is focused.</summary>
     public bool HasFocus => hadFocus;
 
     /// <summary>The head object being driven (the main camera's object), if any.</summary>
@@ -94,11 +92,7 @@ public sealed class DesktopControls
         {
             HelpVisible = !HelpVisible;
         }
-        if (input.MenuPressed)
-        {
-            MenuOpen = !MenuOpen;
-        }
-        UpdateFocus(world, !MenuOpen && input.WindowFocused);
+        UpdateFocus(world, input.WindowFocused);
         if (hadFocus)
         {
             world.Input.Keyboard.Update(input.KeysHeld, input.KeysPressed);
@@ -118,6 +112,8 @@ public sealed class DesktopControls
             return;
         }
         l.State.Connected = r.State.Connected = true;
+        // The pause key is the left controller's menu button, as on a headset.
+        l.State.MenuButton = input.MenuPressed;
         l.State.Primary2DAxis = ClampUnit(input.Move);
         l.State.PrimaryButton = input.Teleport;
         l.State.Grip = input.LeftGrip ? 1 : 0;
@@ -176,6 +172,7 @@ public sealed class DesktopControls
     {
         device.State.Primary2DAxis = Vector2.Zero;
         device.State.PrimaryButton = false;
+        device.State.MenuButton = false;
         device.State.Grip = 0;
         device.State.Trigger = 0;
         device.State.Velocity = Vector3.Zero;

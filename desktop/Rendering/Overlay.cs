@@ -116,14 +116,14 @@ public sealed class Overlay : IDisposable
     }
 
     /// <summary>Shown while no camera draws the view (the game disables it while paused).</summary>
-    public void DrawPaused(int width, int height, bool byMenu)
+    public void DrawPaused(int width, int height)
     {
         Raylib.DrawRectangleGradientV(0, 0, width, height, new Raylib_cs.Color(30, 44, 62, 255), new Raylib_cs.Color(12, 16, 22, 255));
         const string title = "Paused";
         float size = MathF.Max(40, height / 8f);
         var m = fonts.Measure(title, size);
         fonts.Draw(title, new Vector2((width - m.X) / 2, height * 0.40f - m.Y / 2), size, new Raylib_cs.Color(240, 236, 220, 255));
-        string sub = byMenu ? "Press Esc to resume" : "Click the window to resume";
+        const string sub = "Click the window to resume";
         float subSize = MathF.Max(18, size / 3);
         var s = fonts.Measure(sub, subSize);
         fonts.Draw(sub, new Vector2((width - s.X) / 2, height * 0.40f + m.Y / 2 + 10), subSize, new Raylib_cs.Color(180, 195, 210, 255));

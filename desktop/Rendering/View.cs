@@ -42,12 +42,19 @@ public sealed class View : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color((byte)(fog.X * 255), (byte)(fog.Y * 255), (byte)(fog.Z * 255), (byte)255));
             Scene.Draw(world, camera);
             Overlay.DrawVignette(Scene.Contents.Volumes, width, height);
-            Overlay.DrawCrosshair(width, height);
-            Overlay.DrawHint(width, height);
+            if (Canvases.HasScreenCanvas)
+            {
+                Canvases.DrawOnScreen(width, height);
+            }
+            else
+            {
+                Overlay.DrawCrosshair(width, height);
+                Overlay.DrawHint(width, height);
+            }
         }
         else
         {
-            Overlay.DrawPaused(width, height, controls.MenuOpen || controls.HasFocus);
+            Overlay.DrawPaused(width, height);
         }
         if (controls.HelpVisible)
         {

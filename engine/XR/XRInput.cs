@@ -52,6 +52,12 @@ public sealed class InputDevice
         return State.Connected;
     }
 
+    public bool TryGetMenuButton(out bool value)
+    {
+        value = State.Connected && State.MenuButton;
+        return State.Connected;
+    }
+
     public bool TryGetGrip(out float value)
     {
         value = State.Connected ? State.Grip : 0;
