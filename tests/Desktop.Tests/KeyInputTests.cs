@@ -75,4 +75,52 @@ public sealed class KeyInputTests
         Assert.Equal((1, 1), (downs, ups));
         Assert.InRange(heldFrames, 29, 32);
     }
+
+    [Theory]
+    [InlineData(1f, false, 10f, 5f)]
+    [InlineData(2f, false, 20f, 10f)]
+    [InlineData(0.5f, true, 5f, -2.5f)]
+    public void Mouse_sensitivity_and_inverted_look_change_how_far_the_view_turns(float sensitivity, bool invert, float yaw, float pitch)
+    {
+        var world = new World();
+        var rig = world.CreateObject("XR Rig");
+        rig.Tag = "Player";
+        var head = world.CreateObject("Main Camera", rig);
+        head.Tag = "MainCamera";
+        head.AddComponent<Engine.Camera>();
+        var look = new LookOptions(world.Settings) { MouseSensitivity = sensitivity, InvertLook = invert };
+        var frame = new InputFrame
+        {
+            WindowFocused = true,
+            MouseDelta = new Vector2(10, 5) / DesktopControls.MouseDegreesPerPixel,
+        };
+        LookPreferences.Apply(look, ref frame);
+        new DesktopControls().Apply(world, frame, 1f / 60f);
+
+        Assert.Equal(yaw, Angles.WrapSigned(Angles.ToEuler(rig.Transform.Rotation).Y), 2);
+        Assert.Equal(pitch, Angles.WrapSigned(head.Transform.LocalEulerAngles.X), 2);
+    }
+
+    [Fact]
+    public void The_chosen_field_of_view_reaches_the_view_camera()
+    {
+        var world = new World();
+        var head = world.CreateObject("Main Camera");
+        head.Tag = "MainCamera";
+        var camera = head.AddComponent<Engine.Camera>();
+        new LookOptions(world.Settings).FieldOfView = 90;
+        LookPreferences.ApplyFieldOfView(new LookOptions(world.Settings), world);
+        Assert.Equal(90, camera.fieldOfView);
+    }
+
+    [Fact]
+    public void While_a_screen_menu_is_up_the_hands_keep_hold_and_the_view_stays_but_keys_go_through()
+    {
+        var before = new InputFrame { RightGrip = true, MouseDelta = new Vector2(40, 0), Move = Vector2.UnitY, TurnLeftPressed = true };
+        var now = new InputFrame { WindowFocused = true, MouseDelta = new Vector2(300, 20), MenuPressed = true };
+        now.KeysHeld.Add(Key.Down);
+        var held = ScreenMenus.HoldStill(before, now);
+        Assert.Equal((true, Vector2.Zero, Vector2.Zero, false), (held.RightGrip, held.MouseDelta, held.Move, held.TurnLeftPressed));
+        Assert.True(held.MenuPressed && held.WindowFocused && held.KeysHeld.Contains(Key.Down));
+    }
 }
