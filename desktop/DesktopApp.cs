@@ -45,9 +45,31 @@ public static class DesktopApp
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
+    /// <summary>The exit code of a game that found another one running on its data folder.</summary>
+    public const int FolderInUse = 4;
+
     public static int Run(DesktopOptions options)
     {
+        string dataFolder = options.DataDirectory != null ? Path.GetFullPath(options.DataDirectory) : Platform.DefaultPersistentDataPath();
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out string? lockProblem, out bool heldByAnother);
+        if (heldByAnother)
+        {
+            Console.Error.WriteLine("Quillmarsh: " + lockProblem + ". Close the other game first, or start this one with --data-dir and another folder.");
+            return FolderInUse;
+        }
         var world = CreateWorld(options);
+        if (lockProblem != null)
+        {
+            world.Log.Error("The data folder is not locked: " + lockProblem);
+        }
+        else
+        {
+            // Only now is no other game writing here: what temporary files remain are a crash's.
+            foreach (string stray in AtomicFile.RemoveStrayTemporaries(dataFolder))
+            {
+                world.Log.Line("Removed a temporary file left by an earlier run: " + stray);
+            }
+        }
         OpenWindow(vsync: true);
         Raylib.SetTargetFPS(options.Frames != null ? 0 : 240);
         var audio = new RaylibAudioOutput(ContentPath, world.Log);

@@ -11,6 +11,7 @@ namespace Quillmarsh.Desktop.Bench;
 /// <c>--bench</c>: a scripted camera path through the sandbox with 1,000 lit low-poly primitives,
 /// timed through the whole frame (world step, drawing, swap); and, taking turns with it, a bare raylib
 /// loop drawing the same meshes with the same shader along the same path, for comparison.
+/// With <c>--scene NAME</c> it flies over that scene as it ships (the farm with its dressing) instead.
 /// </summary>
 public static class FrameBenchmark
 {
@@ -41,11 +42,16 @@ public static class FrameBenchmark
         Raylib.SetTargetFPS(0);
         var view = new View(DesktopApp.ContentPath, world.Log);
         Sandbox.SandboxWiring.Attach(world);
-        if (world.Scenes.Exists("Sandbox") && !world.Scenes.LoadNow("Sandbox"))
+        string scene = options.Scene ?? "Sandbox";
+        if (world.Scenes.Exists(scene) && !world.Scenes.LoadNow(scene))
         {
-            Console.Error.WriteLine("bench: the sandbox scene cannot be loaded");
+            Console.Error.WriteLine($"bench: the scene {scene} cannot be loaded");
         }
-        AddPrimitives(world);
+        Action<Engine.Transform, int> path = options.Scene == null ? SandboxPath : FarmPath;
+        if (options.Scene == null)
+        {
+            AddPrimitives(world);
+        }
         var camera = Engine.Camera.Main(world) ?? world.CreateObject("Bench Camera").AddComponent<Engine.Camera>();
         var controls = new DesktopControls();
         world.Step(1f / 60f);
@@ -64,13 +70,13 @@ public static class FrameBenchmark
             for (int i = start; i < start + Block; i++)
             {
                 var watch = Stopwatch.StartNew();
-                GameFrame(world, view, controls, camera, i);
+                GameFrame(world, view, controls, camera, path, i);
                 Keep(engineTimes, i, watch);
             }
             for (int i = start; i < start + Block; i++)
             {
                 var watch = Stopwatch.StartNew();
-                BareFrame(world, view, camera, groups, i);
+                BareFrame(world, view, camera, groups, path, i);
                 Keep(bareTimes, i, watch);
             }
         }
@@ -79,24 +85,25 @@ public static class FrameBenchmark
         view.Dispose();
         Raylib.CloseWindow();
 
-        Console.WriteLine($"frame benchmark: {Primitives} primitives over the sandbox, {MeasuredFrames} frames at {1280}x{720}, {triangles} mesh triangles in {draws} instanced draws");
+        string what = options.Scene == null ? $"{Primitives} primitives over the sandbox" : $"the {scene} scene";
+        Console.WriteLine($"frame benchmark: {what}, {MeasuredFrames} frames at {1280}x{720}, {triangles} mesh triangles in {draws} instanced draws");
         Report("game frame (step + draw)", engineTimes);
         Report("bare raylib loop        ", bareTimes);
         Console.WriteLine($"ratio of means: {engineTimes.Average() / bareTimes.Average():0.00}");
         return 0;
     }
 
-    static void GameFrame(World world, View view, DesktopControls controls, Engine.Camera camera, int frame)
+    static void GameFrame(World world, View view, DesktopControls controls, Engine.Camera camera, Action<Engine.Transform, int> path, int frame)
     {
-        PlaceCamera(camera.Transform, frame);
+        path(camera.Transform, frame);
         world.Step(1f / 60f);
         view.Draw(world, controls, development: false);
         Raylib.EndDrawing();
     }
 
-    static void BareFrame(World world, View view, Engine.Camera camera, List<BareGroup> groups, int frame)
+    static void BareFrame(World world, View view, Engine.Camera camera, List<BareGroup> groups, Action<Engine.Transform, int> path, int frame)
     {
-        PlaceCamera(camera.Transform, frame);
+        path(camera.Transform, frame);
         var cam = SceneRenderer.CameraFor(camera);
         view.Shader.Apply(SceneRenderer.LightingFor(world, camera.Transform.Position));
         Raylib.BeginDrawing();
@@ -133,11 +140,20 @@ public static class FrameBenchmark
     }
 
     /// <summary>A slow circle around the farm yard at head height, looking across it.</summary>
-    static void PlaceCamera(Engine.Transform t, int frame)
+    static void SandboxPath(Engine.Transform t, int frame)
     {
         float a = frame * MathF.Tau / 300f;
         t.Position = new Vector3(MathF.Cos(a) * 22f, 1.7f + 0.4f * MathF.Sin(a * 2), MathF.Sin(a) * 22f);
         t.LookAt(new Vector3(0, 1, 0));
+    }
+
+    /// <summary>A walk round the farm's yard at head height, looking out across the fields and beyond.</summary>
+    static void FarmPath(Engine.Transform t, int frame)
+    {
+        float a = frame * MathF.Tau / 300f;
+        var centre = new Vector3(10, 0, 18);
+        t.Position = centre + new Vector3(MathF.Cos(a) * 12f, 1.7f, MathF.Sin(a) * 12f);
+        t.LookAt(centre + new Vector3(MathF.Cos(a + 1.2f) * 30f, 0.8f, MathF.Sin(a + 1.2f) * 30f));
     }
 
     static void AddPrimitives(World world)

@@ -6,7 +6,8 @@ namespace Quillmarsh.Desktop.Rendering;
 /// <summary>What the lit shader needs to know about the sky each frame, in OpenGL space.</summary>
 public readonly record struct Lighting(
     Vector3 SunDirection, Vector3 SunColor, Vector3 SkyColor, Vector3 GroundColor, float Ambient,
-    Vector3 FogColor, float FogDensity, Vector3 ViewPosition, Vector3 ZenithColor, Vector3 HorizonColor);
+    Vector3 FogColor, float FogDensity, Vector3 ViewPosition, Vector3 ZenithColor, Vector3 HorizonColor,
+    Vector3 FillColor);
 
 /// <summary>
 /// The lit programs drawing instanced meshes (one for plain colours, one for pictures; both light
@@ -17,9 +18,10 @@ public sealed class LitShader : IDisposable
     /// <summary>One lit program with the places of its uniforms and what they hold now.</summary>
     sealed class Program
     {
-        readonly int sunDirection, sunColor, skyColor, groundColor, ambient, fogColor, fogDensity, viewPosition, unlit;
+        readonly int sunDirection, sunColor, skyColor, groundColor, fillColor, ambient, fogColor, fogDensity, viewPosition, unlit, variation;
         Lighting? sent;
         float sentUnlit = -1;
+        float sentVariation = -1;
 
         public Program(string fragment)
         {
@@ -29,6 +31,8 @@ public sealed class LitShader : IDisposable
             sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
             skyColor = Raylib.GetShaderLocation(Shader, "skyColor");
             groundColor = Raylib.GetShaderLocation(Shader, "groundColor");
+            fillColor = Raylib.GetShaderLocation(Shader, "fillColor");
+            variation = Raylib.GetShaderLocation(Shader, "variation");
             ambient = Raylib.GetShaderLocation(Shader, "ambient");
             fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
@@ -45,6 +49,7 @@ public sealed class LitShader : IDisposable
             Send(sunColor, old?.SunColor, l.SunColor);
             Send(skyColor, old?.SkyColor, l.SkyColor);
             Send(groundColor, old?.GroundColor, l.GroundColor);
+            Send(fillColor, old?.FillColor, l.FillColor);
             Send(ambient, old?.Ambient, l.Ambient);
             Send(fogColor, old?.FogColor, l.FogColor);
             Send(fogDensity, old?.FogDensity, l.FogDensity);
@@ -59,6 +64,15 @@ public sealed class LitShader : IDisposable
             {
                 Raylib.SetShaderValue(Shader, unlit, v, ShaderUniformDataType.Float);
                 sentUnlit = v;
+            }
+        }
+
+        public void SetVariation(float value)
+        {
+            if (value != sentVariation)
+            {
+                Raylib.SetShaderValue(Shader, variation, value, ShaderUniformDataType.Float);
+                sentVariation = value;
             }
         }
 
@@ -140,11 +154,18 @@ public sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>Picks the program for a draw and sets whether it ignores the light.</summary>
-    public Shader Select(bool hasTexture, bool unlit)
+    /// <summary>How much a lit colour varies across the world and between copies (see docs/ART.md).</summary>
+    public const float PropVariation = 0.07f;
+
+    /// <summary>Ground planes vary more: meadow patches, not a flat fill.</summary>
+    public const float GroundVariation = 0.16f;
+
+    /// <summary>Picks the program for a draw, sets whether it ignores the light and how much its colour varies.</summary>
+    public Shader Select(bool hasTexture, bool unlit, float variation = PropVariation)
     {
         var program = hasTexture ? textured : plain;
         program.SetUnlit(unlit);
+        program.SetVariation(hasTexture || unlit ? 0 : variation);
         return program.Shader;
     }
 

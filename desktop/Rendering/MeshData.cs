@@ -78,9 +78,10 @@ public sealed class MeshData
         return m;
     }
 
-    /// <summary>Cells along each side of a plane: fog is worked out at the corners, and a ground
-    /// plane reaching into the distance must not carry its far fog into the near grass.</summary>
-    public const int PlaneCells = 8;
+    /// <summary>Cells along each side of a plane: fog and the meadow's colour patches are worked out at
+    /// the corners, and a ground plane reaching into the distance must not carry its far fog into the
+    /// near grass. Only ground planes use this shape, so its triangles are few in a frame.</summary>
+    public const int PlaneCells = 24;
 
     public static MeshData Plane()
     {

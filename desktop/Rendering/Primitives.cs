@@ -43,14 +43,15 @@ public sealed class Primitives : IDisposable
     unsafe Texture2D DiffuseTexture() => material.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
     /// <summary>Draws count copies of mesh, each with its model matrix (raylib layout, OpenGL space).</summary>
-    public unsafe void Draw(Mesh mesh, Raylib_cs.Color tint, bool unlit, Texture2D? texture, Matrix4x4[] models, int count)
+    public unsafe void Draw(Mesh mesh, Raylib_cs.Color tint, bool unlit, Texture2D? texture, Matrix4x4[] models, int count,
+        float variation = LitShader.PropVariation)
     {
         if (count == 0)
         {
             return;
         }
         var m = material;
-        m.Shader = Shader.Select(texture != null, unlit);
+        m.Shader = Shader.Select(texture != null, unlit, variation);
         m.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? white;
         // Raylib blends everything; a plain opaque colour needs no read of the picture behind it.

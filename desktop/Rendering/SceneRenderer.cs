@@ -71,8 +71,11 @@ public sealed class SceneRenderer
     readonly Dictionary<MeshRenderer, Seen> seen = new();
     readonly SceneContents contents = new();
 
-    public SceneRenderer(Primitives primitives, Pictures pictures, CanvasRenderer canvases)
+    readonly ParticleRenderer particleRenderer;
+
+    public SceneRenderer(Primitives primitives, Pictures pictures, CanvasRenderer canvases, ParticleRenderer particleRenderer)
     {
+        this.particleRenderer = particleRenderer;
         this.primitives = primitives;
         this.pictures = pictures;
         this.canvases = canvases;
@@ -95,6 +98,16 @@ public sealed class SceneRenderer
     public static Lighting LightingFor(World world, Vector3 engineViewPosition) =>
         LightingFor(world.FindComponent<Sky>(), engineViewPosition);
 
+    /// <summary>How quickly the world fades into the haze: a third gone at the farm's fence, most of it by the hills.</summary>
+    public const float FogDensity = 0.0085f;
+
+    // A sky's ambient of 0.45 (the default) gives shaded faces about 60 % of the light of sunlit tops.
+    const float HemisphereStrength = 1.75f;
+
+    // The warm light the grass throws back up, and the cool light of the open sky on faces turned from the sun.
+    static readonly Vector3 groundBounce = new(0.56f, 0.5f, 0.36f);
+    static readonly Vector3 skyFill = new(0.17f, 0.21f, 0.29f);
+
     public static Lighting LightingFor(Sky? sky, Vector3 engineViewPosition)
     {
         var sunTravels = sky != null ? sky.Transform.Forward : Vector3.Normalize(new Vector3(0.3f, -0.8f, 0.5f));
@@ -103,11 +116,13 @@ public sealed class SceneRenderer
         var horizon = sky?.skyMaterial?.Color ?? fog;
         float intensity = sky?.sunIntensity ?? 1f;
         var sun = RlColor.Rgb(sky?.sunColor ?? new Engine.Color(1f, 0.96f, 0.88f)) * intensity;
+        // The sky's own light is paler than its zenith: the hemisphere sees the hazy horizon too.
+        var skyLight = Vector3.Lerp(RlColor.Rgb(horizon), RlColor.Rgb(zenith), 0.5f);
         return new Lighting(
-            Vector3.Normalize(GlSpace.Direction(sunTravels)), sun * 0.85f,
-            RlColor.Rgb(zenith), new Vector3(0.45f, 0.42f, 0.35f), sky?.ambient ?? 0.45f,
-            RlColor.Rgb(fog), 0.0065f, GlSpace.Point(engineViewPosition),
-            RlColor.Rgb(zenith), RlColor.Rgb(horizon));
+            Vector3.Normalize(GlSpace.Direction(sunTravels)), sun * 0.65f,
+            skyLight, groundBounce, (sky?.ambient ?? 0.45f) * HemisphereStrength,
+            RlColor.Rgb(fog), FogDensity, GlSpace.Point(engineViewPosition),
+            RlColor.Rgb(zenith), RlColor.Rgb(horizon), skyFill * intensity);
     }
 
     /// <summary>What this frame draws, as gathered by <see cref="Prepare"/>.</summary>
@@ -157,7 +172,8 @@ public sealed class SceneRenderer
         Rlgl.DisableDepthMask();
         DrawBatches(transparent);
         DrawLines(contents.Lines, view.Position);
-        DrawParticles(contents.Particles, view);
+        particleRenderer.Draw(contents.Particles, view);
+        DrawCalls += particleRenderer.DrawCalls;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -172,7 +188,8 @@ public sealed class SceneRenderer
             {
                 continue;
             }
-            primitives.Draw(primitives.MeshOf(key.Shape), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count);
+            float variation = key.Shape == Shape.Plane ? LitShader.GroundVariation : LitShader.PropVariation;
+            primitives.Draw(primitives.MeshOf(key.Shape), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count, variation);
             Triangles += (long)primitives.TrianglesOf(key.Shape) * batch.Count;
             DrawCalls++;
         }
@@ -337,25 +354,6 @@ public sealed class SceneRenderer
                 }
                 side = Vector3.Normalize(side) * half;
                 Quad(a - side, b - side, b + side, a + side, color);
-            }
-        }
-    }
-
-    static void DrawParticles(List<ParticleEffect> effects, Camera3D view)
-    {
-        var forward = Vector3.Normalize(view.Target - view.Position);
-        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
-        var up = Vector3.Cross(right, forward);
-        foreach (var effect in effects)
-        {
-            var color = RlColor.Of(effect.color);
-            float half = MathF.Max(effect.size, 0.005f) / 2;
-            var r = right * half;
-            var u = up * half;
-            foreach (var p in effect.Particles)
-            {
-                var c = GlSpace.Point(p.Position);
-                Quad(c - r - u, c + r - u, c + r + u, c - r + u, color);
             }
         }
     }

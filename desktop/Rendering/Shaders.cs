@@ -5,6 +5,10 @@ static class Shaders
 {
     // Lighting and fog are worked out per vertex: the meshes are flat-shaded, so a face's light is the
     // same at its three corners, and on a software GL the fragment shader is what every pixel pays for.
+    // The light: a warm sun that wraps a little past the terminator, a cool fill from the sky opposite
+    // it, and a hemisphere ambient (sky above, warm bounce from the grass below), so a face turned from
+    // the sun is shaded, never black. Colours vary softly across the world and between copies, so
+    // repeated props and the ground do not read as flat fills.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -17,14 +21,33 @@ static class Shaders
         uniform vec3 sunColor;
         uniform vec3 skyColor;
         uniform vec3 groundColor;
+        uniform vec3 fillColor;
         uniform float ambient;
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform vec3 viewPosition;
         uniform float unlit;
+        uniform float variation;
         out vec2 fragTexCoord;
         out vec4 fragScale;
         out vec3 fragFog;
+
+        float hash(vec2 p)
+        {
+            return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+        }
+
+        // Value noise in -1..1, smooth between whole-number points.
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = p - i;
+            f = f * f * (3.0 - 2.0 * f);
+            float a = hash(i), b = hash(i + vec2(1.0, 0.0));
+            float c = hash(i + vec2(0.0, 1.0)), d = hash(i + vec2(1.0, 1.0));
+            return mix(mix(a, b, f.x), mix(c, d, f.x), f.y) * 2.0 - 1.0;
+        }
+
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -35,13 +58,24 @@ static class Shaders
             float facing = sign(dot(m[0], c0));
             mat3 cofactor = mat3(c0, cross(m[2], m[0]), cross(m[0], m[1]));
             vec3 n = normalize(cofactor * vertexNormal * facing);
-            float sun = max(dot(n, -sunDirection), 0.0);
-            vec3 sky = mix(groundColor, skyColor, n.y * 0.5 + 0.5) * ambient;
-            vec3 light = mix(sky + sunColor * sun, vec3(1.0), unlit);
+            float toSun = dot(n, -sunDirection);
+            float sun = clamp((toSun + 0.2) / 1.2, 0.0, 1.0);
+            vec3 fillDirection = normalize(vec3(sunDirection.x, 0.0, sunDirection.z) + vec3(0.0, 0.001, 0.0));
+            float fill = max(dot(n, fillDirection), 0.0);
+            vec3 hemisphere = mix(groundColor, skyColor, n.y * 0.5 + 0.5) * ambient;
+            vec3 light = mix(hemisphere + fillColor * fill + sunColor * sun, vec3(1.0), unlit);
+
+            // Broad patches across the world, a finer grain, and a shade of its own for each copy.
+            vec3 origin = instanceTransform[3].xyz;
+            float patches = noise(world.xz * 0.09) * 0.6 + noise(world.xz * 0.37 + 7.0) * 0.4;
+            float copy = hash(origin.xz * 1.37 + origin.y) * 2.0 - 1.0;
+            float v = (patches + copy * 0.5) * variation * (1.0 - unlit);
+            vec3 tone = vec3(1.0 + v * 0.9, 1.0 + v * 0.6, 1.0 + v * 0.1) * (1.0 + v * 0.25);
+
             float d = length(viewPosition - world.xyz) * fogDensity;
             float fog = 1.0 - exp(-d * d);
             fragTexCoord = vertexTexCoord;
-            fragScale = vec4(colDiffuse.rgb * light * (1.0 - fog), colDiffuse.a);
+            fragScale = vec4(colDiffuse.rgb * tone * light * (1.0 - fog), colDiffuse.a);
             fragFog = fogColor * fog;
             gl_Position = mvp * world;
         }

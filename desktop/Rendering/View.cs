@@ -14,7 +14,8 @@ public sealed class View : IDisposable
         Pictures = new Pictures(contentPath, log);
         Fonts = new Fonts();
         Canvases = new CanvasRenderer(Fonts, Pictures, Primitives);
-        Scene = new SceneRenderer(Primitives, Pictures, Canvases);
+        Particles = new ParticleRenderer();
+        Scene = new SceneRenderer(Primitives, Pictures, Canvases, Particles);
         Overlay = new Overlay(Fonts);
     }
 
@@ -23,6 +24,7 @@ public sealed class View : IDisposable
     public Pictures Pictures { get; }
     public Fonts Fonts { get; }
     public CanvasRenderer Canvases { get; }
+    public ParticleRenderer Particles { get; }
     public SceneRenderer Scene { get; }
     public Overlay Overlay { get; }
 
@@ -71,6 +73,7 @@ public sealed class View : IDisposable
     {
         Overlay.Dispose();
         Canvases.Dispose();
+        Particles.Dispose();
         Fonts.Dispose();
         Pictures.Dispose();
         Primitives.Dispose();

@@ -188,7 +188,12 @@ public sealed class ContentFolder : IContentSource
         }
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(file), documentOptions: readOptions)
+            string text = File.ReadAllText(file);
+            using (var document = JsonDocument.Parse(text, readOptions))
+            {
+                RepeatedKeys.Check(document.RootElement, RelativeName(file));
+            }
+            var node = JsonNode.Parse(text, documentOptions: readOptions)
                 ?? throw new ContentException(RelativeName(file) + ": the file is empty");
             files[file] = node;
             return node;

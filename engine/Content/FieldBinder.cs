@@ -253,8 +253,16 @@ internal sealed class FieldBinder
     public static int Int(JsonNode node, string at) =>
         node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue(out int i) ? i : throw Wrong(at, "a whole number", node);
 
-    public static float Float(JsonNode node, string at) =>
-        node is JsonValue v && v.GetValueKind() == JsonValueKind.Number ? (float)v.GetValue<double>() : throw Wrong(at, "a number", node);
+    public static float Float(JsonNode node, string at)
+    {
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number)
+        {
+            throw Wrong(at, "a number", node);
+        }
+        // 1e39 would be taken as infinity, and an object placed there is saved as "Infinity".
+        float f = (float)v.GetValue<double>();
+        return float.IsFinite(f) ? f : throw Wrong(at, "a number within ±3.4e38", node);
+    }
 
     public static int Layer(JsonNode node, string at)
     {

@@ -12,7 +12,10 @@ internal sealed class ObjectBuilder
     static readonly HashSet<string> objectKeys =
         ["name", "tag", "layer", "active", "position", "rotation", "scale", "shape", "color", "material", "skinned", "castShadows", "components", "children"];
 
-    static readonly HashSet<string> placementKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale"];
+    static readonly HashSet<string> placementKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides"];
+
+    // What an override may change on an object besides its components' fields.
+    static readonly HashSet<string> overridableObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
 
     readonly ContentFolder content;
     string file;
@@ -115,12 +118,70 @@ internal sealed class ObjectBuilder
         {
             throw new ContentException(file + ": " + Where(parent) + e.Message);
         }
-        ApplyCommon(entry, o, keepTemplatePose: true);
         if (parent != null)
         {
             o.SetParent(parent, keepWorldPose: false);
         }
+        ApplyCommon(entry, o);
+        if (entry["overrides"] is JsonNode overrides)
+        {
+            ApplyOverrides(overrides, o, file + ": " + o.Path + " (template " + name + ")");
+        }
         return o;
+    }
+
+    /// <summary>
+    /// Changes a placed copy: { "path below the copy, or .": { "ComponentType": { field: value }, "active": false } }.
+    /// The fields are bound with this file's own, after the template's, so they win; references in
+    /// them are paths of this file, seen from the object that holds the component.
+    /// </summary>
+    void ApplyOverrides(JsonNode node, SceneObject placed, string placement)
+    {
+        if (node is not JsonObject byPath)
+        {
+            throw new ContentException(placement + ": \"overrides\" is { \"path\": { \"Component\": { \"field\": value } } }");
+        }
+        foreach (var (path, changes) in byPath)
+        {
+            string at = placement + ": overrides \"" + path + "\"";
+            var target = path == "." ? placed : placed.FindChild(path)
+                ?? throw new ContentException(at + ": the template has no object at this path");
+            if (changes is not JsonObject keys)
+            {
+                throw new ContentException(at + ": wants { \"Component\": { \"field\": value } }");
+            }
+            ApplyCommon(keys, target);
+            foreach (var (key, fields) in keys)
+            {
+                if (!overridableObjectKeys.Contains(key))
+                {
+                    OverrideComponent(target, key, fields, at + ": " + key);
+                }
+            }
+        }
+    }
+
+    void OverrideComponent(SceneObject target, string typeName, JsonNode? fields, string at)
+    {
+        var type = content.Types.Component(typeName)
+            ?? throw new ContentException(at + ": no component type or object key is named \"" + typeName + "\"");
+        var component = target.GetComponent(type)
+            ?? throw new ContentException(at + ": " + target.Name + " has no " + typeName);
+        if (fields is not JsonObject values)
+        {
+            throw new ContentException(at + ": wants { \"field\": value }");
+        }
+        foreach (var (key, value) in values)
+        {
+            if (key == "enabled")
+            {
+                component.Enabled = FieldBinder.Bool(value!, at + ": enabled");
+                continue;
+            }
+            var member = FieldBinder.FindMember(type, key)
+                ?? throw new ContentException(at + ": " + typeName + " has no field \"" + key + "\"");
+            pending.Add(new PendingField(component, member, value, at + ": " + key));
+        }
     }
 
     SceneObject Build(JsonObject entry, SceneObject? parent)
@@ -142,7 +203,7 @@ internal sealed class ObjectBuilder
                 throw new ContentException(at + ": unknown key \"" + key + "\"");
             }
         }
-        ApplyCommon(entry, o, keepTemplatePose: false);
+        ApplyCommon(entry, o);
         AddMesh(entry, o, at);
         if (entry["components"] is JsonNode components)
         {
@@ -166,7 +227,7 @@ internal sealed class ObjectBuilder
         return o;
     }
 
-    void ApplyCommon(JsonObject entry, SceneObject o, bool keepTemplatePose)
+    void ApplyCommon(JsonObject entry, SceneObject o)
     {
         string at = file + ": " + o.Path;
         if (entry["name"] is JsonNode name)
@@ -199,7 +260,6 @@ internal sealed class ObjectBuilder
                 ? new Vector3(FieldBinder.Float(scale, at + ": scale"))
                 : FieldBinder.Vector3Of(scale, at + ": scale");
         }
-        _ = keepTemplatePose;
     }
 
     void AddMesh(JsonObject entry, SceneObject o, string at)

@@ -64,6 +64,30 @@ public static class Angles
         return d > 180f ? d - 360f : d;
     }
 
+    /// <summary>The rotation whose forward (+Z) is forward and whose up (+Y) is as near up as it can be.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        if (forward.LengthSquared() < 1e-10f)
+        {
+            return Quaternion.Identity;
+        }
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(up, forward);
+        if (right.LengthSquared() < 1e-10f)
+        {
+            // Up along forward: any right at all will do.
+            right = Vector3.Cross(MathF.Abs(forward.Z) < 0.9f ? Vector3.UnitZ : Vector3.UnitX, forward);
+        }
+        right = Vector3.Normalize(right);
+        var trueUp = Vector3.Cross(forward, right);
+        var m = new Matrix4x4(
+            right.X, right.Y, right.Z, 0,
+            trueUp.X, trueUp.Y, trueUp.Z, 0,
+            forward.X, forward.Y, forward.Z, 0,
+            0, 0, 0, 1);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+    }
+
     /// <summary>The heading of a rotation alone: its yaw, with pitch and roll dropped.</summary>
     public static Quaternion YawOnly(Quaternion q) => Euler(0, ToEuler(q).Y, 0);
 }

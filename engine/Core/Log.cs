@@ -7,17 +7,25 @@ public readonly record struct LogLine(LogLevel Level, string Text)
     public override string ToString() => Level == LogLevel.Error ? "error: " + Text : Text;
 }
 
-/// <summary>The game's log: plain and error lines, kept in memory and copied to the console and a file.</summary>
+/// <summary>
+/// The game's log: plain and error lines, kept in memory and copied to the console and a file.
+/// Writing a line never throws: a log file that stops taking lines (a full disk) is let go, with
+/// one line on the console saying so, and the game goes on.
+/// </summary>
 public sealed class Log
 {
     const int KeptLines = 5000;
 
     readonly List<LogLine> lines = new();
     StreamWriter? file;
+    string? filePath;
 
     public bool WriteToConsole { get; set; }
 
     public IReadOnlyList<LogLine> Lines => lines;
+
+    /// <summary>Whether lines still go to a file.</summary>
+    public bool HasFile => file != null;
 
     public event Action<LogLine>? Written;
 
@@ -28,12 +36,14 @@ public sealed class Log
     /// <summary>Copies every later line to the file at path; a file that cannot be opened leaves the log in memory only.</summary>
     public void OpenFile(string path)
     {
+        CloseFile();
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             file = new StreamWriter(path, append: false) { AutoFlush = true };
+            filePath = path;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             Error("Cannot open the log file " + path + ": " + e.Message);
         }
@@ -41,8 +51,17 @@ public sealed class Log
 
     public void CloseFile()
     {
-        file?.Dispose();
+        var closing = file;
         file = null;
+        filePath = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // Its last lines did not reach the disk; they were said on the console when they failed.
+        }
     }
 
     public bool Contains(string text) => lines.Exists(l => l.Text == text);
@@ -60,9 +79,55 @@ public sealed class Log
         lines.Add(line);
         if (WriteToConsole)
         {
-            (line.Level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line.ToString());
+            ToConsole(line);
         }
-        file?.WriteLine(line.ToString());
-        Written?.Invoke(line);
+        WriteToFile(line);
+        try
+        {
+            Written?.Invoke(line);
+        }
+        catch (Exception e)
+        {
+            // A listener's fault must not turn a log line into a crash, least of all an error line.
+            TryConsole(Console.Error, "error: a log listener failed: " + e.Message);
+        }
+    }
+
+    void WriteToFile(LogLine line)
+    {
+        if (file == null)
+        {
+            return;
+        }
+        try
+        {
+            file.WriteLine(line.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            string path = filePath ?? "";
+            CloseFile();
+            // Said on the console only: writing it to the log would try the failing file again.
+            if (!WriteToConsole)
+            {
+                ToConsole(line);
+            }
+            TryConsole(Console.Error, "error: the log file " + path + " cannot be written (" + e.Message + "); the log goes on without it");
+        }
+    }
+
+    static void ToConsole(LogLine line) =>
+        TryConsole(line.Level == LogLevel.Error ? Console.Error : Console.Out, line.ToString());
+
+    static void TryConsole(TextWriter writer, string text)
+    {
+        try
+        {
+            writer.WriteLine(text);
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            // No console either (a closed pipe): the line stays in memory.
+        }
     }
 }

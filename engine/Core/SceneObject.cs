@@ -90,9 +90,23 @@ public sealed class SceneObject
 
     internal void RemoveComponentEntry(Component component) => components.Remove(component);
 
-    /// <summary>Makes parent this object's parent, keeping the world pose (or the local pose when asked).</summary>
-    public void SetParent(SceneObject? parent, bool keepWorldPose = true)
+    /// <summary>
+    /// Colliders on and below this object stay out of any rigid body above it: set when a live object is
+    /// parented (a rig riding a tractor keeps its own colliders), cleared when it joins a body on purpose.
+    /// </summary>
+    public bool KeepsOwnBody { get; set; }
+
+    /// <summary>
+    /// Makes parent this object's parent, keeping the world pose (or the local pose when asked).
+    /// Parenting a live object changes its pose only: its colliders join the parent's rigid body only when
+    /// joinBody is true. Objects built under a parent (scenes, templates) belong to its body as always.
+    /// </summary>
+    public void SetParent(SceneObject? parent, bool keepWorldPose = true, bool joinBody = false)
     {
+        if (IsLive)
+        {
+            KeepsOwnBody = parent != null && !joinBody;
+        }
         if (parent == Parent)
         {
             return;

@@ -15,6 +15,14 @@ public sealed class StoredSettings
     readonly Log log;
     bool dirty;
 
+    // The file on disk could not be read; it is kept aside before the first write replaces it.
+    bool fileDamaged;
+
+    /// <summary>A settings file larger than this is not one the game wrote.</summary>
+    public const long MaximumFileBytes = 1 << 20;
+
+    public const string DamagedSuffix = ".damaged";
+
     /// <summary>A store kept in memory only.</summary>
     public StoredSettings(Log log) => this.log = log;
 
@@ -76,6 +84,10 @@ public sealed class StoredSettings
         };
         try
         {
+            if (fileDamaged)
+            {
+                KeepDamagedFile();
+            }
             AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -92,7 +104,11 @@ public sealed class StoredSettings
         }
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path))?.AsObject()
+            if (new FileInfo(path).Length > MaximumFileBytes)
+            {
+                throw new InvalidDataException("it is larger than " + MaximumFileBytes + " bytes");
+            }
+            var root = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false })?.AsObject()
                 ?? throw new JsonException("the file holds no object");
             if (root["ints"] is JsonObject intNodes)
             {
@@ -109,11 +125,32 @@ public sealed class StoredSettings
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or NullReferenceException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever is wrong with the file (bad JSON, a repeated key, a wrong kind of value,
+            // an unreadable disk), the game starts on defaults rather than not at all.
             ints.Clear();
             floats.Clear();
+            fileDamaged = true;
             log.Error("The settings file " + path + " is damaged (" + e.Message + "); using defaults");
         }
+    }
+
+    // Throws when the file cannot be moved, so that the write over it does not happen either.
+    void KeepDamagedFile()
+    {
+        if (path == null || !File.Exists(path))
+        {
+            fileDamaged = false;
+            return;
+        }
+        string kept = path + DamagedSuffix;
+        for (int n = 2; File.Exists(kept); n++)
+        {
+            kept = path + DamagedSuffix + n;
+        }
+        File.Move(path, kept);
+        fileDamaged = false;
+        log.Line("The damaged settings file was kept as " + kept);
     }
 }

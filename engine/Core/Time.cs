@@ -19,11 +19,17 @@ public sealed class Time
         set => timeScale = value < 0 || float.IsNaN(value) ? 0 : value;
     }
 
-    /// <summary>Longest frame the world accepts; a longer one (a stall, a breakpoint) is cut to this.</summary>
+    /// <summary>Longest frame the world accepts, in real seconds; a longer one (a stall, a breakpoint) is cut to this.</summary>
     public float MaximumFrameTime { get; set; } = 1f / 3f;
 
-    /// <summary>Most physics steps run in one frame; time past that is dropped so a slow frame cannot snowball.</summary>
-    public int MaximumStepsPerFrame { get; set; } = 8;
+    /// <summary>
+    /// Most physics steps run in one frame, so a slow frame cannot snowball. The scaled time of a frame is cut
+    /// to what these steps cover, so routines, timers and growth never count time that physics did not run.
+    /// </summary>
+    public int MaximumStepsPerFrame { get; set; } = 20;
+
+    /// <summary>The most scaled time one frame may count: what the physics step cap can run.</summary>
+    public float MaximumScaledFrameTime => MaximumStepsPerFrame * PhysicsStepTime;
 
     /// <summary>Scaled seconds since the world started.</summary>
     public double Now { get; internal set; }

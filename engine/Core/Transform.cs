@@ -17,6 +17,10 @@ public sealed class Transform
     long version = Tick();
     Transform? versionParent;
 
+    // Said once until a finite pose is set again, so a component that sends NaN every frame
+    // does not fill the log.
+    bool refusedLastSet;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     static long Tick() => Interlocked.Increment(ref clock);
@@ -59,23 +63,37 @@ public sealed class Transform
 
     public Transform? Parent => SceneObject.Parent?.Transform;
 
+    /// <summary>A value that is not finite is refused with an error line naming the object; the old one stays.</summary>
     public Vector3 LocalPosition
     {
         get => localPosition;
         set
         {
-            localPosition = value;
-            Changed();
+            if (Accept(value, "position"))
+            {
+                localPosition = value;
+                Changed();
+            }
         }
     }
 
+    /// <summary>Normalised when set; a rotation that is not finite (or of no length) is refused as a position is.</summary>
     public Quaternion LocalRotation
     {
         get => localRotation;
         set
         {
-            localRotation = Quaternion.Normalize(value);
-            Changed();
+            var normalised = Quaternion.Normalize(value);
+            if (FiniteGuard.IsFinite(normalised))
+            {
+                refusedLastSet = false;
+                localRotation = normalised;
+                Changed();
+            }
+            else
+            {
+                Refuse("rotation", FiniteGuard.Format(value));
+            }
         }
     }
 
@@ -84,8 +102,31 @@ public sealed class Transform
         get => localScale;
         set
         {
-            localScale = value;
-            Changed();
+            if (Accept(value, "scale"))
+            {
+                localScale = value;
+                Changed();
+            }
+        }
+    }
+
+    bool Accept(Vector3 value, string what)
+    {
+        if (FiniteGuard.IsFinite(value))
+        {
+            refusedLastSet = false;
+            return true;
+        }
+        Refuse(what, FiniteGuard.Format(value));
+        return false;
+    }
+
+    void Refuse(string what, string value)
+    {
+        if (!refusedLastSet)
+        {
+            refusedLastSet = true;
+            FiniteGuard.Report(SceneObject, what, value);
         }
     }
 

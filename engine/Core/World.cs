@@ -278,7 +278,7 @@ public sealed partial class World
         float real = Math.Clamp(frameTime, 0, Time.MaximumFrameTime);
         Time.UnscaledFrameTime = real;
         Time.UnscaledNow += real;
-        float scaled = real * Time.TimeScale;
+        float scaled = MathF.Min(real * Time.TimeScale, Time.MaximumScaledFrameTime);
         Time.FrameTime = scaled;
         Time.Now += scaled;
 
@@ -326,10 +326,7 @@ public sealed partial class World
             Physics.Step(step);
             PhysicsStepped?.Invoke(step);
         }
-        if (steps == Time.MaximumStepsPerFrame)
-        {
-            physicsTimeOwed = MathF.Min(physicsTimeOwed, step);
-        }
+        // What is still owed (under a step, or a rounding more after a capped frame) is run next frame, never dropped.
         Time.FrameTime = scaled;
     }
 

@@ -17,46 +17,83 @@ public sealed class AnimationKey
     public Vector3 scale = Vector3.One;
 }
 
-/// <summary>A short movement of an object, as poses between which it moves in straight lines.</summary>
+/// <summary>The keys of one object of a clip: the animated object itself ("") or a child by its path ("Lid", "Hand/Index").</summary>
+public sealed class AnimationTrack
+{
+    public string path = "";
+
+    public List<AnimationKey> keys = new();
+}
+
+/// <summary>
+/// A short movement of an object and its children, as poses between which each moves in straight lines.
+/// <see cref="keys"/> move the object itself; <see cref="tracks"/> move it or its children by path.
+/// </summary>
 public sealed class AnimationClip
 {
     public string name = "";
 
+    /// <summary>The keys of the animated object itself.</summary>
     public List<AnimationKey> keys = new();
+
+    public List<AnimationTrack> tracks = new();
 
     public bool loop;
 
-    public float Length => keys.Count == 0 ? 0 : keys[^1].time;
+    /// <summary>The time of the last key of any track.</summary>
+    public float Length
+    {
+        get
+        {
+            float length = keys.Count == 0 ? 0 : keys[^1].time;
+            foreach (var track in tracks)
+            {
+                if (track.keys.Count > 0)
+                {
+                    length = MathF.Max(length, track.keys[^1].time);
+                }
+            }
+            return length;
+        }
+    }
 
-    /// <summary>The offsets at time t (wrapped when looping, held at the ends otherwise).</summary>
+    /// <summary>The offsets of the object itself at time t (wrapped when looping, held at the ends otherwise).</summary>
     public (Vector3 position, Quaternion rotation, Vector3 scale) Sample(float t)
     {
-        if (keys.Count == 0)
+        var pose = Sample(keys, t);
+        return (pose.Position, pose.Rotation, pose.Scale);
+    }
+
+    /// <summary>The offset a list of keys gives at time t of this clip.</summary>
+    internal PoseOffset Sample(List<AnimationKey> trackKeys, float t)
+    {
+        if (trackKeys.Count == 0)
         {
-            return (Vector3.Zero, Quaternion.Identity, Vector3.One);
+            return PoseOffset.None;
         }
-        if (loop && Length > 0)
+        float length = Length;
+        if (loop && length > 0)
         {
-            t %= Length;
+            t %= length;
         }
-        if (t <= keys[0].time)
+        if (t <= trackKeys[0].time)
         {
-            return Pose(keys[0]);
+            return Pose(trackKeys[0]);
         }
-        for (int i = 1; i < keys.Count; i++)
+        for (int i = 1; i < trackKeys.Count; i++)
         {
-            if (t <= keys[i].time)
+            if (t <= trackKeys[i].time)
             {
-                var a = keys[i - 1];
-                var b = keys[i];
+                var a = trackKeys[i - 1];
+                var b = trackKeys[i];
                 float f = b.time > a.time ? (t - a.time) / (b.time - a.time) : 1;
-                return (Vector3.Lerp(a.position, b.position, f),
+                return new PoseOffset(Vector3.Lerp(a.position, b.position, f),
                     Quaternion.Slerp(Angles.Euler(a.rotation), Angles.Euler(b.rotation), f),
                     Vector3.Lerp(a.scale, b.scale, f));
             }
         }
-        return Pose(keys[^1]);
+        return Pose(trackKeys[^1]);
     }
 
-    static (Vector3, Quaternion, Vector3) Pose(AnimationKey k) => (k.position, Angles.Euler(k.rotation), k.scale);
+    static PoseOffset Pose(AnimationKey k) => new(k.position, Angles.Euler(k.rotation), k.scale);
 }

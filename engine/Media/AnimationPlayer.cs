@@ -1,8 +1,9 @@
-using System.Numerics;
-
 namespace Quillmarsh.Engine;
 
-/// <summary>Plays one clip on its object, moving it relative to the pose it had when the clip started.</summary>
+/// <summary>
+/// Plays clips on its object and its children, as offsets from the resting poses they had when first animated.
+/// Switching clips fades from the pose of the moment over <see cref="crossfade"/> seconds.
+/// </summary>
 public sealed class AnimationPlayer : Component
 {
     public AnimationClip? clip;
@@ -12,12 +13,18 @@ public sealed class AnimationPlayer : Component
     /// <summary>Run on real time, so a paused game does not stop it.</summary>
     public bool unscaledTime;
 
-    Vector3 restPosition;
-    Quaternion restRotation = Quaternion.Identity;
-    Vector3 restScale = Vector3.One;
-    float elapsed;
+    /// <summary>Seconds over which a newly played clip takes over from the pose of the moment.</summary>
+    public float crossfade;
 
-    public bool IsPlaying { get; private set; }
+    PoseTargets? targets;
+    ClipLayer? layer;
+
+    public bool IsPlaying => layer?.IsPlaying ?? false;
+
+    /// <summary>Seconds into the clip playing.</summary>
+    public float ClipTime => layer?.Time ?? 0;
+
+    ClipLayer Layer => layer ??= new ClipLayer(targets ??= new PoseTargets(SceneObject));
 
     protected internal override void OnEnable()
     {
@@ -27,57 +34,40 @@ public sealed class AnimationPlayer : Component
         }
     }
 
-    public void Play(AnimationClip? other = null)
+    /// <summary>Plays other (or the player's own clip) from its start.</summary>
+    public void Play(AnimationClip? other = null) => Play(other, crossfade);
+
+    public void Play(AnimationClip? other, float fadeSeconds)
     {
-        if (IsPlaying)
-        {
-            ApplyRest();
-        }
         if (other != null)
         {
             clip = other;
         }
-        if (clip == null)
+        if (clip != null)
+        {
+            Layer.Play(clip, fadeSeconds);
+        }
+    }
+
+    /// <summary>Stops and puts everything it moved back at rest.</summary>
+    public void Stop()
+    {
+        if (layer == null)
         {
             return;
         }
-        restPosition = Transform.LocalPosition;
-        restRotation = Transform.LocalRotation;
-        restScale = Transform.LocalScale;
-        elapsed = 0;
-        IsPlaying = true;
-    }
-
-    public void Stop()
-    {
-        if (IsPlaying)
-        {
-            ApplyRest();
-            IsPlaying = false;
-        }
+        layer.Stop();
+        targets!.ApplyRest();
     }
 
     protected internal override void OnFrame()
     {
-        if (!IsPlaying || clip == null)
+        if (!IsPlaying)
         {
             return;
         }
-        elapsed += unscaledTime ? Time.UnscaledFrameTime : Time.FrameTime;
-        var (position, rotation, scale) = clip.Sample(elapsed);
-        Transform.LocalPosition = restPosition + Vector3.Transform(position, restRotation);
-        Transform.LocalRotation = restRotation * rotation;
-        Transform.LocalScale = restScale * scale;
-        if (!clip.loop && elapsed >= clip.Length)
-        {
-            IsPlaying = false;
-        }
-    }
-
-    void ApplyRest()
-    {
-        Transform.LocalPosition = restPosition;
-        Transform.LocalRotation = restRotation;
-        Transform.LocalScale = restScale;
+        targets!.BeginFrame();
+        layer!.Advance(unscaledTime ? Time.UnscaledFrameTime : Time.FrameTime);
+        targets.Apply();
     }
 }

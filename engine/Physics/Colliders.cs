@@ -15,6 +15,9 @@ public abstract class Collider : Component
 
     internal int PhysicsId { get; set; }
 
+    /// <summary>The rigid body this collider is part of; null for a static collider or one not in the physics world.</summary>
+    public Rigidbody? AttachedRigidbody => IsActiveAndEnabled ? World.Physics.AttachedRigidbody(this) : null;
+
     /// <summary>The shape's kind and size in world units for an object of the given scale.</summary>
     internal abstract (int kind, Vector3 size) ScaledShape(Vector3 scale);
 

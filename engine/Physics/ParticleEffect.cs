@@ -10,19 +10,27 @@ public struct Particle
     public Vector3 Velocity;
     public float Age;
     public float Lifetime;
+
+    /// <summary>Its colour and width now, from the effect's colour and size over life.</summary>
+    public Color Color;
+    public float Size;
+
+    /// <summary>Lying still where it hit (it neither falls nor hits again).</summary>
+    public bool Resting;
 }
 
 /// <summary>
-/// Emits particles from its object along its forward while playing; they fall under gravity and
-/// every collider a particle hits hears of it (<c>OnParticleHit</c>, with this effect's object).
-/// A particle dies where it hits. Triggers and the effect's own body are not hit.
+/// Emits particles from its object while playing, at a rate and in bursts, from a point, a box, a ball or a
+/// cone; they fall under gravity, change colour and size over their life, and every collider a particle hits
+/// hears of it (<c>OnParticleHit</c>, with this effect's object). A particle dies where it hits, or bounces, or
+/// stays there (<see cref="onHit"/>). Triggers and the effect's own body are not hit.
 /// </summary>
 public sealed partial class ParticleEffect : Component
 {
     /// <summary>Particles a second while playing.</summary>
     public float rate = 40f;
 
-    /// <summary>Metres a second at emission, along the object's forward.</summary>
+    /// <summary>Metres a second at emission.</summary>
     public float speed = 3f;
 
     /// <summary>Half-angle of the emission cone in degrees.</summary>
@@ -32,12 +40,35 @@ public sealed partial class ParticleEffect : Component
 
     public float gravityScale = 1f;
 
+    /// <summary>Width of a particle in metres, times its size over life.</summary>
     public float size = 0.04f;
 
+    /// <summary>The colour of every particle when no colour over life is given.</summary>
     public Color color = new(0.4f, 0.6f, 1f, 0.8f);
 
-    /// <summary>Emit within a box of this size around the object instead of from a point (rain).</summary>
+    public EmissionShape shape = EmissionShape.Point;
+
+    /// <summary>The box of box emission; set with the default point shape, it makes a box emitter too (rain).</summary>
     public Vector3 emitBox;
+
+    /// <summary>Radius of sphere and cone emission, in metres.</summary>
+    public float radius = 0.1f;
+
+    /// <summary>Colours through a particle's life, in time order; none keeps <see cref="color"/>.</summary>
+    public List<ParticleColorKey> colorOverLife = new();
+
+    /// <summary>Size factors through a particle's life, in time order; none keeps <see cref="size"/>.</summary>
+    public List<ParticleSizeKey> sizeOverLife = new();
+
+    public List<ParticleBurst> bursts = new();
+
+    public ParticleCollision onHit = ParticleCollision.Die;
+
+    /// <summary>Share of its speed across the surface a bouncing particle keeps (0 stops it, 1 loses nothing).</summary>
+    public float bounciness = 0.4f;
+
+    /// <summary>Drawn by adding light (flames, sparks) rather than covering what is behind (smoke, water).</summary>
+    public bool additive;
 
     public bool playOnEnable = true;
 
@@ -47,8 +78,12 @@ public sealed partial class ParticleEffect : Component
     /// <summary>The layers whose colliders particles hit.</summary>
     public int collidesWith = Layers.AllMask;
 
+    /// <summary>A bouncing particle slower than this, in metres a second, comes to rest.</summary>
+    const float RestingSpeed = 0.3f;
+
     readonly List<Particle> particles = new();
     float emissionOwed;
+    float playTime;
 
     public bool IsPlaying { get; private set; }
 
@@ -60,7 +95,12 @@ public sealed partial class ParticleEffect : Component
 
     public int ParticleCount => particles.Count;
 
-    public void Play() => IsPlaying = true;
+    /// <summary>Starts emitting; bursts count their time from here.</summary>
+    public void Play()
+    {
+        IsPlaying = true;
+        playTime = 0;
+    }
 
     /// <summary>Stops emitting; particles in flight live on.</summary>
     public void Stop() => IsPlaying = false;
@@ -72,58 +112,67 @@ public sealed partial class ParticleEffect : Component
     public void Emit(int count)
     {
         var rotation = Transform.Rotation;
-        float cosMax = MathF.Cos(Math.Clamp(spread, 0f, 180f) * MathF.PI / 180f);
         for (int i = 0; i < count && particles.Count < maxParticles; i++)
         {
-            float cosT = 1f - (float)Random.NextDouble() * (1f - cosMax);
-            float sinT = MathF.Sqrt(MathF.Max(0, 1f - cosT * cosT));
-            float phi = (float)Random.NextDouble() * 2f * MathF.PI;
-            var direction = Vector3.Transform(new Vector3(sinT * MathF.Cos(phi), sinT * MathF.Sin(phi), cosT), rotation);
-            var position = Transform.Position;
-            if (emitBox != Vector3.Zero)
+            var (local, direction) = NewParticleInObjectSpace();
+            var position = local == Vector3.Zero ? Transform.Position : Transform.TransformPoint(local);
+            particles.Add(new Particle
             {
-                var local = new Vector3((float)Random.NextDouble() - 0.5f, (float)Random.NextDouble() - 0.5f, (float)Random.NextDouble() - 0.5f) * emitBox;
-                position = Transform.TransformPoint(local);
-            }
-            particles.Add(new Particle { Position = position, Velocity = direction * speed, Lifetime = lifetime });
+                Position = position,
+                Velocity = Vector3.Transform(direction, rotation) * speed,
+                Lifetime = lifetime,
+                Color = ColorAt(0),
+                Size = SizeAt(0),
+            });
         }
     }
 
-    /// <summary>One step: emit, age, fall, and stop at the first collider met along the way.</summary>
-    internal void Simulate(float dt, PhysicsWorld physics, List<(Collider hit, SceneObject effect)> hits)
+    /// <summary>The colour of a particle at a share of its life.</summary>
+    public Color ColorAt(float lifeShare)
     {
-        if (IsPlaying && rate > 0)
+        var keys = colorOverLife;
+        if (keys.Count == 0)
         {
-            emissionOwed += rate * dt;
-            int due = (int)emissionOwed;
-            emissionOwed -= due;
-            Emit(due);
+            return color;
         }
-        var gravity = physics.Gravity * gravityScale;
-        var ownBody = physics.BodyOfObject(SceneObject);
-        var span = CollectionsMarshal.AsSpan(particles);
-        int kept = 0;
-        for (int i = 0; i < span.Length; i++)
+        if (lifeShare <= keys[0].time)
         {
-            var p = span[i];
-            p.Age += dt;
-            if (p.Age >= p.Lifetime)
-            {
-                continue;
-            }
-            p.Velocity += gravity * dt;
-            var step = p.Velocity * dt;
-            float length = step.Length();
-            if (length > 0 && physics.Cast(p.Position, step, out var hit, length, collidesWith, false, ownBody))
-            {
-                hits.Add((hit.Collider, SceneObject));
-                continue;
-            }
-            p.Position += step;
-            span[kept++] = p;
+            return keys[0].color;
         }
-        particles.RemoveRange(kept, particles.Count - kept);
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (lifeShare <= keys[i].time)
+            {
+                return Color.Lerp(keys[i - 1].color, keys[i].color, Between(keys[i - 1].time, keys[i].time, lifeShare));
+            }
+        }
+        return keys[^1].color;
     }
+
+    /// <summary>The width of a particle at a share of its life.</summary>
+    public float SizeAt(float lifeShare)
+    {
+        var keys = sizeOverLife;
+        if (keys.Count == 0)
+        {
+            return size;
+        }
+        if (lifeShare <= keys[0].time)
+        {
+            return size * keys[0].size;
+        }
+        for (int i = 1; i < keys.Count; i++)
+        {
+            if (lifeShare <= keys[i].time)
+            {
+                float f = Between(keys[i - 1].time, keys[i].time, lifeShare);
+                return size * (keys[i - 1].size + (keys[i].size - keys[i - 1].size) * f);
+            }
+        }
+        return size * keys[^1].size;
+    }
+
+    static float Between(float from, float to, float t) => to > from ? (t - from) / (to - from) : 1;
 
     protected internal override void OnEnable()
     {

@@ -5,8 +5,11 @@ namespace Quillmarsh.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>A kinematic body that jumps further than this in one step is placed, not swept (it would fling what it met).</summary>
-    const float KinematicJump = 2f;
+    /// <summary>A kinematic body that moves faster than this (metres a second) is placed, not swept (it would fling what it met).</summary>
+    const float KinematicJumpSpeed = 120f;
+
+    /// <summary>Spin lost a second by every dynamic body, so a tumbling object comes to rest at any physics rate.</summary>
+    const float AngularDampingPerSecond = 0.3f;
 
     readonly Dictionary<Rigidbody, BodyEntry> rigidEntries = new();
     readonly Dictionary<Collider, BodyEntry> staticEntries = new();
@@ -139,8 +142,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>The nearest enabled rigid body on the object or above it.</summary>
-    static BodyEntry? RigidOwnerOf(SceneObject? o)
+    /// <summary>The nearest enabled rigid body on the object or above it, not looking past an object that keeps its own body.</summary>
+    static BodyEntry? RigidOwnerOf(SceneObject? o) => NearestBodyAbove(o, stopAtOwnBody: true);
+
+    /// <summary>The body a capsule rides on: any rigid body above it, boundaries or not.</summary>
+    static BodyEntry? CarrierOf(SceneObject capsuleObject) => NearestBodyAbove(capsuleObject, stopAtOwnBody: false);
+
+    static BodyEntry? NearestBodyAbove(SceneObject? o, bool stopAtOwnBody)
     {
         for (; o != null; o = o.Parent)
         {
@@ -152,11 +160,20 @@ public sealed partial class PhysicsWorld
                     return entry;
                 }
             }
+            if (stopAtOwnBody && o.KeepsOwnBody)
+            {
+                return null;
+            }
         }
         return null;
     }
 
-    BodyEntry? CarrierOf(SceneObject capsuleObject) => RigidOwnerOf(capsuleObject);
+    /// <summary>The rigid body a collider is part of, if any.</summary>
+    internal Rigidbody? AttachedRigidbody(Collider c)
+    {
+        EnsureStructure();
+        return shapeOf.TryGetValue(c, out var shape) ? shape.Owner.Rigidbody : null;
+    }
 
     void UpdateColliderShape(Collider c)
     {
@@ -232,9 +249,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Static bodies are placed where their objects are; kinematic ones are given the velocity that takes them there.</summary>
-    void SyncPoses(float dt)
+    /// <summary>
+    /// Static bodies are placed where their objects are; kinematic ones are given the velocity that takes them there.
+    /// librarySteps: how many library steps the step is cut into; damping is given per library step.
+    /// </summary>
+    void SyncPoses(float dt, int librarySteps)
     {
+        float libraryStep = dt / librarySteps;
         foreach (var entry in staticEntries.Values)
         {
             var t = entry.Object.Transform;
@@ -263,10 +284,11 @@ public sealed partial class PhysicsWorld
                 body.AffectedByGravity = rb.useGravity;
                 body.SetActivationState(true);
             }
-            float linearDamping = Math.Clamp(rb.drag * dt, 0f, 1f);
-            if (body.Damping.linear != linearDamping)
+            float linearDamping = Math.Clamp(rb.drag * libraryStep, 0f, 1f);
+            float angularDamping = Math.Clamp(AngularDampingPerSecond * libraryStep, 0f, 1f);
+            if (body.Damping.linear != linearDamping || body.Damping.angular != angularDamping)
             {
-                body.Damping = (linearDamping, body.Damping.angular);
+                body.Damping = (linearDamping, angularDamping);
             }
             var t = rb.Transform;
             var position = t.Position;
@@ -303,7 +325,7 @@ public sealed partial class PhysicsWorld
     {
         var body = entry.Body;
         var current = body.Position.ToNumerics();
-        if (Vector3.Distance(current, position) > KinematicJump)
+        if (Vector3.Distance(current, position) > KinematicJumpSpeed * dt)
         {
             body.Position = position.ToJitter();
             body.Orientation = rotation.ToJitter();

@@ -2,11 +2,12 @@ namespace Quillmarsh.Engine;
 
 public sealed partial class PhysicsWorld
 {
-    readonly List<(Collider hit, SceneObject effect)> particleHits = new();
+    readonly List<ParticleHit> particleHits = new();
 
     /// <summary>The rigid body an object belongs to, if any.</summary>
     internal BodyEntry? BodyOfObject(SceneObject o) => RigidOwnerOf(o);
 
+    /// <summary>Steps every effect, then hands out the hits; neither copies a list nor makes a closure.</summary>
     void StepParticles(float dt)
     {
         if (effects.Count == 0)
@@ -14,26 +15,35 @@ public sealed partial class PhysicsWorld
             return;
         }
         particleHits.Clear();
-        foreach (var effect in effects.ToArray())
+        // Simulating runs no game code, so the list of effects cannot change under it.
+        for (int i = 0; i < effects.Count; i++)
         {
-            effect.Simulate(dt, this, particleHits);
+            effects[i].Simulate(dt, this, particleHits);
         }
-        if (particleHits.Count == 0)
+        // Hit handlers may start or stop effects, but only simulation adds hits.
+        for (int i = 0; i < particleHits.Count; i++)
         {
-            return;
-        }
-        var hits = particleHits.ToArray();
-        particleHits.Clear();
-        foreach (var (collider, effectObject) in hits)
-        {
+            var (collider, effectObject) = particleHits[i];
             if (shapeOf.TryGetValue(collider, out var shape))
             {
-                SendToOwners(shape, o => o.SendParticleHit(effectObject));
+                SendParticleHitToOwners(shape, effectObject);
             }
             else
             {
                 collider.SceneObject.SendParticleHit(effectObject);
             }
+        }
+        particleHits.Clear();
+    }
+
+    static void SendParticleHitToOwners(ColliderShape shape, SceneObject effectObject)
+    {
+        var own = shape.SceneObject;
+        own.SendParticleHit(effectObject);
+        var bodyObject = shape.Owner.Rigidbody?.SceneObject;
+        if (bodyObject != null && bodyObject != own)
+        {
+            bodyObject.SendParticleHit(effectObject);
         }
     }
 }

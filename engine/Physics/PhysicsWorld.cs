@@ -127,8 +127,9 @@ public sealed partial class PhysicsWorld
         if (colliders.Count > 0 || rigidbodies.Count > 0 || capsules.Count > 0 || library != null)
         {
             SyncStructure();
-            SyncPoses(stepTime);
             int parts = Math.Max(1, (int)MathF.Ceiling(stepTime / LongestLibraryStep - 1e-4f));
+            SyncPoses(stepTime, parts);
+            SyncJoints();
             var lib = Library;
             lib.Gravity = Gravity.ToJitter();
             for (int i = 0; i < parts; i++)

@@ -41,6 +41,11 @@ public sealed partial class Rigidbody : Component
         get => Entry != null ? Entry.Body.Velocity.ToNumerics() : velocity;
         set
         {
+            if (!FiniteGuard.IsFinite(value))
+            {
+                FiniteGuard.Report(SceneObject, "velocity", FiniteGuard.Format(value));
+                return;
+            }
             velocity = value;
             if (Entry != null)
             {
@@ -56,6 +61,11 @@ public sealed partial class Rigidbody : Component
         get => Entry != null ? Entry.Body.AngularVelocity.ToNumerics() : angularVelocity;
         set
         {
+            if (!FiniteGuard.IsFinite(value))
+            {
+                FiniteGuard.Report(SceneObject, "angular velocity", FiniteGuard.Format(value));
+                return;
+            }
             angularVelocity = value;
             if (Entry != null)
             {

@@ -11,15 +11,15 @@ public sealed class CowController : Component
 
     public float price = 50;
 
+    protected override void OnCreate() => canvas?.GetComponent<PurchaseSign>()?.ShowPrice(price);
+
     public void OnPurchaseButtonPressed()
     {
         var cash = FindWithTag("CashController")?.GetComponent<CashController>();
-        if (cash == null || !cash.CanBuy(price))
+        if (cash != null && cash.TryPay(price))
         {
-            return;
+            EnableCows();
         }
-        cash.Buy(price);
-        EnableCows();
     }
 
     public void EnableCows()

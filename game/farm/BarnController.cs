@@ -1,10 +1,14 @@
+using System.Numerics;
 using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game;
 
 /// <summary>
-/// The seed shop at the barn: each seed button sells one packet and drops it at the spawn point;
-/// the watering can and the bucket are free. Too little cash: the press does nothing at all.
+/// The seed shop at the barn: each seed button sells one packet and sets it on the counter; the
+/// watering can and the bucket are free. Too little cash: the press does nothing at all. Each good
+/// has its own spot on the counter; when something already lies there the item goes to the nearest
+/// free spot, and with none free it is dropped from above its own, so nothing appears inside
+/// something else.
 /// </summary>
 public sealed class BarnController : Component
 {
@@ -33,50 +37,170 @@ public sealed class BarnController : Component
 
     public Template? bucket;
 
+    /// <summary>The price lines beside the seed buttons, written at creation from the prices above.</summary>
+    public Text? carrotSeedsPrice;
+    public Text? cornSeedsPrice;
+    public Text? cabbageSeedsPrice;
+    public Text? watermelonSeedsPrice;
+    public Text? pumpkinSeedsPrice;
+    public Text? flowerSeedsPrice;
+
+    protected override void OnCreate()
+    {
+        ShowPrice(carrotSeedsPrice, CarrotSeedsPrice);
+        ShowPrice(cornSeedsPrice, CornSeedsPrice);
+        ShowPrice(cabbageSeedsPrice, CabbageSeedsPrice);
+        ShowPrice(watermelonSeedsPrice, WatermelonSeedsPrice);
+        ShowPrice(pumpkinSeedsPrice, PumpkinSeedsPrice);
+        ShowPrice(flowerSeedsPrice, FlowerSeedsPrice);
+    }
+
+    /// <summary>
+    /// Spots on the counter, one per good in the order of the buttons above (carrot, corn, cabbage,
+    /// watermelon, pumpkin and flower seeds, watering can, bucket). Without them every item appears
+    /// at the spawn point.
+    /// </summary>
+    public List<SceneObject> itemSpots = new();
+
+    /// <summary>How far round a spot's centre something lying there makes it taken, in metres.</summary>
+    public float spotRadius = 0.1f;
+
+    const int LayersSeen = ~((1 << Layers.IgnoreRaycast) | (1 << Layers.Hands));
+    const float ProbeHeight = 0.8f;
+
+    // Items put out this frame have no body in the physics yet, so rays would not see them.
+    readonly List<(SceneObject item, int spot)> putOut = new();
+
     protected override void OnFirstFrame() => cashController = FindCashController() ?? cashController;
 
-    public void OnCarrotSeedsButtonPressed() => BuyAndSpawn(CarrotSeedsPrice, carrotSeeds, nameof(carrotSeeds));
+    public void OnCarrotSeedsButtonPressed() => BuyAndSpawn(CarrotSeedsPrice, carrotSeeds, nameof(carrotSeeds), 0);
 
-    public void OnCornSeedsButtonPressed() => BuyAndSpawn(CornSeedsPrice, cornSeeds, nameof(cornSeeds));
+    public void OnCornSeedsButtonPressed() => BuyAndSpawn(CornSeedsPrice, cornSeeds, nameof(cornSeeds), 1);
 
-    public void OnCabbageSeedsButtonPressed() => BuyAndSpawn(CabbageSeedsPrice, cabbageSeeds, nameof(cabbageSeeds));
+    public void OnCabbageSeedsButtonPressed() => BuyAndSpawn(CabbageSeedsPrice, cabbageSeeds, nameof(cabbageSeeds), 2);
 
-    public void OnWatermelonSeedsButtonPressed() => BuyAndSpawn(WatermelonSeedsPrice, watermelonSeeds, nameof(watermelonSeeds));
+    public void OnWatermelonSeedsButtonPressed() => BuyAndSpawn(WatermelonSeedsPrice, watermelonSeeds, nameof(watermelonSeeds), 3);
 
-    public void OnPumpkinSeedsButtonPressed() => BuyAndSpawn(PumpkinSeedsPrice, pumpkinSeeds, nameof(pumpkinSeeds));
+    public void OnPumpkinSeedsButtonPressed() => BuyAndSpawn(PumpkinSeedsPrice, pumpkinSeeds, nameof(pumpkinSeeds), 4);
 
-    public void OnFlowerSeedsButtonPressed() => BuyAndSpawn(FlowerSeedsPrice, flowerSeeds, nameof(flowerSeeds));
+    public void OnFlowerSeedsButtonPressed() => BuyAndSpawn(FlowerSeedsPrice, flowerSeeds, nameof(flowerSeeds), 5);
 
-    public void OnWateringCanButtonPressed() => SpawnItem(wateringCan, nameof(wateringCan));
+    public void OnWateringCanButtonPressed() => SpawnItem(wateringCan, nameof(wateringCan), 6);
 
-    public void OnBucketButtonPressed() => SpawnItem(bucket, nameof(bucket));
+    public void OnBucketButtonPressed() => SpawnItem(bucket, nameof(bucket), 7);
 
-    void BuyAndSpawn(float price, Template? item, string what)
+    protected override void OnFrame() => putOut.Clear();
+
+    void BuyAndSpawn(float price, Template? item, string what, int spot)
     {
-        cashController ??= FindCashController();
-        if (cashController == null || !cashController.CanBuy(price))
-        {
-            return;
-        }
         // A shop missing its packet keeps the player's money.
         if (item == null)
         {
             Log.Error("The seed shop " + SceneObject.Path + " has no " + what + " to sell");
             return;
         }
-        cashController.Buy(price);
-        SpawnItem(item, what);
+        cashController ??= FindCashController();
+        if (cashController != null && cashController.TryPay(price))
+        {
+            SpawnItem(item, what, spot);
+        }
     }
 
-    void SpawnItem(Template? item, string what)
+    void SpawnItem(Template? item, string what, int spot)
     {
         if (item == null)
         {
             Log.Error("The seed shop " + SceneObject.Path + " has no " + what + " to hand out");
             return;
         }
-        var at = (itemSpawnPoint ?? SceneObject).Transform;
-        Spawn(item, at.Position, at.Rotation);
+        var rotation = (itemSpawnPoint ?? SceneObject).Transform.Rotation;
+        if (itemSpots.Count == 0)
+        {
+            Spawn(item, (itemSpawnPoint ?? SceneObject).Transform.Position, rotation);
+            return;
+        }
+        int own = Math.Clamp(spot, 0, itemSpots.Count - 1);
+        int chosen = NearestFreeSpot(own);
+        var position = chosen >= 0 ? itemSpots[chosen].Transform.Position : AboveWhatLiesOn(own);
+        var spawned = Spawn(item, position, rotation);
+        putOut.Add((spawned, chosen >= 0 ? chosen : own));
+    }
+
+    int NearestFreeSpot(int own)
+    {
+        var from = itemSpots[own].Transform.Position;
+        int best = -1;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < itemSpots.Count; i++)
+        {
+            float distance = Vector3.Distance(from, itemSpots[i].Transform.Position);
+            if (distance < bestDistance && IsFree(i))
+            {
+                best = i;
+                bestDistance = distance;
+            }
+        }
+        return best;
+    }
+
+    bool IsFree(int spot)
+    {
+        foreach (var (item, at) in putOut)
+        {
+            if (at == spot && !item.IsDestroyPending)
+            {
+                return false;
+            }
+        }
+        var centre = itemSpots[spot].Transform.Position;
+        foreach (var probe in Probes(centre))
+        {
+            if (World.Physics.Raycast(probe + new Vector3(0, ProbeHeight, 0), -Vector3.UnitY, out var hit, ProbeHeight + 0.3f, LayersSeen)
+                && hit.SceneObject.GetComponentInParent<Rigidbody>() != null)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // With every spot taken, the item is let fall onto its own spot's pile from just above it.
+    Vector3 AboveWhatLiesOn(int spot)
+    {
+        var centre = itemSpots[spot].Transform.Position;
+        float top = centre.Y;
+        foreach (var probe in Probes(centre))
+        {
+            if (World.Physics.Raycast(probe + new Vector3(0, 3, 0), -Vector3.UnitY, out var hit, 3.5f, LayersSeen))
+            {
+                top = MathF.Max(top, hit.Point.Y);
+            }
+        }
+        foreach (var (item, at) in putOut)
+        {
+            if (at == spot && !item.IsDestroyPending)
+            {
+                top = MathF.Max(top, item.Transform.Position.Y + 0.3f);
+            }
+        }
+        return centre with { Y = top + 0.35f };
+    }
+
+    IEnumerable<Vector3> Probes(Vector3 centre)
+    {
+        yield return centre;
+        yield return centre + new Vector3(spotRadius, 0, 0);
+        yield return centre - new Vector3(spotRadius, 0, 0);
+        yield return centre + new Vector3(0, 0, spotRadius);
+        yield return centre - new Vector3(0, 0, spotRadius);
+    }
+
+    static void ShowPrice(Text? line, float price)
+    {
+        if (line != null)
+        {
+            line.text = CashController.Money(price);
+        }
     }
 
     CashController? FindCashController() => Find("Cash Controller")?.GetComponent<CashController>();

@@ -23,6 +23,8 @@ public sealed class BuyLand : Component
 
     public bool IsBought => isBought;
 
+    protected override void OnCreate() => canvas?.GetComponent<PurchaseSign>()?.ShowPrice(price);
+
     public void OnPurchaseLandButtonPressed()
     {
         // The sign goes only at the end of the frame; a second press before then buys nothing.
@@ -31,12 +33,10 @@ public sealed class BuyLand : Component
             return;
         }
         var cash = FindWithTag("CashController")?.GetComponent<CashController>();
-        if (cash == null || !cash.CanBuy(price))
+        if (cash != null && cash.TryPay(price))
         {
-            return;
+            EnableLand();
         }
-        cash.Buy(price);
-        EnableLand();
     }
 
     public void EnableLand()

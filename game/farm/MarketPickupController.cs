@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game;
@@ -5,7 +6,8 @@ namespace Quillmarsh.Game;
 /// <summary>
 /// The market truck's bed: produce dropped in is priced by its tag (times the pigs' multiplier),
 /// taken and rung up; the sell button pays the pending earnings into the cash account and sends
-/// the truck off to market.
+/// the truck off to market. While the truck is away its sell button cannot be pressed, and what
+/// was still lying in the bed has been set down beside the truck, where the player can reach it.
 /// </summary>
 public sealed class MarketPickupController : Component
 {
@@ -30,7 +32,27 @@ public sealed class MarketPickupController : Component
     /// <summary>Set by the pigs: 1, 1.1 or 1.2.</summary>
     public float pigMultiplier = 1;
 
+    /// <summary>The truck's sell button, switched off while the truck is away.</summary>
+    public Button? sellButton;
+
+    /// <summary>Where what is left in the bed is set down before the truck drives off, on open ground beside it.</summary>
+    public SceneObject? setDownPoint;
+
+    /// <summary>How high above the bed's floor something still counts as lying in the bed, in metres.</summary>
+    public float bedDepth = 0.8f;
+
+    public string saleEffect = Feedback.Coins;
+
+    public string saleCaption = Feedback.FloatingText;
+
+    public bool isAway;
+
     internal Random Dice { get; set; } = new();
+
+    readonly List<Rigidbody> bodies = new();
+
+    // Things carried into the bed's space: sold once the hand lets go of them there.
+    readonly List<SceneObject> held = new();
 
     protected override void OnContact(Contact contact)
     {
@@ -43,6 +65,63 @@ public sealed class MarketPickupController : Component
         RefreshText();
     }
 
+    // The space above the floor is a trigger too: produce that comes to rest on something already
+    // in the bed (a bucket, a packet) never touches the floor, and is sold all the same.
+    protected override void OnTriggerEntry(SceneObject other)
+    {
+        var produce = other.GetComponentInParent<Rigidbody>()?.SceneObject ?? other;
+        if (produce.IsDestroyPending)
+        {
+            return;
+        }
+        if (IsHeld(produce))
+        {
+            if (!held.Contains(produce))
+            {
+                held.Add(produce);
+            }
+            return;
+        }
+        Sell(produce);
+        RefreshText();
+    }
+
+    protected override void OnFrame()
+    {
+        SellWhatWasLetGo();
+        if (isAway && truckAnim is not { IsPlaying: true })
+        {
+            isAway = false;
+            if (sellButton != null)
+            {
+                sellButton.interactable = true;
+            }
+        }
+    }
+
+    void SellWhatWasLetGo()
+    {
+        for (int i = held.Count - 1; i >= 0; i--)
+        {
+            var thing = held[i];
+            if (thing.IsDestroyPending)
+            {
+                held.RemoveAt(i);
+            }
+            else if (!IsHeld(thing))
+            {
+                held.RemoveAt(i);
+                if (IsInTheBed(thing.Transform.Position))
+                {
+                    Sell(thing);
+                    RefreshText();
+                }
+            }
+        }
+    }
+
+    static bool IsHeld(SceneObject thing) => thing.GetComponent<BaseInteractable>() is { IsSelected: true };
+
     void Sell(SceneObject produce)
     {
         foreach (var row in PriceTable.Rows)
@@ -51,7 +130,8 @@ public sealed class MarketPickupController : Component
             {
                 continue;
             }
-            currentValue += row.Draw(Dice) * pigMultiplier;
+            float value = row.Draw(Dice) * pigMultiplier;
+            currentValue += value;
             if (row.Tag == MilkBucket.FullTag)
             {
                 // The player keeps the bucket to milk again.
@@ -72,16 +152,30 @@ public sealed class MarketPickupController : Component
             {
                 truck?.PlayOneShot(cashRegister, 1);
             }
+            ShowSale(produce.Transform.Position, value);
         }
+    }
+
+    void ShowSale(Vector3 where, float value)
+    {
+        Feedback.Play(World, saleEffect, where);
+        Feedback.ShowText(World, saleCaption, Transform.Position + new Vector3(0, 1.2f, 0), "+$" + PriceTable.FormatEarnings(value));
+        text?.GetComponent<TextPulse>()?.Pulse();
     }
 
     public void OnSellButtonPressed()
     {
+        // The button is off while the truck is away; a call made some other way is refused too,
+        // so the truck never jumps back to its start and a sale pays once.
+        if (isAway)
+        {
+            return;
+        }
         var cash = Find("Cash Controller")?.GetComponent<CashController>();
         if (cash == null)
         {
             // Keep the earnings for a press that can pay them.
-            Log.Error("The market truck finds no Cash Controller to pay " + PriceTable.FormatMoney(currentValue) + " into");
+            Log.Error("The market truck finds no Cash Controller to pay " + PriceTable.FormatEarnings(currentValue) + " into");
             return;
         }
         cash.Sell(currentValue);
@@ -91,16 +185,59 @@ public sealed class MarketPickupController : Component
         }
         currentValue = 0;
         RefreshText();
+        SetDownWhatIsInTheBed();
         exhaust?.SetActive(true);
         truckAnim?.Play();
         goatFaint?.Play();
+        if (truckAnim is { IsPlaying: true })
+        {
+            isAway = true;
+            if (sellButton != null)
+            {
+                sellButton.interactable = false;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Loose things lying in the bed (an emptied milk bucket, anything unpriced) would fall onto the
+    /// road under the departing truck: they are set down side by side at the set-down point.
+    /// </summary>
+    void SetDownWhatIsInTheBed()
+    {
+        World.FindComponents(bodies);
+        var place = setDownPoint?.Transform;
+        var start = place?.Position ?? Transform.TransformPoint(new Vector3(1.2f, 0, 0));
+        var along = place?.Right ?? Vector3.UnitX;
+        int setDown = 0;
+        foreach (var body in bodies)
+        {
+            var thing = body.SceneObject;
+            if (thing.IsDestroyPending || !IsInTheBed(thing.Transform.Position) || IsHeld(thing))
+            {
+                continue;
+            }
+            // Half a metre apart, a little above the ground, so nothing is set down inside another.
+            thing.Transform.Position = start + along * (0.5f * setDown) + new Vector3(0, 0.3f, 0);
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+            setDown++;
+        }
+        bodies.Clear();
+    }
+
+    bool IsInTheBed(Vector3 point)
+    {
+        var local = Transform.InverseTransformPoint(point);
+        float height = (point - Transform.Position).Y;
+        return MathF.Abs(local.X) <= 0.5f && MathF.Abs(local.Z) <= 0.5f && height >= -0.05f && height <= bedDepth;
     }
 
     void RefreshText()
     {
         if (text != null)
         {
-            text.text = EarningsPrefix + PriceTable.FormatMoney(currentValue);
+            text.text = EarningsPrefix + PriceTable.FormatEarnings(currentValue);
         }
     }
 }

@@ -55,6 +55,11 @@ public sealed class PlantableField : Component
 
     public GameController? gameController;
 
+    /// <summary>Effect templates of the field's moments: a seed sown, the soil soaked, the crop come ripe.</summary>
+    public string plantEffect = Feedback.SoilPuff;
+    public string waterEffect = Feedback.Splash;
+    public string grownEffect = Feedback.Sparkles;
+
     protected override void OnCreate()
     {
         if (World.Platform.IsDevelopmentRun)
@@ -81,10 +86,20 @@ public sealed class PlantableField : Component
         if (Crops.ForSeedTag(packet.Tag) is { } cropName && Plant(cropName))
         {
             Destroy(packet);
+            Feedback.Play(World, plantEffect, packet.Transform.Position);
         }
     }
 
-    protected override void OnParticleHit(SceneObject particleObject) => isWatered = true;
+    protected override void OnParticleHit(SceneObject particleObject)
+    {
+        if (!isWatered)
+        {
+            Feedback.Play(World, waterEffect, SoilCentre);
+        }
+        isWatered = true;
+    }
+
+    Vector3 SoilCentre => Transform.TransformPoint(new Vector3(0, 0.15f, 0));
 
     /// <summary>Starts a crop growing from the soil; null and "none" plant nothing. True when it planted.</summary>
     public bool Plant(string? cropName)
@@ -162,6 +177,7 @@ public sealed class PlantableField : Component
             Log.Error("The harvestable " + cropName + " of " + SceneObject.Path + " has no GrabbableCropRedirect");
         }
         uiController?.Hide();
+        Feedback.Play(World, grownEffect, SoilCentre);
     }
 
     void WriteSlot(string entry)

@@ -49,4 +49,18 @@ public static class PriceTable
         }
         return general;
     }
+
+    /// <summary>
+    /// Earnings as the truck shows them: rounded to cents first, so the float sums of the pigs'
+    /// multiplier read "9.9" rather than "9.900001"; the cash credited keeps the exact sum.
+    /// </summary>
+    public static string FormatEarnings(float value)
+    {
+        if (!float.IsFinite(value) || MathF.Abs(value) >= 1e28f)
+        {
+            return FormatMoney(value);
+        }
+        // Through the float's own 7 digits, so 0.005 (stored as 0.00499999989) rounds up as it reads.
+        return FormatMoney((float)Math.Round((decimal)value, 2, MidpointRounding.AwayFromZero));
+    }
 }

@@ -19,6 +19,20 @@ public sealed class CashController : Component
         RefreshCashText();
     }
 
+    /// <summary>
+    /// The one way a station takes its price: <see cref="CanBuy"/>, then <see cref="Buy"/>. False, with
+    /// the balance untouched, when the price cannot be paid.
+    /// </summary>
+    public bool TryPay(float price)
+    {
+        if (!CanBuy(price))
+        {
+            return false;
+        }
+        Buy(price);
+        return true;
+    }
+
     public void Sell(float earnings)
     {
         cash += earnings;
@@ -34,11 +48,14 @@ public sealed class CashController : Component
         }
         if (watchCash != null)
         {
-            watchCash.text = "Cash: " + cash.ToString("C2", DisplayCulture(CultureInfo.CurrentCulture));
+            watchCash.text = "Cash: " + Money(cash);
         }
     }
 
     protected override void OnFirstFrame() => RefreshCashText();
+
+    /// <summary>An amount as the player's own currency shows it, with two decimals ("$1.50").</summary>
+    public static string Money(float amount) => amount.ToString("C2", DisplayCulture(CultureInfo.CurrentCulture));
 
     /// <summary>
     /// The player's culture, except where the machine names none (the invariant culture shows money

@@ -17,24 +17,57 @@ internal sealed class FarmRestore(World world, GameController game)
         RestoreCrops(record.growingFields);
 
         game.chickenLevel = record.chickenLevel;
-        EnablingCalls.Call(world, "Chicken Controller", "ChickenController", "EnableChickens", record.chickenLevel);
+        // Both levels are re-applied even at 0; only a level above 0 needs its station in the scene.
+        Enable<IChickenCoop>("Chicken Controller", record.chickenLevel != 0, "EnableChickens", s => s.EnableChickens(record.chickenLevel));
         game.pigLevel = record.pigLevel;
-        EnablingCalls.Call(world, "Pig Controller", "PigController", "EnablePigs", record.pigLevel);
+        Enable<IPigPen>("Pig Controller", record.pigLevel != 0, "EnablePigs", s => s.EnablePigs(record.pigLevel));
         game.currentSlide = record.currentSlide;
 
-        RestoreFlag(record.hasGoats, () => game.hasGoats = true, "Goat Controller", "GoatController", "EnableGoats");
+        if (record.hasGoats)
+        {
+            game.hasGoats = true;
+            Enable<IGoatPen>("Goat Controller", true, "EnableGoats", s => s.EnableGoats());
+        }
         if (record.hasCows)
         {
             game.hasCows = true;
-            world.Find("Cow Controller")?.GetComponent<CowController>()?.EnableCows();
+            Enable<CowController>("Cow Controller", true, "EnableCows", s => s.EnableCows());
         }
-        RestoreFlag(record.hasGreenhouse, () => game.hasGreenhouse = true, "Greenhouse Controller", "GreenhouseController", "EnableGreenhouse");
-        RestoreFlag(record.hasBeehive, () => game.hasBeehive = true, "Beehive Controller", "BeehiveController", "EnableBeehive");
-        RestoreFlag(record.hasIceCreamChurn, () => game.hasIceCreamChurn = true, "Picnic Porch Canvas", "PicnicPorchController", "ActivateChurn");
-        RestoreFlag(record.hasPopcorn, () => game.hasPopcorn = true, "Picnic Porch Canvas", "PicnicPorchController", "ActivatePopcorn");
-        RestoreFlag(record.hasLemonTree, () => game.hasLemonTree = true, "Lemon Pot Canvas", "LemonTreeController", "Activate");
-        RestoreFlag(record.hasLemonade, () => game.hasLemonade = true, "Picnic Porch Canvas", "PicnicPorchController", "ActivateLemonade");
-        RestoreFlag(record.hasGrapes, () => game.hasGrapes = true, "Grape Controller", "GrapevineController", "EnableGrapes");
+        if (record.hasGreenhouse)
+        {
+            game.hasGreenhouse = true;
+            Enable<IGreenhouse>("Greenhouse Controller", true, "EnableGreenhouse", s => s.EnableGreenhouse());
+        }
+        if (record.hasBeehive)
+        {
+            game.hasBeehive = true;
+            Enable<IBeehive>("Beehive Controller", true, "EnableBeehive", s => s.EnableBeehive());
+        }
+        if (record.hasIceCreamChurn)
+        {
+            game.hasIceCreamChurn = true;
+            Enable<IPicnicPorch>("Picnic Porch Canvas", true, "ActivateChurn", s => s.ActivateChurn());
+        }
+        if (record.hasPopcorn)
+        {
+            game.hasPopcorn = true;
+            Enable<IPicnicPorch>("Picnic Porch Canvas", true, "ActivatePopcorn", s => s.ActivatePopcorn());
+        }
+        if (record.hasLemonTree)
+        {
+            game.hasLemonTree = true;
+            Enable<ILemonTree>("Lemon Pot Canvas", true, "Activate", s => s.Activate());
+        }
+        if (record.hasLemonade)
+        {
+            game.hasLemonade = true;
+            Enable<IPicnicPorch>("Picnic Porch Canvas", true, "ActivateLemonade", s => s.ActivateLemonade());
+        }
+        if (record.hasGrapes)
+        {
+            game.hasGrapes = true;
+            Enable<IGrapevine>("Grape Controller", true, "EnableGrapes", s => s.EnableGrapes());
+        }
     }
 
     void MoveRig(float[]? position)
@@ -46,11 +79,27 @@ internal sealed class FarmRestore(World world, GameController game)
             return;
         }
         // A record without three coordinates (an altered file) leaves the rig where the scene put it.
-        if (position is { Length: >= 3 })
+        if (position is not { Length: >= 3 })
         {
-            rig.Transform.Position = new Vector3(position[0], position[1], position[2]);
+            return;
         }
+        var saved = new Vector3(position[0], position[1], position[2]);
+        if (IsOnTheFarm(saved))
+        {
+            rig.Transform.Position = saved;
+            return;
+        }
+        // NaN would stop the physics and a height of 1e30 (one flipped bit) leaves the player in
+        // an empty sky, which the autosave would then write back.
+        world.Log.Error("The saved position " + FiniteGuard.Format(saved) + " is not on the farm; the rig starts at the recenter position");
+        rig.Transform.Position = GameController.RecenterPosition;
     }
+
+    /// <summary>How far from the origin a saved position may be and still be taken.</summary>
+    public const float FarmReach = 10_000;
+
+    public static bool IsOnTheFarm(Vector3 position) =>
+        FiniteGuard.IsFinite(position) && position.Length() <= FarmReach;
 
     void SetCash(float cash)
     {
@@ -99,9 +148,18 @@ internal sealed class FarmRestore(World world, GameController game)
             string? crop = saved[i];
             game.growingFields[i] = crop;
             var plot = world.Find(PlotName(i));
-            if (plot == null)
+            if (plot == null && i == 0)
             {
                 world.Find("PlantableArea")?.GetComponent<PlantableField>()?.Plant(crop);
+            }
+            else if (plot == null)
+            {
+                // A crop of a plot this scene lacks (an altered or older file) is not the starting
+                // field's; it stays in the record, so the next save keeps it as it was.
+                if (crop is not (null or "none"))
+                {
+                    world.Log.Error("The saved crop \"" + crop + "\" of field slot " + i + " has no plot " + PlotName(i) + " to grow on; it is left in the save");
+                }
             }
             else if (game.purchasedFields[i])
             {
@@ -110,14 +168,35 @@ internal sealed class FarmRestore(World world, GameController game)
         }
     }
 
-    void RestoreFlag(bool saved, Action setFlag, string objectName, string componentType, string operation)
+    /// <summary>
+    /// Calls a station's enabling operation on the station found on the active object named
+    /// objectName. A missing station is an error line when the save needs it, naming the object;
+    /// one that fails is reported, and the rest of the farm still comes back.
+    /// </summary>
+    void Enable<TStation>(string objectName, bool needed, string operation, Action<TStation> call) where TStation : class
     {
-        if (!saved)
+        var target = world.Find(objectName);
+        if (target == null)
         {
+            if (needed)
+            {
+                world.Log.Error("The scene has no " + objectName + " to call " + operation + " on; the saved farm keeps the flag");
+            }
             return;
         }
-        setFlag();
-        EnablingCalls.Call(world, objectName, componentType, operation);
+        if (target.GetComponent<TStation>() is not { } station)
+        {
+            world.Log.Error(target.Path + " has no " + typeof(TStation).Name + " to call " + operation + " on");
+            return;
+        }
+        try
+        {
+            call(station);
+        }
+        catch (Exception e)
+        {
+            world.Log.Error(operation + " on " + target.Path + " failed: " + e.GetType().Name + ": " + e.Message);
+        }
     }
 
     public static string PlotName(int slot) => "Land " + slot.ToString(System.Globalization.CultureInfo.InvariantCulture);

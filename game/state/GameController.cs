@@ -59,12 +59,29 @@ public sealed class GameController : Component
             MoveRig(RecenterPosition);
             Settings.SetInt("Recenter", 0);
         }
-        if (FindWithTag("Player") is { } rig && rig.Transform.Position.Y < FallHeight)
+        // Written so that a height that is not a number is rescued too.
+        if (FindWithTag("Player") is { } rig && !(rig.Transform.Position.Y >= FallHeight))
         {
             MoveRig(RecenterPosition);
         }
-        saveTime = Settings.GetFloat("saveTime", 300);
+        saveTime = AutosaveInterval(Settings.GetFloat("saveTime", 300));
         ColourHands(Settings.GetInt("skinColor", 0));
+    }
+
+    /// <summary>The autosave interval's range in seconds: the settings slider's 1 to 30 minutes.</summary>
+    public const float ShortestSaveTime = 60, LongestSaveTime = 30 * 60;
+
+    // Only an edited settings file gets here: 0 would save every frame, infinity never.
+    float AutosaveInterval(float stored)
+    {
+        if (stored is >= ShortestSaveTime and <= LongestSaveTime)
+        {
+            return stored;
+        }
+        float used = float.IsNaN(stored) ? 300 : Math.Clamp(stored, ShortestSaveTime, LongestSaveTime);
+        Log.Error("The stored autosave interval " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " s is outside 1 to 30 minutes; using " + used.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
+        return used;
     }
 
     protected override void OnFrame()

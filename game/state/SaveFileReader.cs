@@ -13,17 +13,44 @@ public sealed class SaveFileException(string message, Exception? inner = null) :
 /// </summary>
 public static class SaveFileReader
 {
+    /// <summary>Entries an array of a save may have: 20 field slots, with room for later versions.</summary>
+    public const int MaximumEntries = 256;
+
+    /// <summary>
+    /// A save file is some 600 bytes; a longer one than this is not read at all, which keeps any
+    /// load to a few milliseconds and a few megabytes, whatever the file declares.
+    /// </summary>
+    public const int MaximumFileBytes = 64 * 1024;
+
+    /// <summary>Records a stream may hold: the record, three arrays and at most one string per entry, with room to spare.</summary>
+    public const int MaximumRecords = 1024;
+
+    /// <summary>How deep records may nest below the save record (ours nest none).</summary>
+    public const int MaximumDepth = 8;
+
     /// <summary>The record the stream holds; throws <see cref="SaveFileException"/> when it holds none.</summary>
-    public static PlayerData Read(Stream input)
+    public static PlayerData Read(Stream input) => Read(ReadBounded(input));
+
+    public static PlayerData Read(byte[] bytes)
     {
+        if (bytes.Length > MaximumFileBytes)
+        {
+            throw TooLong();
+        }
         SerializationRecord root;
+        IReadOnlyDictionary<SerializationRecordId, SerializationRecord> records;
         try
         {
-            root = NrbfDecoder.Decode(input, leaveOpen: true);
+            using var stream = new MemoryStream(bytes, writable: false);
+            root = NrbfDecoder.Decode(stream, out records, leaveOpen: true);
         }
         catch (Exception e) when (IsDecodingFault(e))
         {
             throw new SaveFileException("not a readable save file (" + e.Message + ")", e);
+        }
+        if (records.Count > MaximumRecords)
+        {
+            throw new SaveFileException("the file holds " + records.Count + " records; a save holds at most " + MaximumRecords);
         }
         if (root is not ClassRecord record || record.TypeName.FullName != SaveFileFormat.ClassName)
         {
@@ -31,6 +58,7 @@ public static class SaveFileReader
         }
         try
         {
+            CheckDepth(record);
             return FromRecord(record);
         }
         catch (Exception e) when (IsDecodingFault(e))
@@ -39,27 +67,72 @@ public static class SaveFileReader
         }
     }
 
-    public static PlayerData Read(byte[] bytes)
+    static byte[] ReadBounded(Stream input)
     {
-        using var stream = new MemoryStream(bytes, writable: false);
-        return Read(stream);
+        var buffer = new MemoryStream();
+        var chunk = new byte[4096];
+        try
+        {
+            int read;
+            while ((read = input.Read(chunk, 0, chunk.Length)) > 0)
+            {
+                if (buffer.Length + read > MaximumFileBytes)
+                {
+                    throw TooLong();
+                }
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        catch (IOException e)
+        {
+            throw new SaveFileException("the file cannot be read (" + e.Message + ")", e);
+        }
+        return buffer.ToArray();
+    }
+
+    static SaveFileException TooLong() =>
+        new("the file is longer than " + MaximumFileBytes + " bytes, which no save is");
+
+    // Records of other classes inside the save record are ignored, but not followed without end.
+    static void CheckDepth(ClassRecord root)
+    {
+        var open = new Stack<(ClassRecord Record, int Depth)>();
+        var seen = new HashSet<SerializationRecordId>();
+        open.Push((root, 0));
+        while (open.Count > 0)
+        {
+            var (record, depth) = open.Pop();
+            if (!seen.Add(record.Id))
+            {
+                continue;
+            }
+            if (depth > MaximumDepth)
+            {
+                throw new SaveFileException("records nest deeper than " + MaximumDepth);
+            }
+            foreach (string member in record.MemberNames)
+            {
+                if (record.GetRawValue(member) is ClassRecord inner)
+                {
+                    open.Push((inner, depth + 1));
+                }
+            }
+        }
     }
 
     static PlayerData FromRecord(ClassRecord r)
     {
-        var data = SaveRecords.Blank();
-        data.cash = Has(r, "cash") ? r.GetSingle("cash") : 0;
-        if (Has(r, "position"))
+        // Members that a file of another version lacks (or holds as null) keep a new game's values.
+        var data = SaveRecords.NewGame();
+        if (Has(r, "cash"))
         {
-            data.position = Array<float>(r, "position");
+            data.cash = r.GetSingle("cash");
         }
-        if (Has(r, "purchasedFields"))
+        data.position = Array<float>(r, "position") ?? data.position;
+        data.purchasedFields = Array<bool>(r, "purchasedFields") ?? data.purchasedFields;
+        if (Array<string?>(r, "growingFields") is { } crops)
         {
-            data.purchasedFields = Array<bool>(r, "purchasedFields");
-        }
-        if (Has(r, "growingFields"))
-        {
-            data.growingFields = Array<string?>(r, "growingFields");
+            data.growingFields = crops;
             SaveRecords.ShareRepeatedNames(data.growingFields);
         }
         data.hasGoats = Flag(r, "hasGoats");
@@ -83,6 +156,10 @@ public static class SaveFileReader
 
     static T?[]? Array<T>(ClassRecord r, string member)
     {
+        if (!Has(r, member))
+        {
+            return null;
+        }
         var array = r.GetArrayRecord(member);
         if (array == null)
         {
@@ -91,6 +168,12 @@ public static class SaveFileReader
         if (array is not SZArrayRecord<T> single)
         {
             throw new SaveFileException("the member " + member + " is not an array of " + typeof(T).Name);
+        }
+        // A run of nulls is five bytes for any count, so a tiny file can declare two billion
+        // entries; making that array would take all the memory there is.
+        if (single.Length > MaximumEntries)
+        {
+            throw new SaveFileException("the member " + member + " declares " + single.Length + " entries; a save holds at most " + MaximumEntries);
         }
         return single.GetArray();
     }

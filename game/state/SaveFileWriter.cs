@@ -148,9 +148,12 @@ public static class SaveFileWriter
         w.Write(values.Length);
 
         // The object id each entry was written under, so that the very same string seen again
-        // becomes a reference to it.
+        // becomes a reference to it. Ids are used up as Microsoft's formatter uses them, so the
+        // bytes are its bytes: every look-up of a string other than the one looked up just before
+        // takes the next id, even when the string is then written as a reference.
         Span<int> ids = values.Length <= 64 ? stackalloc int[values.Length] : new int[values.Length];
         int nextId = FirstStringId;
+        string? lookedUpLast = null;
         int i = 0;
         while (i < values.Length)
         {
@@ -166,6 +169,12 @@ public static class SaveFileWriter
                 i += run;
                 continue;
             }
+            int idTaken = 0;
+            if (!ReferenceEquals(value, lookedUpLast))
+            {
+                idTaken = nextId++;
+                lookedUpLast = value;
+            }
             int earlier = EarlierIndexOf(values, i);
             if (earlier >= 0)
             {
@@ -175,7 +184,7 @@ public static class SaveFileWriter
             }
             else
             {
-                ids[i] = nextId++;
+                ids[i] = idTaken;
                 w.Write(BinaryObjectString);
                 w.Write(ids[i]);
                 w.Write(value);

@@ -6,7 +6,23 @@ public static class SaveRecords
     /// <summary>Entries per field array: the starting field and the nineteen land plots.</summary>
     public const int FieldSlots = 20;
 
-    /// <summary>A new game's record: no cash, the origin, no plots, nothing planted, nothing bought.</summary>
+    /// <summary>The balance a new farm starts with (the Main scene's cash account starts so too).</summary>
+    public const float NewGameCash = 5;
+
+    /// <summary>
+    /// A new game's record: the starting balance, the rig at the recenter position, no plots,
+    /// nothing planted, nothing bought. Members a file lacks keep these values.
+    /// </summary>
+    public static PlayerData NewGame()
+    {
+        var record = Blank();
+        record.cash = NewGameCash;
+        var at = GameController.RecenterPosition;
+        record.position = [at.X, at.Y, at.Z];
+        return record;
+    }
+
+    /// <summary>A record of zeros: no cash, the origin, no plots, nothing planted, nothing bought.</summary>
     public static PlayerData Blank() => new()
     {
         position = new float[3],

@@ -4,12 +4,9 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Desktop.Tests;
 
-/// <summary>A snap turn provider as the toolkit would have it: the controls must turn through it.</summary>
-public sealed class SnapTurnProvider : Component
+/// <summary>Holds the locomotion system, as walking does while a stick is pushed.</summary>
+public sealed class WalkingStandIn : LocomotionProvider
 {
-    public List<float> Turns { get; } = new();
-
-    public void Turn(float degrees) => Turns.Add(degrees);
 }
 
 public sealed class DesktopControlsTests
@@ -148,11 +145,14 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void A_holding_hand_follows_the_mouse_reports_its_speed_and_hands_the_rest_to_the_view()
+    public void A_hand_gripping_a_climbable_follows_the_mouse_reports_its_speed_and_hands_the_rest_to_the_view()
     {
         var rig = new Rig();
+        var interactor = rig.RightHand.AddComponent<RayInteractor>();
+        var rung = rig.World.CreateObject("Rung").AddComponent<BaseInteractable>();
         rig.Frame(new InputFrame());
         var before = rig.RightHand.Transform.Position;
+        Assert.True(interactor.Grab(rung));
 
         // 0.1 m down in one frame: the hand moves, the view does not.
         rig.Frame(new InputFrame { RightGrip = true, MouseDelta = new Vector2(0, 0.1f / DesktopControls.MetresPerPixel) });
@@ -165,12 +165,19 @@ public sealed class DesktopControlsTests
         // Far past the hand's reach the view turns by what is left over.
         float pixels = 1000;
         rig.Frame(new InputFrame { RightGrip = true, MouseDelta = new Vector2(pixels, 0) });
-        float used = (DesktopControls.Reach.X) / DesktopControls.MetresPerPixel;
+        float used = DesktopControls.Reach.X / DesktopControls.MetresPerPixel;
         Assert.Equal((pixels - used) * DesktopControls.MouseDegreesPerPixel, Angles.WrapSigned(Angles.ToEuler(rig.Root.Transform.Rotation).Y), 0.05f);
 
-        // Standing still while holding reports no speed.
+        // Holding still reports no speed; letting go, the hand goes back to its rest.
         rig.Frame(new InputFrame { RightGrip = true });
         Assert.Equal(0, rig.World.Input.RightHand.State.Velocity.Length(), 3);
+        interactor.Release();
+        for (int i = 0; i < 60; i++)
+        {
+            rig.Frame(new InputFrame());
+        }
+        var rest = rig.Head.Transform.Position + Vector3.Transform(DesktopControls.RightHandRest, Angles.YawOnly(rig.Head.Transform.Rotation));
+        Assert.True(Vector3.Distance(rest, rig.RightHand.Transform.Position) < 0.01f);
     }
 
     [Fact]
@@ -256,14 +263,28 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void Snap_turns_go_through_the_toolkit_provider_when_the_scene_has_one()
+    public void Snap_turns_go_through_the_scene_provider_and_wait_while_walking_holds_the_rig()
     {
         var rig = new Rig();
+        var system = rig.Root.AddComponent<LocomotionSystem>();
+        rig.Root.AddComponent<XRRig>().cameraObject = rig.Head;
+        var walking = rig.Root.AddComponent<WalkingStandIn>();
         var provider = rig.Root.AddComponent<SnapTurnProvider>();
+        float Yaw() => Angles.WrapSigned(Angles.ToEuler(rig.Root.Transform.Rotation).Y);
+
         rig.Frame(new InputFrame { TurnLeftPressed = true });
-        rig.Frame(new InputFrame { TurnRightPressed = true });
-        Assert.Equal([-45f, 45f], provider.Turns);
-        Assert.Equal(0, Angles.ToEuler(rig.Root.Transform.Rotation).Y, 3);
+        Assert.Equal(-provider.turnAmount, Yaw(), 2);
+        Assert.False(system.Busy);
+
+        Assert.True(walking.BeginLocomotion());
+        rig.Frame(new InputFrame { TurnRightPressed = true, Move = Vector2.UnitY });
+        Assert.Equal(-provider.turnAmount, Yaw(), 2);
+        Assert.Equal(1, provider.PendingTurn);
+
+        // The toolkit's provider turns as soon as the rig is free again.
+        walking.EndLocomotion();
+        rig.World.Step(Dt);
+        Assert.Equal(0, Yaw(), 2);
     }
 
     [Fact]

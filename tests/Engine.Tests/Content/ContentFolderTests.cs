@@ -47,6 +47,7 @@ public sealed class ContentFolderTests : IDisposable
                 "children": [ { "name": "Sign", "active": false } ] }
             ] }
             """);
+        Write("scenes/Farm/repeated.json", """{ "objects": [ { "name": "P", "components": [ { "type": "Sprinkler", "count": 1, "count": 1 } ] } ] }""");
         Write("scenes/Farm.json", """
             { "objects": [
               { "include": "Farm/fields" },
@@ -119,6 +120,12 @@ public sealed class ContentFolderTests : IDisposable
         { "scenes/Bad.json", """{ "objects": [ { "include": "Farm/missing" } ] }""", "the included part \"Farm/missing\" has no file" },
         { "scenes/Bad.json", """{ "objects": [ { "name": "A", "positon": [0, 0, 0] } ] }""", "scenes/Bad.json: A: unknown key \"positon\"" },
         { "scenes/Bad.json", """{ "objects": [ { "name": "A" }, """, "scenes/Bad.json: not valid JSON" },
+        { "scenes/Bad.json", """{ "objects": [ { "name": "A", "children": [ { "name": "B", "components": [ { "type": "Sprinkler", "rate": 1, "rate": 2 } ] } ] } ] }""", "scenes/Bad.json: A/B: Sprinkler: the key \"rate\" is written twice" },
+        { "scenes/Bad.json", """{ "objects": [ { "name": "A", "position": [0, 0, 0], "position": [1, 1, 1] } ] }""", "scenes/Bad.json: A: the key \"position\" is written twice" },
+        { "scenes/Bad.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Button", "onClick": [ { "target": "A", "target": "A", "component": "Button", "method": "Press" } ] } ] } ] }""", "scenes/Bad.json: A: Button: onClick[0]: the key \"target\" is written twice" },
+        { "scenes/Bad.json", """{ "objects": [ { "include": "Farm/repeated" } ] }""", "scenes/Farm/repeated.json: P: Sprinkler: the key \"count\" is written twice" },
+        { "scenes/Bad.json", """{ "objects": [ { "name": "A", "components": [ { "type": "Sprinkler", "rate": 1e39 } ] } ] }""", "scenes/Bad.json: A: Sprinkler: rate: wants a number within" },
+        { "scenes/Bad.json", """{ "objects": [ { "name": "Rig", "position": [0, -1e39, 0] } ] }""", "scenes/Bad.json: Rig: position[1]: wants a number within" },
     };
 
     [Theory]

@@ -47,7 +47,11 @@ public sealed class StoredSettingsTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("{ \"ints\": { \"gameNumber\": \"three\" } }")]
     [InlineData("")]
-    public void A_damaged_file_means_defaults_and_an_error_line(string text)
+    [InlineData("{ \"ints\": { \"gameNumber\": 2, \"gameNumber\": 3 } }")]
+    [InlineData("{ \"ints\": { \"gameNumber\": 2 }, \"ints\": { } }")]
+    [InlineData("{ \"ints\": { \"gameNumber\": 99999999999 } }")]
+    [InlineData("{ \"floats\": { \"saveTime\": null } }")]
+    public void A_damaged_file_means_defaults_and_an_error_line_and_is_kept_beside_the_new_one(string text)
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(FilePath, text);
@@ -60,6 +64,21 @@ public sealed class StoredSettingsTests : IDisposable
         settings.SetInt("gameNumber", 2);
         settings.Flush();
         Assert.Equal(2, new StoredSettings(new Log(), FilePath).GetInt("gameNumber", 1));
+        Assert.Equal(text, File.ReadAllText(FilePath + ".damaged"));
+    }
+
+    [Fact]
+    public void A_second_damaged_file_does_not_replace_the_first_one_kept()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(FilePath + ".damaged", "first");
+        File.WriteAllText(FilePath, "second");
+        var settings = new StoredSettings(new Log(), FilePath);
+        settings.SetInt("vignette", 0);
+        settings.Flush();
+
+        Assert.Equal("first", File.ReadAllText(FilePath + ".damaged"));
+        Assert.Equal("second", File.ReadAllText(FilePath + ".damaged2"));
     }
 
     [Fact]

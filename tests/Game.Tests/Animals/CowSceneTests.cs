@@ -18,7 +18,7 @@ public sealed class CowSceneTests : IDisposable
         cash.cash = 50;
         Assert.Null(world.FindPath("Cow Pen/Cows"));
 
-        Assert.True(world.FindPath("Cow Pen/Cow Sign/Canvas/Buy Button")!.GetComponent<Button>()!.Press());
+        Assert.True(world.FindPath("Cow Pen/Cow Sign/Board/Purchase Button")!.GetComponent<Button>()!.Press());
         world.Step(1f / 60);
         Assert.Equal(0, cash.cash);
         Assert.Null(world.FindPath("Cow Pen/Cow Sign"));

@@ -56,9 +56,13 @@ public class FieldContentTests
     {
         using var worlds = new TestWorlds();
         var world = worlds.Create(development: true, settingsInMemory: true);
+        // Ground under every field, inside the farm: a harvest that falls for ever would count as lost.
+        var ground = world.CreateObject("Ground");
+        ground.AddComponent<BoxCollider>().size = new Vector3(120, 1, 40);
+        ground.Transform.Position = new Vector3(10, -0.5f, 0);
         foreach (var (crop, i) in Crops.Names.Select((c, i) => (c, i)))
         {
-            var o = world.Spawn("farm/PlantableField", new Vector3(20 * i, 0, 0), Quaternion.Identity);
+            var o = world.Spawn("farm/PlantableField", new Vector3(20 * i - 30, 0, 0), Quaternion.Identity);
             var field = o.GetComponent<PlantableField>()!;
             Assert.NotNull(field.uiController);
             Assert.False(field.uiController!.timerImage!.SceneObject.ActiveSelf);
@@ -84,13 +88,14 @@ public class FieldContentTests
         ground.AddComponent<BoxCollider>().size = new Vector3(50, 1, 50);
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         var field = world.Spawn("farm/PlantableField", Vector3.Zero, Quaternion.Identity).GetComponent<PlantableField>()!;
+        var soil = field.SceneObject.SoilMiddle();
 
-        var first = world.Spawn("farm/CornSeeds", new Vector3(0.3f, 1.2f, 0.2f), Quaternion.Identity);
+        var first = world.Spawn("farm/CornSeeds", soil + new Vector3(0.3f, 1.2f, 0.2f), Quaternion.Identity);
         world.RunFor(2);
         Assert.True(first.IsDestroyed);
         Assert.False(field.isPlantable);
 
-        var second = world.Spawn("farm/PumpkinSeeds", new Vector3(-0.5f, 1.2f, 0), Quaternion.Identity);
+        var second = world.Spawn("farm/PumpkinSeeds", soil + new Vector3(-0.5f, 1.2f, 0), Quaternion.Identity);
         world.RunFor(2);
         Assert.False(second.IsDestroyed);
         Assert.InRange(second.Transform.Position.Y, 0.2f, 0.5f);
@@ -105,7 +110,7 @@ public class FieldContentTests
         var start = world.Find("PlantableArea")!;
         Assert.Single(world.AllObjects(), o => o.Name == "PlantableArea" && o.ActiveInHierarchy);
         Assert.Equal(0, start.GetComponent<PlantableField>()!.fieldID);
-        var flat = start.Transform.Position - GameController.RecenterPosition;
+        var flat = start.SoilMiddle() - GameController.RecenterPosition;
         Assert.InRange(new Vector2(flat.X, flat.Z).Length(), 1, 8);
 
         float lastPrice = 0;
@@ -123,7 +128,10 @@ public class FieldContentTests
             var action = Assert.Single(button.onClick);
             Assert.Same(plot, action.target);
             Assert.Equal(nameof(BuyLand.OnPurchaseLandButtonPressed), action.method);
-            Assert.Contains(land.canvas.GetComponentsInChildren<Text>(), t => t.text.Contains("$" + land.price));
+            // The sign shows the plot's own number and the price it is sold for, written from its BuyLand.
+            var texts = land.canvas.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+            Assert.Contains("Land " + n + " for sale", texts);
+            Assert.Contains(PurchaseSign.PriceText(land.price), texts);
         }
         Assert.Equal(10f, world.Find("Land 1")!.GetComponent<BuyLand>()!.price);
     }
@@ -159,7 +167,7 @@ public class FieldContentTests
             }
             foreach (var field in fields)
             {
-                var f = field.Transform.Position;
+                var f = field.SoilMiddle();
                 bool overlaps = low.X < f.X + 2.1f && high.X > f.X - 2.1f && low.Z < f.Z + 2.1f && high.Z > f.Z - 2.1f;
                 Assert.False(overlaps, mesh.Path + " stands in the field of " + RootOf(field).Name);
             }
@@ -203,6 +211,23 @@ public class FieldContentTests
     }
 
     [Fact]
+    public void Each_seed_button_shows_beside_it_the_price_it_takes()
+    {
+        using var worlds = new TestWorlds();
+        var world = worlds.Load("Main");
+        var shop = world.FindComponent<BarnController>()!;
+        shop.flowerButton!.interactable = true;
+        var cash = world.Find("Cash Controller")!.GetComponent<CashController>()!;
+        foreach (string seeds in new[] { "Carrot", "Corn", "Cabbage", "Watermelon", "Pumpkin", "Flower" })
+        {
+            cash.cash = 100;
+            Assert.True(shop.SceneObject.FindChild(seeds + " Seeds Button")!.GetComponent<Button>()!.Press());
+            string shown = shop.SceneObject.FindChild(seeds + " Seeds Price")!.GetComponent<Text>()!.text;
+            Assert.Equal(CashController.Money(100 - cash.cash), shown);
+        }
+    }
+
+    [Fact]
     public void On_the_farm_a_bought_packet_plants_the_starting_field_and_cash_buys_a_plot()
     {
         using var worlds = new TestWorlds();
@@ -214,7 +239,7 @@ public class FieldContentTests
 
         shop.SceneObject.GetComponentsInChildren<Button>().Single(b => b.onClick[0].method == "OnCarrotSeedsButtonPressed").Press();
         var packet = world.FindWithTag("CarrotSeeds")!;
-        Assert.True(Vector3.Distance(shop.itemSpawnPoint!.Transform.Position, packet.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(shop.itemSpots[0].Transform.Position, packet.Transform.Position) < 1e-3f);
         var start = world.Find("PlantableArea")!.GetComponent<PlantableField>()!;
         FieldFixture.Touch(start, packet);
         world.Step(0.05f);

@@ -3,27 +3,56 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game.Tests.Farm;
 
-/// <summary>Where each field puts its harvest must be open ground a player can walk to, not inside a building.</summary>
+/// <summary>Each field's harvest appears right above the middle of that field's own soil, where the player looks for it.</summary>
 public sealed class HarvestPlacementTests
 {
     [Fact]
-    public void Every_fields_harvest_lands_clear_of_buildings_and_fences()
+    public void Every_fields_harvest_appears_above_the_middle_of_its_own_soil()
     {
         using var worlds = new TestWorlds();
         var world = worlds.Load("Main");
         world.Step(1f / 60f);
+        foreach (var land in world.AllObjects().Select(o => o.GetComponent<BuyLand>()).OfType<BuyLand>().ToList())
+        {
+            land.EnableLand();
+        }
+        world.Step(1f / 60f);
         var fields = world.AllObjects().Select(o => o.GetComponent<PlantableField>()).OfType<PlantableField>().ToList();
-        Assert.NotEmpty(fields);
-        var blocked = new List<string>();
+        Assert.Equal(9, fields.Count);
         foreach (var field in fields)
         {
-            var drop = field.Transform.Position + new Vector3(-5, 3, -5);
-            // Straight down from where the crop appears, the first thing met must be the ground (or a path).
-            if (world.Physics.Raycast(drop + Vector3.UnitY * 5, -Vector3.UnitY, out var hit, 20f) && hit.SceneObject.Tag != "Teleport")
+            field.growingTime = 0.5f;
+            field.isWatered = true;
+            Assert.True(field.Plant("carrots"));
+        }
+
+        // Where each harvest first appears, before it falls.
+        var appeared = new Dictionary<PlantableField, Vector3>();
+        for (int frame = 0; frame < 120 && appeared.Count < fields.Count; frame++)
+        {
+            world.Step(1f / 60f);
+            foreach (var field in fields)
             {
-                blocked.Add(field.SceneObject.Path + " drops its harvest onto " + hit.SceneObject.Path);
+                if (field.singleCropInstance is { } crop && !appeared.ContainsKey(field))
+                {
+                    appeared[field] = crop.Transform.Position;
+                }
             }
         }
-        Assert.True(blocked.Count == 0, string.Join("\n", blocked));
+        Assert.Equal(fields.Count, appeared.Count);
+
+        var wrong = new List<string>();
+        foreach (var (field, at) in appeared)
+        {
+            var bed = field.SceneObject.FindChild("Bed")!.Transform.Position;
+            float across = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(bed.X, bed.Z));
+            bool overOwnSoil = world.Physics.Raycast(at, -Vector3.UnitY, out var hit, 5f) && hit.SceneObject == field.SceneObject;
+            if (across > 0.3f || at.Y - bed.Y is < 2 or > 4 || !overOwnSoil)
+            {
+                wrong.Add(field.SceneObject.Path + ": its harvest appears at " + at + ", " + across.ToString("0.0") + " m from the middle of its soil at " + bed
+                    + (overOwnSoil ? "" : ", not over its own soil"));
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 }

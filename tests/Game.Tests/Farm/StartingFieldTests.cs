@@ -40,7 +40,7 @@ public sealed class StartingFieldTests : IDisposable
     {
         var world = worlds.Load("Main");
         world.Step(0.05f);
-        var field = world.Find("PlantableArea")!.Transform.Position;
+        var field = world.Find("PlantableArea")!.SoilMiddle();
         var head = world.FindPath("XR Rig/Camera Offset/Main Camera")!.Transform;
 
         var toField = field - head.Position;

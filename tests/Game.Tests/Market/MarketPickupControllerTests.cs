@@ -200,4 +200,63 @@ public class MarketPickupControllerTests
     {
         Assert.Equal(expected, PriceTable.FormatMoney(value));
     }
+
+    [Fact]
+    public void The_sell_button_is_off_while_the_truck_is_away_and_a_sale_pays_once()
+    {
+        var f = new TruckFixture(cash: 1);
+        f.Drop("Pumpkin");
+        Assert.True(f.SellButton.Press());
+        Assert.Equal(11, f.Cash.cash, 4);
+        Assert.False(f.SellButton.interactable);
+
+        // Half way to market: neither the button nor a direct call starts the trip again.
+        f.World.RunFor(5, 0.1f);
+        var halfway = f.Truck.truckAnim!.Transform.LocalPosition;
+        Assert.False(f.SellButton.Press());
+        f.Truck.OnSellButtonPressed();
+        f.World.Step(0.1f);
+        Assert.True(f.Truck.truckAnim.Transform.LocalPosition.Z > halfway.Z, "the truck jumped back to its start");
+        Assert.Equal(1, f.Played("engine"));
+        Assert.Equal(11, f.Cash.cash, 4);
+
+        // Parked again: the button is back.
+        f.World.RunFor(6, 0.1f);
+        Assert.True(f.SellButton.interactable);
+        f.Drop("Carrot");
+        Assert.True(f.SellButton.Press());
+        Assert.Equal(14, f.Cash.cash, 4);
+    }
+
+    [Fact]
+    public void Earnings_are_shown_to_the_cent_while_the_cash_gets_the_exact_sum()
+    {
+        var f = new TruckFixture();
+        f.Truck.pigMultiplier = 1.1f;
+        float exact = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            f.Drop("Carrot");
+            exact += 3 * 1.1f;
+        }
+        Assert.Equal("9.900001", exact.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal("Earnings: $9.9", f.Earnings.text);
+
+        f.Truck.OnSellButtonPressed();
+        Assert.Equal(exact, f.Cash.cash);
+    }
+
+    [Theory]
+    [InlineData(9.900001f, "9.9")]
+    [InlineData(3f, "3")]
+    [InlineData(4.5f, "4.5")]
+    [InlineData(3.6000001f, "3.6")]
+    [InlineData(0.004f, "0")]
+    [InlineData(0.005f, "0.01")]
+    [InlineData(12.345f, "12.35")]
+    [InlineData(1234567.8f, "1234568")]
+    public void Earnings_round_to_cents_in_the_general_format(float value, string expected)
+    {
+        Assert.Equal(expected, PriceTable.FormatEarnings(value));
+    }
 }

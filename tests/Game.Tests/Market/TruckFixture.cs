@@ -11,6 +11,7 @@ public sealed class TruckFixture
     public readonly Text Earnings;
     public readonly Text CashText;
     public readonly SceneObject Exhaust;
+    public readonly Button SellButton;
 
     public TruckFixture(float cash = 0)
     {
@@ -43,6 +44,11 @@ public sealed class TruckFixture
         Truck.goatFaint.clip = Clip("faint", 2);
         Truck.exhaust = Exhaust;
         Truck.text = Earnings;
+        var buttonObject = new SceneObject("Sell Button");
+        buttonObject.SetParent(truck);
+        SellButton = buttonObject.AddComponent<Button>();
+        SellButton.onClick.Add(new UIAction { target = bed, component = nameof(MarketPickupController), method = nameof(MarketPickupController.OnSellButtonPressed) });
+        Truck.sellButton = SellButton;
 
         World.Add(cashObject);
         World.Add(cashTextObject);

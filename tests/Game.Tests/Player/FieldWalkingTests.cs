@@ -22,7 +22,8 @@ public sealed class FieldWalkingTests : IDisposable
         var field = world.FindPath("Tutorial Land/PlantableArea")!;
         var soil = field.GetComponent<BoxCollider>()!;
         float top = field.Transform.Position.Y + soil.center.Y + soil.size.Y / 2;
-        float east = field.Transform.Position.X + soil.size.X / 2;
+        var middle = field.SoilMiddle();
+        float east = middle.X + soil.size.X / 2;
         // The tutorial takes its fences down at the land slide; the walk is from then on.
         world.Destroy(world.FindPath("Tutorial Land/Fences"));
         world.RunFor(0.5f);
@@ -37,7 +38,7 @@ public sealed class FieldWalkingTests : IDisposable
 
         var at = rig.Transform.Position;
         Assert.True(at.X < east - 1, "the rig should be well onto the field, is at " + at);
-        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(field.Transform.Position.X, field.Transform.Position.Z)) < soil.size.X / 2,
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(middle.X, middle.Z)) < soil.size.X / 2,
             "the rig should be over the field, is at " + at);
         Assert.Equal(top, at.Y, 0.02f);
         Assert.True(rig.GetComponent<CharacterCapsule>()!.IsGrounded, "the rig stands on the field");

@@ -33,7 +33,7 @@ public class AutosaveTests
     [Fact]
     public void Time_past_the_interval_is_dropped_at_each_autosave()
     {
-        using var f = Farm(1);
+        using var f = Farm(60);
         var saves = new List<long>();
         f.World.Log.Written += line =>
         {
@@ -42,9 +42,27 @@ public class AutosaveTests
                 saves.Add(f.World.Time.FrameCount);
             }
         };
-        f.World.Run(8, 0.3f);
-        // 0.3 s frames reach 1 s at the fourth; the 0.2 s over is not carried into the next interval.
-        Assert.Equal([4, 8], saves);
+        f.World.Run(430, 0.28f);
+        // 0.28 s frames reach 60 s at the 215th; the 0.2 s over is not carried into the next interval.
+        Assert.Equal([215, 430], saves);
+    }
+
+    [Theory]
+    [InlineData(0f, 60f)]
+    [InlineData(-300f, 60f)]
+    [InlineData(30f, 60f)]
+    [InlineData(float.PositiveInfinity, 1800f)]
+    [InlineData(1e9f, 1800f)]
+    [InlineData(float.NaN, 300f)]
+    public void An_autosave_interval_outside_the_sliders_range_uses_its_nearest_end(float stored, float used)
+    {
+        using var f = Farm(stored);
+        Assert.Equal(used, f.Game.saveTime);
+        Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("autosave interval"));
+
+        // Zero used to save in every frame.
+        f.World.Run(10, 0.25f);
+        Assert.Equal(0, f.World.Log.Count("Game autosaved"));
     }
 
     [Fact]
@@ -60,9 +78,9 @@ public class AutosaveTests
     [Fact]
     public void An_autosave_that_cannot_find_its_sources_does_not_claim_to_have_saved()
     {
-        using var f = Farm(1);
+        using var f = Farm(60);
         f.World.Find("Tutorial Controller")!.SetActive(false);
-        f.World.Run(4, 0.3f);
+        f.World.Run(201, 0.3f);
         Assert.Equal(0, f.World.Log.Count("Game autosaved"));
         Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("tutorial controller"));
     }

@@ -35,6 +35,19 @@ public sealed class CashControllerTests : IDisposable
         Assert.Equal(canBuy, account.CanBuy(price));
     }
 
+    [Theory]
+    [InlineData(10f, 10f, true, 0f, "Cash: $0.00")]
+    [InlineData(10f, 2.5f, true, 7.5f, "Cash: $7.50")]
+    [InlineData(10f, 10.01f, false, 10f, "")]
+    [InlineData(10f, float.NaN, false, 10f, "")]
+    public void A_station_pays_only_what_the_balance_covers_and_then_the_watch_shows_it(float cash, float price, bool paid, float left, string shown)
+    {
+        var (_, account, text) = Account(cash);
+        Assert.Equal(paid, account.TryPay(price));
+        Assert.Equal(left, account.cash);
+        Assert.Equal(shown, text.text);
+    }
+
     [Fact]
     public void Paying_more_than_the_balance_leaves_zero()
     {

@@ -75,21 +75,21 @@ public sealed class FarmFixture : IDisposable
 
         if (withStations)
         {
-            roots.Add(Station<ChickenController>("Chicken Controller"));
-            roots.Add(Station<PigController>("Pig Controller"));
-            roots.Add(Station<GoatController>("Goat Controller"));
+            roots.Add(Station<RecordingChickenCoop>("Chicken Controller"));
+            roots.Add(Station<RecordingPigPen>("Pig Controller"));
+            roots.Add(Station<RecordingGoatPen>("Goat Controller"));
             var cowPen = Station<CowController>("Cow Controller");
             var herd = new SceneObject("Cows");
             herd.SetParent(cowPen);
             herd.SetActiveWhileBuilding(false);
             cowPen.GetComponent<CowController>()!.cows = herd;
             roots.Add(cowPen);
-            roots.Add(Station<GreenhouseController>("Greenhouse Controller"));
-            roots.Add(Station<BeehiveController>("Beehive Controller"));
-            roots.Add(Station<GrapevineController>("Grape Controller"));
-            var porch = Station<PicnicPorchController>("Picnic Porch Canvas");
+            roots.Add(Station<RecordingGreenhouse>("Greenhouse Controller"));
+            roots.Add(Station<RecordingBeehive>("Beehive Controller"));
+            roots.Add(Station<BrokenGrapevine>("Grape Controller"));
+            var porch = Station<RecordingPicnicPorch>("Picnic Porch Canvas");
             roots.Add(porch);
-            roots.Add(Station<LemonTreeController>("Lemon Pot Canvas"));
+            roots.Add(Station<RecordingLemonTree>("Lemon Pot Canvas"));
         }
 
         var cashObject = new SceneObject("Cash Controller") { Tag = "CashController" };

@@ -101,6 +101,23 @@ public class GameControllerTests
     }
 
     [Fact]
+    public void A_crop_of_a_slot_without_its_plot_object_is_skipped_and_kept_in_the_save()
+    {
+        using var f = Restored(Saved(r =>
+        {
+            r.purchasedFields![8] = true;
+            r.growingFields![8] = "pumpkin";
+        }));
+
+        Assert.True(f.StartingField.isPlantable);
+        Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("field slot 8"));
+        Assert.Equal("pumpkin", f.Game.growingFields[8]);
+
+        Assert.True(SaveSystem.SaveFarm(f.World, 1));
+        Assert.Equal("pumpkin", SaveSystem.LoadPlayer(f.World, 1)!.growingFields![8]);
+    }
+
+    [Fact]
     public void An_owned_slot_without_its_plot_object_keeps_the_flag()
     {
         using var f = Restored(Saved(r => r.purchasedFields![8] = true));
@@ -149,15 +166,51 @@ public class GameControllerTests
     }
 
     [Fact]
-    public void A_scene_without_the_stations_restores_the_rest_quietly()
+    public void A_scene_without_the_stations_names_each_one_the_save_needs_and_restores_the_rest()
     {
-        var f = new FarmFixture();
-        using var _ = f;
-        f.Store(1, Saved(r => r.hasGoats = r.hasBeehive = true));
+        using var f = new FarmFixture();
+        f.Store(1, Saved(r =>
+        {
+            r.hasGoats = r.hasBeehive = true;
+            r.pigLevel = 1;
+            r.purchasedFields![3] = true;
+        }));
         f.Start(withStations: false);
 
         Assert.True(f.Game.hasGoats && f.Game.hasBeehive);
-        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Equal(1, f.Game.pigLevel);
+        Assert.True(f.PlotFields[3].SceneObject.ActiveSelf);
+        var errors = f.World.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        // The chickens' level is 0: nothing is lost without their coop, so nothing is said.
+        Assert.Collection(errors,
+            e => Assert.Contains("no Pig Controller to call EnablePigs", e),
+            e => Assert.Contains("no Goat Controller to call EnableGoats", e),
+            e => Assert.Contains("no Beehive Controller to call EnableBeehive", e));
+    }
+
+    [Fact]
+    public void A_station_object_without_its_station_says_which_is_missing()
+    {
+        using var f = new FarmFixture();
+        f.Store(1, Saved(r => r.hasCows = true));
+        f.Start(withStations: false);
+        var errors = f.World.Log.Lines.Where(l => l.Level == LogLevel.Error).ToList();
+        Assert.Contains(errors, l => l.Text.Contains("no Cow Controller to call EnableCows"));
+
+        using var g = new FarmFixture();
+        g.Store(1, Saved(r => r.hasGreenhouse = true));
+        g.World.Add(new SceneObject("Greenhouse Controller"));
+        g.Start(withStations: false);
+        Assert.Contains(g.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text == "Greenhouse Controller has no IGreenhouse to call EnableGreenhouse on");
+        Assert.True(g.Game.hasGreenhouse);
+    }
+
+    [Fact]
+    public void No_test_double_shares_its_name_with_a_component_of_the_game()
+    {
+        // Two component classes of one name make scene files ambiguous and let a double stand in for the real station.
+        var types = new ComponentTypes([typeof(GameController).Assembly, typeof(GameControllerTests).Assembly]);
+        Assert.Same(typeof(CowController), types.Component(nameof(CowController)));
     }
 
     [Theory]
@@ -169,6 +222,37 @@ public class GameControllerTests
         using var f = Restored(Saved(r => r.position = [1, height, 2]));
         var expected = rescued ? new Vector3(10.4f, 0, 19.5f) : new Vector3(1, height, 2);
         Assert.Equal(expected, f.Rig.Transform.Position);
+    }
+
+    public static TheoryData<string, float, float, float> PositionsOffTheFarm => new()
+    {
+        { "x not a number", float.NaN, 0, 19 },
+        { "z infinite", 3, 0, float.PositiveInfinity },
+        { "y not a number", 3, float.NaN, 4 },
+        { "y infinite", 3, float.NegativeInfinity, 4 },
+        // One flipped bit of a real save's height.
+        { "y huge", 3, 1e30f, 4 },
+        { "far beyond the farm", 10_001, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PositionsOffTheFarm))]
+    public void A_saved_position_off_the_farm_starts_the_rig_at_the_recenter_position(string what, float x, float y, float z)
+    {
+        using var f = Restored(Saved(r => r.position = [x, y, z]));
+
+        Assert.True(GameController.RecenterPosition == f.Rig.Transform.Position, what);
+        Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("not on the farm"));
+        // The rest of the farm is restored as usual.
+        Assert.Equal(12, f.Cash.cash);
+    }
+
+    [Fact]
+    public void A_position_at_the_edge_of_the_farms_reach_is_taken()
+    {
+        using var f = Restored(Saved(r => r.position = [0, 0, -10_000]));
+        Assert.Equal(new Vector3(0, 0, -10_000), f.Rig.Transform.Position);
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -79,6 +79,32 @@ public class SaveFileTests
     }
 
     [Fact]
+    public void A_name_looked_up_again_after_another_one_uses_up_an_object_id_as_Microsofts_formatter_does()
+    {
+        var record = NewGame();
+        string carrots = "carrots", corn = "corn", none = "none", pumpkin = "pumpkin";
+        record.growingFields = [carrots, corn, null, corn, none, null, null, corn, pumpkin];
+        var expected = StreamBytes.Of(ExpectedUpToStrings(record),
+            (byte)17, 5, 9,
+            (byte)6, 6, "carrots",
+            (byte)6, 7, "corn",
+            (byte)10,
+            // The same name as the one just before: no id is used.
+            (byte)9, 7,
+            (byte)6, 8, "none",
+            (byte)13, (byte)2,
+            // "corn" again after "none": id 9 is used up by the look-up.
+            (byte)9, 7,
+            (byte)6, 10, "pumpkin",
+            (byte)11);
+
+        var bytes = SaveFileWriter.ToBytes(record);
+
+        Assert.Equal(expected, bytes);
+        Assert.Equal(record.growingFields, SaveFileReader.Read(bytes).growingFields);
+    }
+
+    [Fact]
     public void Equal_names_that_are_different_objects_are_each_written_in_full()
     {
         var record = NewGame();
@@ -221,9 +247,28 @@ public class SaveFileTests
 
         Assert.Equal(8.5f, read.cash);
         Assert.Equal(2, read.pigLevel);
-        Assert.Equal(new float[3], read.position);
+        Assert.Equal([10.4f, 0, 19.5f], read.position!);
         Assert.Equal(new bool[20], read.purchasedFields);
         Assert.Equal(new string?[20], read.growingFields);
+    }
+
+    [Fact]
+    public void A_record_without_cash_or_position_starts_from_a_new_games_balance_and_place()
+    {
+        var bytes = StreamBytes.Of(
+            (byte)0, 1, -1, 1, 0,
+            (byte)12, 2, "Other.Library",
+            (byte)5, 1, "PlayerData", 1, "hasCows",
+            (byte)0, (byte)1, 2,
+            true,
+            (byte)11);
+
+        var read = SaveFileReader.Read(bytes);
+
+        Assert.Equal(5, read.cash);
+        Assert.Equal([10.4f, 0, 19.5f], read.position!);
+        Assert.True(read.hasCows);
+        Assert.Equal((0, 0, 0), (read.pigLevel, read.chickenLevel, read.currentSlide));
     }
 
     [Fact]

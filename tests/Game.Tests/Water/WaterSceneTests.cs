@@ -25,7 +25,7 @@ public sealed class WaterSceneTests : IDisposable
         // Held over the edge of the field, facing it, as a player would.
         var hand = world.FindPath("XR Rig/Camera Offset/RightHand Controller")!;
         var rayInteractor = hand.GetComponent<RayInteractor>()!;
-        hand.Transform.Position = field.Transform.Position + new Vector3(0, 1.2f, -2.6f);
+        hand.Transform.Position = field.SceneObject.SoilMiddle() + new Vector3(0, 1.2f, -2.6f);
         hand.Transform.Rotation = Quaternion.Identity;
         Assert.True(rayInteractor.Grab(can.GetComponent<GrabInteractable>()!));
         world.Input.RightHand.State.Trigger = 1;

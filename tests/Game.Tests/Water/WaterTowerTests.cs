@@ -19,21 +19,27 @@ public class WaterTowerTests
     }
 
     [Fact]
-    public void A_second_press_during_a_pour_does_not_lengthen_it()
+    public void A_press_during_a_pour_is_ignored_so_every_pour_lasts_its_full_time()
     {
         var (world, tower, water) = Tower();
         Assert.False(water.ActiveSelf);
 
+        // Presses at 0, 2 and 4 s: the second falls inside the first pour, the third starts a whole new one.
         tower.OnButtonPressed();
         Assert.True(water.ActiveSelf);
         world.RunFor(2, 0.05f);
         tower.OnButtonPressed();
         world.RunFor(0.9f, 0.05f);
         Assert.True(water.ActiveSelf);
-
         world.RunFor(0.2f, 0.05f);
         Assert.False(water.ActiveSelf);
-        world.RunFor(2.5f, 0.05f);
+
+        world.RunFor(0.9f, 0.05f);
+        tower.OnButtonPressed();
+        Assert.True(water.ActiveSelf);
+        world.RunFor(2.9f, 0.05f);
+        Assert.True(water.ActiveSelf, "the pour begun at 4 s was cut short by the routine of the press at 2 s");
+        world.RunFor(0.2f, 0.05f);
         Assert.False(water.ActiveSelf);
     }
 

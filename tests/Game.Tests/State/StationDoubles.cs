@@ -2,35 +2,36 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game.Tests.State;
 
-// Stand-ins for the stations the restore enables by name. Each call is logged as
-// "Operation(argument)", so a test reads the order of the calls from the log.
+// Stand-ins for the stations not built yet, each filling the seam the restore calls. Their names
+// are their own, never a game class's, so a test of a built station always meets the real one.
+// Each call is logged as "Operation(argument)", so a test reads the order of the calls from the log.
 
-public sealed class ChickenController : Component
+public sealed class RecordingChickenCoop : Component, IChickenCoop
 {
     public void EnableChickens(int levelParam) => Log.Line("EnableChickens(" + levelParam + ")");
 }
 
-public sealed class PigController : Component
+public sealed class RecordingPigPen : Component, IPigPen
 {
     public void EnablePigs(int levelParam) => Log.Line("EnablePigs(" + levelParam + ")");
 }
 
-public sealed class GoatController : Component
+public sealed class RecordingGoatPen : Component, IGoatPen
 {
     public void EnableGoats() => Log.Line("EnableGoats()");
 }
 
-public sealed class GreenhouseController : Component
+public sealed class RecordingGreenhouse : Component, IGreenhouse
 {
     public void EnableGreenhouse() => Log.Line("EnableGreenhouse()");
 }
 
-public sealed class BeehiveController : Component
+public sealed class RecordingBeehive : Component, IBeehive
 {
     public void EnableBeehive() => Log.Line("EnableBeehive()");
 }
 
-public sealed class PicnicPorchController : Component
+public sealed class RecordingPicnicPorch : Component, IPicnicPorch
 {
     public void ActivateChurn() => Log.Line("ActivateChurn()");
 
@@ -39,12 +40,12 @@ public sealed class PicnicPorchController : Component
     public void ActivateLemonade() => Log.Line("ActivateLemonade()");
 }
 
-public sealed class LemonTreeController : Component
+public sealed class RecordingLemonTree : Component, ILemonTree
 {
     public void Activate() => Log.Line("Activate()");
 }
 
-public sealed class GrapevineController : Component
+public sealed class BrokenGrapevine : Component, IGrapevine
 {
     public void EnableGrapes() => throw new InvalidOperationException("the vine is broken");
 }

@@ -1,0 +1,288 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Desktop.Input;
+
+// The hands: where each one is (resting, carrying, gripping a climbable) and what its device reports.
+public sealed partial class DesktopControls
+{
+    /// <summary>Where each free hand rests, from the eyes along the level view (x right, y up, z forward).</summary>
+    public static readonly Vector3 RightHandRest = new(0.2f, -0.25f, 0.45f);
+    public static readonly Vector3 LeftHandRest = new(-0.2f, -0.25f, 0.45f);
+
+    /// <summary>
+    /// Where a carried object rides: x to the side (level), y below the eyes (straight down), z out along the view.
+    /// Low in the view, so it never hides what the crosshair is on.
+    /// </summary>
+    public static readonly Vector3 RightCarry = new(0.17f, -0.2f, 0.55f);
+    public static readonly Vector3 LeftCarry = new(-0.17f, -0.2f, 0.55f);
+
+    /// <summary>However far down the player looks, a carried object stays this far ahead of the eyes, clear of the body.</summary>
+    public const float MinCarryAhead = 0.5f;
+
+    /// <summary>How much further out along the view a carried object goes to stay ahead of the body when looking down.</summary>
+    public const float MaxCarryStretch = 0.6f;
+
+    /// <summary>How far one wheel notch reaches a carrying hand out along the view (or draws it in), in metres.</summary>
+    public const float ReachPerNotch = 0.05f;
+
+    /// <summary>How far a carrying hand reaches out past its carry pose (over a rail, into a truck) and draws in.</summary>
+    public const float MaxReach = 0.35f;
+    public const float MinReach = -0.05f;
+
+    /// <summary>A hand gripping a climbable follows the mouse this far per pixel.</summary>
+    public const float MetresPerPixel = 0.0016f;
+
+    /// <summary>How far a gripping hand can be pushed from its rest before the view turns instead.</summary>
+    public static readonly Vector2 Reach = new(0.35f, 0.35f);
+
+    /// <summary>Looking up tilts the resting hands with the view this far, so they stay in sight.</summary>
+    public const float MaxHandTilt = 45f;
+
+    /// <summary>The aim ray's length when no hand says otherwise: as far as a hand's pointer reaches.</summary>
+    public const float AimDistance = 10f;
+
+    /// <summary>How quickly a hand eases to a new pose: about this fraction of the way is left after a second, as e^-rate.</summary>
+    const float EaseRate = 14f;
+
+    Quaternion? lastRigRotation;
+
+    enum GripKind
+    {
+        /// <summary>Holding nothing: the hand rests (or shows the watch) and the mouse looks.</summary>
+        Free,
+
+        /// <summary>Carrying a grabbable: it rides at the carry pose and the mouse looks.</summary>
+        Carrying,
+
+        /// <summary>Gripping something that stays put (a climbable): the mouse moves the hand.</summary>
+        Gripping,
+    }
+
+    sealed class Hand(XRNode node, Vector3 rest, Vector3 carry)
+    {
+        public readonly XRNode Node = node;
+        public readonly Vector3 Rest = rest;
+        public readonly Vector3 Carry = carry;
+        public XRController? Controller;
+        public RayInteractor? Interactor;
+
+        /// <summary>The free hand's place: its rest, or the watch pose while it shows the watch.</summary>
+        public Vector3 Offset = rest;
+
+        /// <summary>How far the mouse has pushed a gripping hand: right and up, level with the ground.</summary>
+        public Vector2 Push;
+
+        /// <summary>How far the wheel has reached a carrying hand out along the view.</summary>
+        public float Extension;
+
+        /// <summary>From 0 (resting) to 1 (at the carry pose), eased so the hand does not jump.</summary>
+        public float CarryWeight;
+
+        /// <summary>Where the hand was last frame, from the rig's origin (world axes): for its velocity.</summary>
+        public Vector3? LastOffset;
+
+        public GripKind Grip => Interactor?.Selected switch
+        {
+            null => GripKind.Free,
+            GrabInteractable => GripKind.Carrying,
+            _ => GripKind.Gripping,
+        };
+    }
+
+    void FindHands(World world)
+    {
+        left.Controller = right.Controller = null;
+        foreach (var controller in world.FindComponents(controllers))
+        {
+            var hand = controller.controllerNode switch
+            {
+                XRNode.LeftHand => left,
+                XRNode.RightHand => right,
+                _ => null,
+            };
+            if (hand != null && hand.Controller == null)
+            {
+                hand.Controller = controller;
+            }
+        }
+        foreach (var hand in Hands)
+        {
+            hand.Interactor = hand.Controller?.GetComponent<RayInteractor>();
+            if (hand.Controller == null)
+            {
+                hand.LastOffset = null;
+            }
+        }
+    }
+
+    Hand[] Hands => hands ??= [left, right];
+
+    Hand[]? hands;
+
+    /// <summary>
+    /// A turn of the rig made elsewhere (the snap turn provider, a restore) carries the hands with it as a
+    /// teleport would: it is no movement of the hand, so it must not fling what the hand holds.
+    /// </summary>
+    void NoteTurnsMadeElsewhere(SceneObject? rig)
+    {
+        if (rig == null || lastRigRotation is not { } before || rig.Transform.Rotation == before)
+        {
+            return;
+        }
+        var turn = rig.Transform.Rotation * Quaternion.Inverse(before);
+        foreach (var hand in Hands)
+        {
+            if (hand.LastOffset is { } last)
+            {
+                hand.LastOffset = Vector3.Transform(last, turn);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The wheel reaches carrying hands out; the mouse moves gripping hands (climbing). What is left of the
+    /// mouse's movement looks, which is all of it unless a hand grips something that stays put.
+    /// </summary>
+    Vector2 GripHands(Vector2 mouse, float notches)
+    {
+        bool gripping = false;
+        foreach (var hand in Hands)
+        {
+            if (hand.Grip == GripKind.Carrying)
+            {
+                hand.Extension = Math.Clamp(hand.Extension + notches * ReachPerNotch, MinReach, MaxReach);
+            }
+            gripping |= hand.Grip == GripKind.Gripping;
+        }
+        if (!gripping)
+        {
+            return mouse;
+        }
+        var want = new Vector2(mouse.X, -mouse.Y) * MetresPerPixel;
+        var spill = Vector2.Zero;
+        foreach (var hand in Hands)
+        {
+            if (hand.Grip != GripKind.Gripping)
+            {
+                continue;
+            }
+            var from = hand.Push;
+            var to = Vector2.Clamp(from + want, -Reach, Reach);
+            hand.Push = to;
+            var lost = (from + want - to) / MetresPerPixel;
+            if (MathF.Abs(lost.X) > MathF.Abs(spill.X))
+            {
+                spill.X = lost.X;
+            }
+            if (MathF.Abs(lost.Y) > MathF.Abs(spill.Y))
+            {
+                spill.Y = lost.Y;
+            }
+        }
+        return new Vector2(spill.X, -spill.Y);
+    }
+
+    void PlaceHands(World world, SceneObject? rig, bool watch, float frameTime)
+    {
+        if (head == null)
+        {
+            return;
+        }
+        var h = head.Transform;
+        var eye = h.Position;
+        var aim = world.Input.Aim.Cast(world, eye, h.Forward, AimReach());
+        var target = aim.Point;
+        bool watchUp = watch && left.Grip == GripKind.Free && left.Controller != null;
+        var (watchEye, watchHeadRotation) = WatchHead(rig, watchUp, eye, h.Rotation);
+        var watchRotation = LookRotation.Of(Vector3.Transform(Vector3.UnitX, watchHeadRotation), -Vector3.Transform(Vector3.UnitZ, watchHeadRotation));
+        float ease = 1 - MathF.Exp(-EaseRate * MathF.Max(frameTime, 0));
+        var level = Angles.YawOnly(h.Rotation);
+        // Hands hang in front of the body, not of the eyes: looking down must not swing them back into the
+        // player. Looking up tilts them up with the view, so they stay in sight.
+        var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, 0), 0, 0);
+        foreach (var hand in Hands)
+        {
+            if (hand.Controller is not { } controller)
+            {
+                continue;
+            }
+            var grip = hand.Grip;
+            bool showsWatch = watchUp && hand == left;
+            bool nearWatch = watchUp && hand == right && grip == GripKind.Free;
+            if (grip == GripKind.Free)
+            {
+                var rest = showsWatch ? WatchPoseFor(controller, watchHeadRotation, watchRotation)
+                    : nearWatch ? RightHandNearWatch
+                    : hand.Rest;
+                hand.Offset = Vector3.Lerp(hand.Offset, rest, ease);
+                hand.Extension *= 1 - ease;
+            }
+            if (grip != GripKind.Gripping)
+            {
+                hand.Push = Vector2.Lerp(hand.Push, Vector2.Zero, ease);
+            }
+            hand.CarryWeight = grip == GripKind.Carrying ? hand.CarryWeight + (1 - hand.CarryWeight) * ease : hand.CarryWeight * (1 - ease);
+            if (grip == GripKind.Carrying && hand.CarryWeight > 0.999f)
+            {
+                hand.CarryWeight = 1;
+            }
+
+            var resting = showsWatch ? watchEye + Vector3.Transform(hand.Offset, watchHeadRotation)
+                : eye + Vector3.Transform(hand.Offset, nearWatch ? h.Rotation : restFrame) + Vector3.Transform(new Vector3(hand.Push, 0), level);
+            var position = hand.CarryWeight > 0 ? Vector3.Lerp(resting, CarryPoint(hand, h), hand.CarryWeight) : resting;
+            var rotation = showsWatch ? watchRotation : LookRotation.Of(target - position, h.Up);
+            controller.Transform.SetPositionAndRotation(position, rotation);
+            TrackVelocity(world, rig, hand, position, frameTime);
+        }
+        lastRigRotation = rig?.Transform.Rotation;
+    }
+
+    float AimReach()
+    {
+        float reach = 0;
+        foreach (var hand in Hands)
+        {
+            if (hand.Interactor is { } interactor)
+            {
+                reach = MathF.Max(reach, interactor.maxRaycastDistance);
+            }
+        }
+        return reach > 0 ? reach : AimDistance;
+    }
+
+    /// <summary>Where a carried object rides: out along the view, dropped straight down, and never back into the body.</summary>
+    static Vector3 CarryPoint(Hand hand, Transform head)
+    {
+        var eye = head.Position;
+        var flatForward = Vector3.Transform(Vector3.UnitZ, Angles.YawOnly(head.Rotation));
+        var flatRight = Vector3.Transform(Vector3.UnitX, Angles.YawOnly(head.Rotation));
+        var point = eye + head.Forward * (hand.Carry.Z + hand.Extension) + Vector3.UnitY * hand.Carry.Y + flatRight * hand.Carry.X;
+        // Looking down, it goes further out along the view first, so it stays below the view's centre.
+        float ahead = Vector3.Dot(point - eye, flatForward);
+        float level = Vector3.Dot(head.Forward, flatForward);
+        if (ahead < MinCarryAhead && level > 0.05f)
+        {
+            point += head.Forward * MathF.Min((MinCarryAhead - ahead) / level, MaxCarryStretch);
+            ahead = Vector3.Dot(point - eye, flatForward);
+        }
+        if (ahead < MinCarryAhead)
+        {
+            point += flatForward * (MinCarryAhead - ahead);
+        }
+        return point;
+    }
+
+    /// <summary>
+    /// The device's velocity is the hand's movement in tracking space (the rig's), as a headset reports it:
+    /// a look that swings a carried object is the hand's motion; walking, teleporting and turns made elsewhere are not.
+    /// </summary>
+    static void TrackVelocity(World world, SceneObject? rig, Hand hand, Vector3 worldPosition, float frameTime)
+    {
+        var offset = rig != null ? worldPosition - rig.Transform.Position : worldPosition;
+        var device = world.Input.GetDevice(hand.Node);
+        var velocity = hand.LastOffset is { } last && frameTime > 0 ? (offset - last) / frameTime : Vector3.Zero;
+        device.State.Velocity = rig != null ? Vector3.Transform(velocity, Quaternion.Inverse(rig.Transform.Rotation)) : velocity;
+        hand.LastOffset = offset;
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Quillmarsh.Engine;
+
+/// <summary>What a shared aim ray meets: a collider (and the interactable it belongs to) or a canvas (and its control).</summary>
+public readonly record struct AimTarget(
+    bool Hit,
+    Vector3 Point,
+    float Distance,
+    SceneObject? Object,
+    BaseInteractable? Interactable,
+    Canvas? Canvas,
+    Selectable? Control)
+{
+    /// <summary>Something a hand can take hold of, not already held.</summary>
+    public bool CanBeGrabbed => Interactable is { IsActiveAndEnabled: true, IsSelected: false };
+
+    /// <summary>A control a press would work.</summary>
+    public bool CanBePressed => Control is { CanBeUsed: true };
+}
+
+/// <summary>
+/// One ray for every hand: where the view points. A desktop player aims both hands with the one
+/// crosshair, so the ray is cast once a frame (<see cref="Cast"/>) and the hands' pointers take its
+/// target instead of casting rays of their own. It passes through the player's hands and watch
+/// and through whatever a hand holds, so a carried object never hides what lies behind it.
+/// </summary>
+public sealed class SharedAim
+{
+    /// <summary>What the aim looks through: all but "Ignore Raycast" and the player's own hands.</summary>
+    public const int Mask = Layers.DefaultRaycastMask & ~(1 << Layers.Hands);
+
+    const int MaxPassThroughs = 4;
+
+    /// <summary>
+    /// A grabbable the aim was on stays aimed at while the ray passes this near its centre: small things
+    /// (a carrot on the grass, 30 pixels wide) are then not lost to a tremble of the mouse or a bob.
+    /// </summary>
+    public const float StickRadius = 0.12f;
+
+    BaseInteractable? last;
+
+    // Kept between frames: the canvases are looked up at every cast.
+    readonly List<Canvas> canvases = new();
+
+    /// <summary>True once a cast was made; the pointers then use it.</summary>
+    public bool IsSet { get; private set; }
+
+    public Vector3 Origin { get; private set; }
+
+    public Vector3 Direction { get; private set; } = Vector3.UnitZ;
+
+    public AimTarget Target { get; private set; }
+
+    /// <summary>The pointers go back to their own rays.</summary>
+    public void Clear()
+    {
+        IsSet = false;
+        Target = default;
+    }
+
+    /// <summary>Casts the frame's aim ray and keeps what it meets; a miss ends at maxDistance.</summary>
+    public AimTarget Cast(World world, Vector3 origin, Vector3 direction, float maxDistance)
+    {
+        direction = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.UnitZ;
+        IsSet = true;
+        Origin = origin;
+        Direction = direction;
+        var target = new AimTarget(false, origin + direction * maxDistance, maxDistance, null, null, null, null);
+        if (CastPhysics(world, origin, direction, maxDistance, out var hit))
+        {
+            target = new AimTarget(true, hit.Point, hit.Distance, hit.SceneObject, InteractableOn(hit.SceneObject), null, null);
+        }
+        foreach (var canvas in world.FindComponents(canvases))
+        {
+            if (canvas.IsActiveAndEnabled && canvas.Raycast(origin, direction, target.Distance, out var point, out float distance))
+            {
+                var control = canvas.ControlAt(point) is { CanBeUsed: true } usable ? usable : null;
+                target = new AimTarget(true, point, distance, canvas.SceneObject, null, canvas, control);
+            }
+        }
+        if (target.Interactable == null && target.Canvas == null && last is { IsActiveAndEnabled: true, IsSelected: false } held
+            && Near(held.Transform.Position, origin, direction, target.Distance, out float along))
+        {
+            target = new AimTarget(true, held.Transform.Position, along, held.SceneObject, held, null, null);
+        }
+        last = target.Interactable;
+        Target = target;
+        return target;
+    }
+
+    static bool Near(Vector3 point, Vector3 origin, Vector3 direction, float before, out float along)
+    {
+        along = Vector3.Dot(point - origin, direction);
+        if (along <= 0 || along > before + StickRadius)
+        {
+            return false;
+        }
+        return Vector3.DistanceSquared(origin + direction * along, point) <= StickRadius * StickRadius;
+    }
+
+    static bool CastPhysics(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        float travelled = 0;
+        var from = origin;
+        for (int tries = 0; tries < MaxPassThroughs; tries++)
+        {
+            float left = maxDistance - travelled;
+            if (!world.Physics.Raycast(from, direction, out hit, left, Mask) || hit.Distance > left)
+            {
+                return false;
+            }
+            if (!IsHeld(hit.SceneObject))
+            {
+                hit = hit with { Distance = travelled + hit.Distance };
+                return true;
+            }
+            const float past = 1e-3f;
+            travelled += hit.Distance + past;
+            from = hit.Point + direction * past;
+        }
+        hit = default;
+        return false;
+    }
+
+    static bool IsHeld(SceneObject o) => InteractableOn(o) is { IsSelected: true };
+
+    /// <summary>The enabled interactable on the object or the nearest of its parents, if any.</summary>
+    public static BaseInteractable? InteractableOn(SceneObject o)
+    {
+        for (var x = o; x != null; x = x.Parent)
+        {
+            foreach (var c in x.Components)
+            {
+                if (c is BaseInteractable interactable && interactable.IsActiveAndEnabled)
+                {
+                    return interactable;
+                }
+            }
+        }
+        return null;
+    }
+}

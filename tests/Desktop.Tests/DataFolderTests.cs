@@ -1,0 +1,42 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class DataFolderTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("quillmarsh-folder-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_so_and_leaves_the_first_ones_files_alone()
+    {
+        File.WriteAllText(Path.Combine(folder, "quillmarsh.log"), "the first game's log");
+        string inFlight = Path.Combine(folder, "gamesave1.save.0123456789ab.tmp");
+        File.WriteAllText(inFlight, "the first game is writing this");
+        using var first = DataFolderLock.TryTake(folder, out _, out _);
+        Assert.NotNull(first);
+
+        // Neither a window nor a display is needed to be refused.
+        var (code, output) = AppProcess.Run("--scene", "Sandbox", "--frames", "2", "--data-dir", folder);
+
+        Assert.Equal(DesktopApp.FolderInUse, code);
+        Assert.Contains("already running on the data folder", output);
+        Assert.Equal("the first game's log", File.ReadAllText(Path.Combine(folder, "quillmarsh.log")));
+        Assert.True(File.Exists(inFlight));
+    }
+
+    [DisplayFact]
+    public void A_game_that_starts_removes_the_temporary_files_of_an_earlier_crash()
+    {
+        string stray = Path.Combine(folder, "gamesave2.save.0123456789ab.tmp");
+        File.WriteAllText(stray, "half a save");
+
+        var (code, output) = AppProcess.Run("--scene", "Sandbox", "--frames", "2", "--data-dir", folder);
+
+        Assert.True(code == 0, "exit code " + code + ":\n" + output);
+        Assert.False(File.Exists(stray));
+        Assert.Contains("Removed a temporary file left by an earlier run", File.ReadAllText(Path.Combine(folder, "quillmarsh.log")));
+    }
+}

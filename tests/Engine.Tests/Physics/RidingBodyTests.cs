@@ -1,0 +1,89 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Engine.Tests.Physics;
+
+public class RidingBodyTests
+{
+    /// <summary>A dynamic cart gliding along +X without gravity, and a rider with a collider of its own standing on the ground.</summary>
+    static (World world, SceneObject cart, SceneObject rider) CartAndRider()
+    {
+        var world = new World();
+        var cart = PhysicsScene.Box(world, "Cart", new Vector3(0, 5, 0), size: 2);
+        cart.Body().useGravity = false;
+        var rider = new SceneObject("Rider");
+        rider.Transform.LocalPosition = new Vector3(0, 6.5f, 0);
+        rider.AddComponent(new BoxCollider { size = new Vector3(0.4f) });
+        world.Add(rider);
+        world.Step(1f / 60);
+        cart.Body().Velocity = new Vector3(2, 0, 0);
+        return (world, cart, rider);
+    }
+
+    [Fact]
+    public void A_rider_parented_to_a_moving_body_moves_with_it_but_keeps_its_collider_out_of_that_body()
+    {
+        var (world, cart, rider) = CartAndRider();
+        float cartMassBefore = cart.Body().mass;
+
+        rider.SetParent(cart);
+        world.RunFor(1);
+
+        var riderCollider = rider.GetComponent<BoxCollider>()!;
+        Assert.Null(riderCollider.AttachedRigidbody);
+        Assert.Same(cart.Body(), cart.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Equal(2, rider.Transform.Position.X, 0.05f);
+        Assert.Equal(cartMassBefore, cart.Body().mass);
+        // The rider's collider stands where the rider now is, so rays meet it there.
+        Assert.True(world.Physics.Raycast(new Vector3(rider.Transform.Position.X, 8, 0), -Vector3.UnitY, out var hit, 3));
+        Assert.Same(riderCollider, hit.Collider);
+        // The cart glides on undisturbed by a collider it does not own.
+        Assert.Equal(2, cart.Body().Velocity.X, 0.05f);
+
+        rider.SetParent(null);
+        world.Step(1f / 60);
+        Assert.Null(riderCollider.AttachedRigidbody);
+        Assert.False(rider.KeepsOwnBody);
+    }
+
+    [Fact]
+    public void Parenting_joins_the_body_when_asked_and_objects_built_under_a_body_belong_to_it()
+    {
+        var (world, cart, rider) = CartAndRider();
+
+        rider.SetParent(cart, joinBody: true);
+        world.Spawn(new Template("Part", () =>
+        {
+            var part = new SceneObject("Part");
+            part.AddComponent(new SphereCollider { radius = 0.2f });
+            return part;
+        }), cart);
+        world.Step(1f / 60);
+
+        Assert.Same(cart.Body(), rider.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        Assert.Same(cart.Body(), cart.FindChild("Part")!.GetComponent<SphereCollider>()!.AttachedRigidbody);
+    }
+
+    [Theory]
+    [InlineData(1f / 30)]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 120)]
+    public void Drag_and_spin_loss_take_the_same_toll_a_second_at_any_physics_rate(float physicsStep)
+    {
+        var world = new World();
+        world.Time.PhysicsStepTime = physicsStep;
+        var box = PhysicsScene.Box(world, "Box", new Vector3(0, 5, 0));
+        var body = box.Body();
+        body.useGravity = false;
+        body.drag = 1;
+        world.Step(physicsStep);
+        body.Velocity = new Vector3(4, 0, 0);
+        body.AngularVelocity = new Vector3(0, 3, 0);
+
+        world.RunFor(2, physicsStep);
+
+        // (1 - drag dt) to the power 1/dt is about e^-drag for every short step.
+        Assert.Equal(4 * MathF.Exp(-2), body.Velocity.X, 0.06f);
+        Assert.Equal(3 * MathF.Exp(-0.6f), body.AngularVelocity.Y, 0.06f);
+    }
+}
