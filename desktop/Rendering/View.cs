@@ -28,6 +28,8 @@ public sealed class View : IDisposable
     public SceneRenderer Scene { get; }
     public Overlay Overlay { get; }
 
+    KeyBindings? bindings;
+
     /// <summary>Draws one frame between BeginDrawing and EndDrawing, which the caller owns.</summary>
     public void Draw(World world, DesktopControls controls, bool development)
     {
@@ -60,7 +62,7 @@ public sealed class View : IDisposable
         }
         if (controls.HelpVisible)
         {
-            Overlay.DrawHelp(width, height);
+            Overlay.DrawHelp(width, height, ControlsTable.Rows(bindings ??= new KeyBindings(world.Settings)));
         }
         if (development)
         {

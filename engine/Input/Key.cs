@@ -105,6 +105,9 @@ public static class KeyNames
         _ => "Key " + (int)key,
     };
 
+    /// <summary>The key as it reads inside a sentence: "Hold X", "Hold the left mouse button".</summary>
+    public static string InSentence(Key key) => IsMouseButton(key) ? "the " + char.ToLowerInvariant(Of(key)[0]) + Of(key)[1..] : Of(key);
+
     /// <summary>Whether a stored number names a key of <see cref="Key"/> (a settings file may hold anything).</summary>
     public static bool IsKnown(int code) => code != 0 && Enum.IsDefined(typeof(Key), code);
 
