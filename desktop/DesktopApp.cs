@@ -119,6 +119,7 @@ public static class DesktopApp
         while (!Raylib.WindowShouldClose() && !world.Platform.QuitRequested)
         {
             everFocused |= Raylib.IsWindowFocused();
+            world.Input.GamepadInUse = Raylib.IsGamepadAvailable(0);
             var read = play?.Next(world, Raylib.GetFrameTime()) ?? RaylibInputReader.Read(Raylib.IsCursorHidden(), bindings);
             if (play == null)
             {

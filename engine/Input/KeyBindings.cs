@@ -42,7 +42,7 @@ public sealed class KeyBindings
         new(InputAction.WalkRight, "Step right", Key.D),
         new(InputAction.TurnLeft, "Turn left by 45°", Key.Q),
         new(InputAction.TurnRight, "Turn right by 45°", Key.E),
-        new(InputAction.Teleport, "Teleport (hold, aim, release)", Key.X),
+        new(InputAction.Teleport, "Teleport", Key.X),
         new(InputAction.GrabRight, "Grab with the right hand", Key.MouseLeft),
         new(InputAction.UseHeld, "Use what the right hand holds", Key.MouseRight),
         new(InputAction.GrabLeft, "Grab with the left hand", Key.F),

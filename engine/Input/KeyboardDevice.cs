@@ -61,4 +61,7 @@ public sealed partial class XRInput
 {
     /// <summary>The keyboard and the mouse's buttons, beside the tracked devices.</summary>
     public KeyboardDevice Keyboard { get; } = new();
+
+    /// <summary>Set by the desktop while a gamepad is connected, so the game can speak of its buttons too.</summary>
+    public bool GamepadInUse { get; set; }
 }

@@ -19,13 +19,13 @@ public sealed class SettingsKeyBindings : Component
     /// <summary>The line that says what happened or what to do.</summary>
     public Text? messageText;
 
-    public float labelX = 140;
-    public float labelWidth = 260;
-    public float keyX = 370;
-    public float keyWidth = 200;
+    public float labelX = 150;
+    public float labelWidth = 300;
+    public float keyX = 395;
+    public float keyWidth = 170;
     public float firstRowY = 215;
     public float rowHeight = 29;
-    public float fontSize = 20;
+    public float fontSize = 19;
     public Color labelColor = new(0.91f, 0.94f, 0.88f);
     public Color keyColor = new(0.23f, 0.16f, 0.09f);
     public Color keyFace = new(0.95f, 0.9f, 0.75f);

@@ -67,7 +67,7 @@ public sealed class SettingsOptionsTests : IDisposable
         Assert.Equal(SettingsKeyBindings.WaitingWords, KeyShown(world, InputAction.Teleport));
         Tap(world, Key.T);
         Assert.Equal("T", KeyShown(world, InputAction.Teleport));
-        Assert.Equal("\"Teleport (hold, aim, release)\" is now T.", Message(world));
+        Assert.Equal("\"Teleport\" is now T.", Message(world));
 
         // A mouse button binds too: the click that pressed the row's button (in the frame it went down) does not.
         var click = new KeySet();
