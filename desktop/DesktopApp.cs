@@ -75,6 +75,7 @@ public static class DesktopApp
         var audio = new RaylibAudioOutput(ContentPath, world.Log);
         world.Audio = audio;
         var view = new View(ContentPath, world.Log);
+        world.Renderer = view.Targets;
         int result;
         try
         {
@@ -83,6 +84,7 @@ public static class DesktopApp
         finally
         {
             // GPU and audio resources go before the window and its context do.
+            world.Renderer = null;
             view.Dispose();
             audio.Dispose();
             world.Log.CloseFile();
@@ -138,7 +140,7 @@ public static class DesktopApp
                 if (play == null)
                 {
                     var screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    menus.Point(world, Raylib.GetMousePosition(), screen, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
+                    menus.Point(world, Raylib.GetMousePosition(), screen, read.KeysPressed.Contains(Key.MouseLeft), read.KeysHeld.Contains(Key.MouseLeft));
                 }
             }
             else

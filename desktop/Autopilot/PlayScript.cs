@@ -84,7 +84,9 @@ public static class PlayScript
                 StopAt = Number(extras, "stopAt", PlayStep.DefaultStopAt, where),
                 Timeout = Number(extras, "timeout", PlayStep.DefaultWalkTimeout, where),
             },
-            "hold" => new PlayStep { Kind = StepKind.Hold, Key = KeyOf(first.Value, where) },
+            "hold" => new PlayStep { Kind = StepKind.Hold, Key = KeyOf(first.Value, where), Over = Number(extras, "for", 0, where) },
+            "mouse" => new PlayStep { Kind = StepKind.Mouse, Pixels = Pixels(first.Value, where), Over = WholeFrames(extras, where) },
+            "expectShown" => new PlayStep { Kind = StepKind.ExpectShown, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
             "release" => new PlayStep { Kind = StepKind.Release, Key = KeyOf(first.Value, where) },
             "click" => new PlayStep { Kind = StepKind.Click, Key = KeyOf(first.Value, where) },
             "scroll" => new PlayStep
@@ -104,7 +106,7 @@ public static class PlayScript
                 Amount = first.Value.ValueKind == JsonValueKind.Number ? first.Value.GetSingle() : throw new PlayScriptException(where + ": needs an amount of cash"),
                 Seconds = Number(extras, "within", 0, where),
             },
-            _ => throw new PlayScriptException(where + ": unknown step; the steps are look, walkTo, hold, release, click, scroll, wait, screenshot, expectLog, expectText, expectCashAtLeast"),
+            _ => throw new PlayScriptException(where + ": unknown step; the steps are look, walkTo, hold, release, click, scroll, mouse, wait, screenshot, expectLog, expectText, expectShown, expectCashAtLeast"),
         };
         if (extras.Count > 0)
         {
@@ -149,6 +151,24 @@ public static class PlayScript
             throw new PlayScriptException(where + ": a place is [x, z] on the ground or [x, y, z]");
         }
         return n.Length == 2 ? new System.Numerics.Vector3(n[0], 0, n[1]) : new System.Numerics.Vector3(n[0], n[1], n[2]);
+    }
+
+    static System.Numerics.Vector2 Pixels(JsonElement value, string where)
+    {
+        var n = value.ValueKind == JsonValueKind.Array
+            ? value.EnumerateArray().Select(v => v.ValueKind == JsonValueKind.Number ? v.GetSingle() : float.NaN).ToArray()
+            : [];
+        if (n.Length != 2 || n.Any(x => !float.IsFinite(x) || x != MathF.Round(x)))
+        {
+            throw new PlayScriptException(where + ": needs [right, down] in whole pixels, such as [120, -40]");
+        }
+        return new System.Numerics.Vector2(n[0], n[1]);
+    }
+
+    static float WholeFrames(Dictionary<string, JsonElement> extras, string where)
+    {
+        float frames = Number(extras, "frames", 0, where);
+        return frames == MathF.Round(frames) ? frames : throw new PlayScriptException(where + " frames: needs a whole number of frames");
     }
 
     static string String(JsonElement value, string where) =>

@@ -13,6 +13,8 @@ public enum StepKind
     ExpectLog,
     ExpectText,
     ExpectCashAtLeast,
+    Mouse,
+    ExpectShown,
 }
 
 /// <summary>The keys and buttons a play script can hold, release or click.</summary>
@@ -72,6 +74,12 @@ public sealed record PlayStep
     public string? Text { get; init; }
 
     public float Amount { get; init; }
+
+    /// <summary>A mouse movement in pixels, y down (mouse).</summary>
+    public System.Numerics.Vector2 Pixels { get; init; }
+
+    /// <summary>Frames a mouse movement is spread over (0: as fast as a steady hand moves), or how long a hold lasts, in seconds (0: until released).</summary>
+    public float Over { get; init; }
 
     public override string ToString() => "step " + Number + " " + Source;
 }

@@ -33,6 +33,7 @@ public sealed class ScriptedPlayer
     bool started;
     float wheel;
     Vector2 pixelRemainder;
+    Vector2 mouseLeft;
 
     public ScriptedPlayer(IReadOnlyList<PlayStep> steps) => this.steps = steps;
 
@@ -83,7 +84,18 @@ public sealed class ScriptedPlayer
         {
             case StepKind.Hold:
                 Press(step.Key);
+                if (step.Over <= 0)
+                {
+                    return true;
+                }
+                if (stepTime < step.Over - 1e-4f)
+                {
+                    return false;
+                }
+                held.Remove(step.Key);
                 return true;
+            case StepKind.Mouse:
+                return MoveMouse(step, ref mouse);
             case StepKind.Release:
                 held.Remove(step.Key);
                 return true;
@@ -144,6 +156,26 @@ public sealed class ScriptedPlayer
     }
 
     void Fail(string why) => Failure ??= Current + ": " + why;
+
+    /// <summary>Moves the mouse by the step's pixels: evenly over its frames, or as fast as a steady hand when it names none.</summary>
+    bool MoveMouse(PlayStep step, ref Vector2 mouse)
+    {
+        if (stepFrames == 1)
+        {
+            mouseLeft = step.Pixels;
+        }
+        int framesLeft = step.Over > 0 ? Math.Max(1, (int)step.Over - stepFrames + 1) : 0;
+        var move = framesLeft > 0 ? mouseLeft / framesLeft : mouseLeft;
+        float most = MaxDegreesPerFrame / DesktopControls.MouseDegreesPerPixel;
+        if (framesLeft == 0 && move.Length() > most)
+        {
+            move *= most / move.Length();
+        }
+        move = new Vector2(MathF.Round(move.X), MathF.Round(move.Y));
+        mouse += move;
+        mouseLeft -= move;
+        return mouseLeft == Vector2.Zero;
+    }
 
     bool Look(World world, PlayStep step, ref Vector2 mouse)
     {
@@ -245,6 +277,7 @@ public sealed class ScriptedPlayer
         {
             StepKind.ExpectLog => world.Log.Contains(step.Text!) ? null : "the log has no line \"" + step.Text + "\"",
             StepKind.ExpectText => TextProblem(world, step),
+            StepKind.ExpectShown => ShownProblem(world, step.Text!),
             StepKind.ExpectCashAtLeast => CashProblem(world, step.Amount),
             _ => "unknown step",
         };
@@ -271,6 +304,19 @@ public sealed class ScriptedPlayer
             return step.Target + " shows no text";
         }
         return text.text == step.Text ? null : step.Target + " shows \"" + text.text + "\", not \"" + step.Text + "\"";
+    }
+
+    /// <summary>Some text on an active canvas shows the words, as a player would read them anywhere on screen.</summary>
+    static string? ShownProblem(World world, string words)
+    {
+        foreach (var text in world.FindComponents<Text>())
+        {
+            if (text.IsActiveAndEnabled && text.Canvas is { IsActiveAndEnabled: true } && text.text.Contains(words, StringComparison.Ordinal))
+            {
+                return null;
+            }
+        }
+        return "no text shown says \"" + words + "\"";
     }
 
     static string? CashProblem(World world, float amount)

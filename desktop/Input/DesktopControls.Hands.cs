@@ -14,8 +14,8 @@ public sealed partial class DesktopControls
     /// Where a carried object rides: x to the side (level), y below the eyes (straight down), z out along the view.
     /// Low in the view, so it never hides what the crosshair is on.
     /// </summary>
-    public static readonly Vector3 RightCarry = new(0.17f, -0.2f, 0.55f);
-    public static readonly Vector3 LeftCarry = new(-0.17f, -0.2f, 0.55f);
+    public static readonly Vector3 RightCarry = new(0.18f, -0.24f, 0.6f);
+    public static readonly Vector3 LeftCarry = new(-0.18f, -0.24f, 0.6f);
 
     /// <summary>However far down the player looks, a carried object stays this far ahead of the eyes, clear of the body.</summary>
     public const float MinCarryAhead = 0.5f;
@@ -46,6 +46,12 @@ public sealed partial class DesktopControls
     const float EaseRate = 14f;
 
     Quaternion? lastRigRotation;
+
+    /// <summary>The right hand (the left mouse button) holds something.</summary>
+    public bool RightHolds => right.Grip != GripKind.Free;
+
+    /// <summary>The left hand (F) holds something.</summary>
+    public bool LeftHolds => left.Grip != GripKind.Free;
 
     enum GripKind
     {
@@ -88,6 +94,21 @@ public sealed partial class DesktopControls
             GrabInteractable => GripKind.Carrying,
             _ => GripKind.Gripping,
         };
+    }
+
+    /// <summary>A new rig (a scene loaded) starts with its hands at rest and no raised watch from the last one.</summary>
+    void ForgetHands()
+    {
+        foreach (var hand in Hands)
+        {
+            hand.Offset = hand.Rest;
+            hand.Push = Vector2.Zero;
+            hand.Extension = 0;
+            hand.CarryWeight = 0;
+            hand.LastOffset = null;
+        }
+        watchHead = null;
+        lastRigRotation = null;
     }
 
     void FindHands(World world)

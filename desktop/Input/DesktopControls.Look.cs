@@ -28,6 +28,7 @@ public sealed partial class DesktopControls
             return;
         }
         head = found;
+        ForgetHands();
         standingHeadPosition = found.Transform.LocalPosition;
         Crouched = false;
         var euler = found.Transform.LocalEulerAngles;

@@ -54,10 +54,12 @@ public sealed partial class DesktopControls
             return;
         }
         l.State.Connected = r.State.Connected = true;
-        // The pause key is the left controller's menu button, as on a headset.
-        l.State.MenuButton = input.MenuPressed;
+        // The pause key presses the right controller's menu button (the left one's is the watch's).
+        r.State.MenuButton = input.MenuPressed;
         l.State.Primary2DAxis = ClampUnit(input.Move);
         l.State.PrimaryButton = input.Teleport;
+        // Tab is the left controller's menu button as well as the raised wrist: letting go puts the watch menu away.
+        l.State.MenuButton = input.Watch;
         l.State.Grip = input.LeftGrip ? 1 : 0;
         l.State.Trigger = input.LeftGrip ? input.RightTrigger : 0;
         r.State.Grip = input.RightGrip ? 1 : 0;

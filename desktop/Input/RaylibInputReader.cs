@@ -31,7 +31,11 @@ public static class RaylibInputReader
 
     static readonly KeyBindings DefaultBindings = new(new StoredSettings(new Log()));
 
-    public static InputFrame Read(bool mouseCaptured, KeyBindings? bindings = null) => Read(RaylibDevices.Instance, mouseCaptured, bindings);
+    public static InputFrame Read(bool mouseCaptured, KeyBindings? bindings = null)
+    {
+        RaylibDevices.Instance.BeginFrame();
+        return Read(RaylibDevices.Instance, mouseCaptured, bindings);
+    }
 
     public static InputFrame Read(IInputDevices d, bool mouseCaptured, KeyBindings? bindings = null)
     {
@@ -93,12 +97,29 @@ public static class RaylibInputReader
     }
 }
 
-/// <summary>The window's own devices, through raylib.</summary>
+/// <summary>
+/// The window's own devices, through raylib. Taps shorter than a frame are kept: keys from raylib's
+/// queue of pressed keys, mouse buttons from the X server's raw events where there are some.
+/// </summary>
 sealed class RaylibDevices : IInputDevices
 {
     const int Pad = 0;
 
     public static readonly RaylibDevices Instance = new();
+
+    readonly HashSet<KeyboardKey> tapped = new();
+    readonly Lazy<X11ClickCounter?> clicks = new(X11ClickCounter.TryOpen);
+
+    /// <summary>Takes in what was pressed since the last frame; the reader calls it once a frame.</summary>
+    public void BeginFrame()
+    {
+        tapped.Clear();
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            tapped.Add(key);
+        }
+        clicks.Value?.Drain();
+    }
 
     public bool WindowFocused => Raylib.IsWindowFocused();
 
@@ -108,11 +129,19 @@ sealed class RaylibDevices : IInputDevices
 
     public bool KeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
-    public bool KeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    public bool KeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || tapped.Contains(key);
 
     public bool MouseDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 
-    public bool MousePressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);
+    public bool MousePressed(MouseButton button) => Raylib.IsMouseButtonPressed(button) || clicks.Value?.Pressed(XButton(button)) == true;
+
+    static int XButton(MouseButton button) => button switch
+    {
+        MouseButton.Left => 1,
+        MouseButton.Middle => 2,
+        MouseButton.Right => 3,
+        _ => -1,
+    };
 
     public bool GamepadAvailable => Raylib.IsGamepadAvailable(Pad);
 

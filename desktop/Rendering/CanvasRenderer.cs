@@ -12,6 +12,8 @@ namespace Quillmarsh.Desktop.Rendering;
 public sealed class CanvasRenderer : IDisposable
 {
     const int MaxTexture = 1024;
+    const int CullFront = 0;
+    const int CullBack = 1;
 
     readonly Fonts fonts;
     readonly Pictures pictures;
@@ -34,11 +36,15 @@ public sealed class CanvasRenderer : IDisposable
                 {
                     Raylib.UpdateTexture(shown, image.Data);
                 }
+                Raylib.GenTextureMipmaps(ref shown);
+                Shown = shown;
             }
             else
             {
+                // Mipmapped, so a sign seen from afar shows its letters softened, not broken into specks.
                 var texture = Raylib.LoadTextureFromImage(image);
-                Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+                Raylib.GenTextureMipmaps(ref texture);
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 Shown = texture;
             }
             Raylib.UnloadImage(image);
@@ -295,9 +301,13 @@ public sealed class CanvasRenderer : IDisposable
         }
     }
 
-    /// <summary>Shows the canvases prepared this frame as quads; call inside the 3D pass.</summary>
+    /// <summary>
+    /// Shows the canvases prepared this frame as quads; call inside the 3D pass. Only the front shows the
+    /// canvas: from behind it is a plain plate of its background colour, never its content mirrored.
+    /// </summary>
     public void DrawInWorld()
     {
+        Rlgl.EnableBackfaceCulling();
         foreach (var canvas in drawn)
         {
             if (canvas.screenSpace || canvas.SceneObject.IsDestroyed || !targets.TryGetValue(canvas, out var picture) || picture.Shown is not { } shown)
@@ -306,8 +316,17 @@ public sealed class CanvasRenderer : IDisposable
             }
             var size = Matrix4x4.CreateScale(canvas.size.X * canvas.pixelSize, canvas.size.Y * canvas.pixelSize, 1);
             model[0] = GlSpace.Model(size * canvas.Transform.LocalToWorld);
+            Rlgl.SetCullFace(GlSpace.CullFrontFaces ? CullFront : CullBack);
             primitives.Draw(primitives.Quad, Raylib_cs.Color.White, true, shown, model, 1);
+            if (canvas.background.A > 0.5f)
+            {
+                var back = canvas.background;
+                Rlgl.SetCullFace(GlSpace.CullFrontFaces ? CullBack : CullFront);
+                primitives.Draw(primitives.Quad, RlColor.Of(new Engine.Color(back.R, back.G, back.B, 1)), false, null, model, 1);
+            }
         }
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableBackfaceCulling();
     }
 
     /// <summary>Whether a screen-space canvas was prepared this frame (a menu is over the view).</summary>

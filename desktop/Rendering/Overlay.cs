@@ -54,14 +54,107 @@ public sealed class Overlay : IDisposable
         Raylib.EndShaderMode();
     }
 
-    public static void DrawCrosshair(int width, int height)
+    static readonly Raylib_cs.Color GrabInk = new(255, 214, 90, 255);
+    static readonly Raylib_cs.Color PressInk = new(140, 220, 255, 255);
+
+    public static void DrawCrosshair(int width, int height) => DrawCrosshair(width, height, default);
+
+    /// <summary>The dot at the centre; over something to grab a gold ring, over something to press a filled blue dot.</summary>
+    public static void DrawCrosshair(int width, int height, AimCue cue)
     {
         var c = new Vector2(width / 2f, height / 2f);
         var shade = new Raylib_cs.Color(0, 0, 0, 140);
-        var ink = new Raylib_cs.Color(255, 255, 255, 230);
-        Raylib.DrawCircleV(c, 4.5f, shade);
-        Raylib.DrawCircleV(c, 2.5f, ink);
-        Raylib.DrawRingLines(c, 9, 10, 0, 360, 24, new Raylib_cs.Color(255, 255, 255, 120));
+        switch (cue.Kind)
+        {
+            case AimCueKind.Grab:
+                Raylib.DrawRing(c, 10, 14, 0, 360, 32, shade);
+                Raylib.DrawRing(c, 11, 13, 0, 360, 32, GrabInk);
+                Raylib.DrawCircleV(c, 2.5f, GrabInk);
+                break;
+            case AimCueKind.Press:
+                Raylib.DrawCircleV(c, 9, shade);
+                Raylib.DrawCircleV(c, 7, PressInk);
+                Raylib.DrawRingLines(c, 12, 13, 0, 360, 32, PressInk);
+                break;
+            default:
+                Raylib.DrawCircleV(c, 4.5f, shade);
+                Raylib.DrawCircleV(c, 2.5f, new Raylib_cs.Color(255, 255, 255, 230));
+                Raylib.DrawRingLines(c, 9, 10, 0, 360, 24, new Raylib_cs.Color(255, 255, 255, 120));
+                break;
+        }
+    }
+
+    /// <summary>The line under the crosshair that says how to use what it is on.</summary>
+    public void DrawAimCaption(int width, int height, AimCue cue)
+    {
+        if (cue.Caption is not { } caption)
+        {
+            return;
+        }
+        float size = 20;
+        var measure = fonts.Measure(caption, size);
+        var at = new Vector2((width - measure.X) / 2, height / 2f + 26);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - 8, at.Y - 3, measure.X + 16, measure.Y + 6), 0.5f, 6, new Raylib_cs.Color(0, 0, 0, 120));
+        fonts.Draw(caption, at, size, cue.Kind == AimCueKind.Grab ? GrabInk : PressInk);
+    }
+
+    /// <summary>Gold corner marks round what the crosshair would grab: the screen box of its colliders.</summary>
+    public void DrawGrabOutline(in AimTarget target, Camera3D view, int width, int height)
+    {
+        if (!target.CanBeGrabbed || target.Interactable is not { } interactable)
+        {
+            return;
+        }
+        var outlined = interactable.SceneObject.GetComponentsInChildren<Collider>();
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var eye = view.Position;
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        foreach (var collider in outlined)
+        {
+            if (!collider.IsActiveAndEnabled || collider.isTrigger)
+            {
+                continue;
+            }
+            var half = collider switch
+            {
+                BoxCollider box => box.size / 2,
+                SphereCollider sphere => new Vector3(sphere.radius),
+                CapsuleCollider capsule => new Vector3(capsule.radius, MathF.Max(capsule.height / 2, capsule.radius), capsule.radius),
+                _ => new Vector3(0.1f),
+            };
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var local = collider.center + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);
+                var world = GlSpace.Point(collider.Transform.TransformPoint(local));
+                if (Vector3.Dot(world - eye, forward) < 0.05f)
+                {
+                    continue;
+                }
+                var screen = Raylib.GetWorldToScreenEx(world, view, width, height);
+                min = Vector2.Min(min, screen);
+                max = Vector2.Max(max, screen);
+            }
+        }
+        if (min.X > max.X)
+        {
+            return;
+        }
+        const float pad = 6;
+        min -= new Vector2(pad);
+        max += new Vector2(pad);
+        float arm = MathF.Max(8, MathF.Min(24, MathF.Min(max.X - min.X, max.Y - min.Y) / 3));
+        DrawCorners(min, max, arm, 5, new Raylib_cs.Color(0, 0, 0, 110));
+        DrawCorners(min, max, arm, 2.5f, GrabInk);
+    }
+
+    static void DrawCorners(Vector2 min, Vector2 max, float arm, float thick, Raylib_cs.Color color)
+    {
+        foreach (var (corner, dx, dy) in new[] { (min, 1f, 1f), (new Vector2(max.X, min.Y), -1f, 1f), (new Vector2(min.X, max.Y), 1f, -1f), (max, -1f, -1f) })
+        {
+            Raylib.DrawLineEx(corner, corner + new Vector2(dx * arm, 0), thick, color);
+            Raylib.DrawLineEx(corner, corner + new Vector2(0, dy * arm), thick, color);
+        }
     }
 
     public void DrawHint(int width, int height)

@@ -14,7 +14,9 @@ public sealed class SceneRenderer
     const int RlQuads = 7;
     const int CullFront = 0;
     const int CullBack = 1;
-    const float ShadowAlpha = 0.28f;
+    const float ShadowAlpha = 0.34f;
+    // Shadows lie this far above the ground they darken, clear of its depth.
+    const float ShadowLift = 0.02f;
     // A shadow narrower than this share of its distance covers a few pixels: not worth its triangles.
     const float SmallestShadow = 0.01f;
 
@@ -66,6 +68,7 @@ public sealed class SceneRenderer
         public Vector3[]? ShadowCorners;
         public Vector3 ShadowAt;
         public float ShadowExtent;
+        public float ShadowStrength;
     }
 
     readonly Dictionary<MeshRenderer, Seen> seen = new();
@@ -87,12 +90,13 @@ public sealed class SceneRenderer
 
     public int DrawCalls { get; private set; }
 
-    public static Camera3D CameraFor(Engine.Camera camera)
+    public static Camera3D CameraFor(Engine.Camera camera) => CameraFor(camera.View);
+
+    public static Camera3D CameraFor(CameraView camera)
     {
-        var t = camera.Transform;
-        var position = t.Position;
-        return new Camera3D(GlSpace.Point(position), GlSpace.Point(position + t.Forward), GlSpace.Direction(t.Up),
-            camera.fieldOfView, CameraProjection.Perspective);
+        var position = camera.Position;
+        return new Camera3D(GlSpace.Point(position), GlSpace.Point(position + camera.Forward), GlSpace.Direction(camera.Up),
+            camera.FieldOfView, CameraProjection.Perspective);
     }
 
     public static Lighting LightingFor(World world, Vector3 engineViewPosition) =>
@@ -132,20 +136,27 @@ public sealed class SceneRenderer
     public Lighting Lighting { get; private set; }
 
     /// <summary>Gathers what to draw and renders the canvases' pictures; call before any 3D drawing of the frame.</summary>
-    public void Prepare(World world, Engine.Camera camera)
+    public void Prepare(World world, Engine.Camera camera) => Prepare(world, camera.View);
+
+    /// <summary>The same for any view (a camera rendering into a target, a face of a cube map).</summary>
+    public void Prepare(World world, CameraView camera)
     {
         contents.Gather(world);
-        Lighting = LightingFor(contents.Sky, camera.Transform.Position);
+        Lighting = LightingFor(contents.Sky, camera.Position);
         canvases.Prepare(contents.Canvases);
     }
 
     /// <summary>Draws the frame gathered by <see cref="Prepare"/>.</summary>
-    public void Draw(World world, Engine.Camera camera)
+    public void Draw(World world, Engine.Camera camera) =>
+        Draw(world, camera.View, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight()));
+
+    /// <summary>Draws the frame gathered by <see cref="Prepare"/> from any view, into whatever is being drawn to.</summary>
+    public void Draw(World world, CameraView camera, float aspect)
     {
         var view = CameraFor(camera);
         primitives.Shader.Apply(Lighting);
-        Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
-        var volume = ViewVolume.Of(camera, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight()));
+        Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
+        var volume = ViewVolume.Of(camera, aspect);
         Collect(world, volume);
 
         Raylib.BeginMode3D(view);
@@ -160,7 +171,7 @@ public sealed class SceneRenderer
         // The sky goes behind what is already drawn, so the depth test spares its shader every
         // pixel that the ground and the meshes cover.
         Rlgl.DisableDepthMask();
-        primitives.DrawSky(view.Position, camera.farClip * 0.9f);
+        primitives.DrawSky(view.Position, camera.FarClip * 0.9f);
         Rlgl.EnableDepthMask();
 
         Rlgl.DisableDepthMask();
@@ -242,7 +253,7 @@ public sealed class SceneRenderer
             }
             if (known.CastsShadow && r.castShadows && ShadowSeen(known, volume))
             {
-                shadows.Add(known.ShadowCorners);
+                shadows.Add(known.ShadowCorners, known.ShadowStrength);
             }
         }
         // Forget the renderers that are gone.
@@ -278,40 +289,21 @@ public sealed class SceneRenderer
     bool Footprint(World world, MeshRenderer r, Seen known, in Matrix4x4 toWorld)
     {
         var position = toWorld.Translation;
-        var scale = r.Transform.LossyScale;
-        float halfHeight = MathF.Abs(scale.Y) * (r.shape == Shape.Capsule ? 1f : 0.5f);
-        float bottom = position.Y - halfHeight;
-        float ground = GroundBelow(world, known, position, bottom);
-        float height = bottom - ground;
-        if (height < -0.05f || height > 8f)
+        float ground = GroundBelow(world, known, position, ContactShadow.Bottom(toWorld, r.shape));
+        if (ContactShadow.Of(toWorld, r.shape, ground) is not { } shadow)
         {
             return false;
         }
-        // The footprint follows the object's own X and Z axes, so a long rail casts a long, thin shadow.
-        float shrink = 1.15f * (1 - Math.Clamp(height, 0, 8) / 10f);
-        var x = Flat(new Vector3(toWorld.M11, toWorld.M12, toWorld.M13)) * shrink;
-        var z = Flat(new Vector3(toWorld.M31, toWorld.M32, toWorld.M33)) * shrink;
-        float extent = MathF.Max(x.Length(), z.Length());
-        if (extent < 0.02f || extent > 12f)
-        {
-            return false;
-        }
-        var at = new Vector3(position.X, ground + 0.025f, position.Z);
-        var footprint = new Matrix4x4(
-            x.X, 0, x.Z, 0,
-            0, 1, 0, 0,
-            z.X, 0, z.Z, 0,
-            at.X, at.Y, at.Z, 1);
         known.ShadowCorners ??= new Vector3[ShadowMesh.Corners];
-        ShadowMesh.Place(footprint, known.ShadowCorners);
-        known.ShadowAt = at;
-        known.ShadowExtent = extent;
+        ShadowMesh.Place(shadow.Footprint(ShadowLift), known.ShadowCorners);
+        known.ShadowAt = shadow.Centre;
+        known.ShadowExtent = shadow.Extent;
+        known.ShadowStrength = shadow.Strength;
         return true;
     }
 
-    static Vector3 Flat(Vector3 axis) => new(axis.X, 0, axis.Z);
-
-    // Looked up again only when the object moved, so still scenery costs one ray.
+    // Looked up again only when the object moved, so still scenery costs one ray. The ray starts at the
+    // object's middle, so a crop sunk into its soil finds the soil's top, not the ground under the field.
     static float GroundBelow(World world, Seen known, Vector3 position, float bottom)
     {
         if (known.HasGround && Vector3.DistanceSquared(known.At, position) < 1e-4f)
@@ -319,7 +311,7 @@ public sealed class SceneRenderer
             return known.Ground;
         }
         float ground = 0;
-        if (world.Physics.Raycast(new Vector3(position.X, bottom - 0.02f, position.Z), -Vector3.UnitY, out var hit, 30f))
+        if (world.Physics.Raycast(position, -Vector3.UnitY, out var hit, 30f))
         {
             ground = hit.Point.Y;
         }

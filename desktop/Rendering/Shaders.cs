@@ -108,13 +108,14 @@ static class Shaders
         }
         """;
 
-    // Blob shadows: a flat shade that thins out into the fog; nothing to light. The corners come
-    // already placed in the world, all the frame's shadows in one buffer; each quad is cut to a round
-    // blob with a soft rim.
+    // Contact shadows: a flat shade that thins out into the fog; nothing to light. The corners come
+    // already placed in the world, all the frame's shadows in one buffer, each with its strength in its
+    // vertex colour's alpha; each quad is cut to a round blob, darkest in the middle and fading to its rim.
     public const string ShadowVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform float fogDensity;
@@ -124,7 +125,7 @@ static class Shaders
         void main()
         {
             float d = length(viewPosition - vertexPosition) * fogDensity;
-            fragColor = vec4(colDiffuse.rgb, colDiffuse.a * exp(-d * d));
+            fragColor = vec4(colDiffuse.rgb, colDiffuse.a * vertexColor.a * exp(-d * d));
             blob = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -137,8 +138,8 @@ static class Shaders
         out vec4 finalColor;
         void main()
         {
-            float r = dot(blob, blob);
-            finalColor = vec4(fragColor.rgb, fragColor.a * clamp((1.0 - r) * 5.0, 0.0, 1.0));
+            float r = clamp(1.0 - dot(blob, blob), 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * r * (2.0 - r));
         }
         """;
 

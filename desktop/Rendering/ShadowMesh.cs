@@ -24,12 +24,15 @@ public sealed class ShadowMesh : IDisposable
 
     readonly int capacity;
     Vector3[] corners;
+    // Each corner's shade: white, with the shadow's strength as its alpha.
+    Raylib_cs.Color[] shades;
     Mesh mesh;
 
     public ShadowMesh(int capacity = 2048)
     {
         this.capacity = Math.Clamp(capacity, 1, MostPerDraw);
         corners = new Vector3[this.capacity * Corners];
+        shades = new Raylib_cs.Color[this.capacity * Corners];
         mesh = Build();
     }
 
@@ -41,14 +44,17 @@ public sealed class ShadowMesh : IDisposable
 
     public void Clear() => Count = 0;
 
-    /// <summary>Adds one shadow by its corners in OpenGL space, as <see cref="Place"/> worked them out.</summary>
-    public void Add(ReadOnlySpan<Vector3> placed)
+    /// <summary>Adds one shadow by its corners in OpenGL space, as <see cref="Place"/> worked them out, at a strength from 0 to 1.</summary>
+    public void Add(ReadOnlySpan<Vector3> placed, float strength = 1)
     {
         if ((Count + 1) * Corners > corners.Length)
         {
             Array.Resize(ref corners, corners.Length * 2);
+            Array.Resize(ref shades, shades.Length * 2);
         }
         placed[..Corners].CopyTo(corners.AsSpan(Count * Corners));
+        var shade = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(Math.Clamp(strength, 0, 1) * 255));
+        shades.AsSpan(Count * Corners, Corners).Fill(shade);
         Count++;
     }
 
@@ -71,6 +77,7 @@ public sealed class ShadowMesh : IDisposable
         {
             int count = Math.Min(capacity, Count - first);
             Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)corners.AsSpan(first * Corners, count * Corners), 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, (ReadOnlySpan<Raylib_cs.Color>)shades.AsSpan(first * Corners, count * Corners), 0);
             var part = mesh;
             part.TriangleCount = count * TrianglesEach;
             Raylib.DrawMesh(part, material, Matrix4x4.Identity);
@@ -82,6 +89,7 @@ public sealed class ShadowMesh : IDisposable
         var m = new Mesh(capacity * Corners, capacity * TrianglesEach);
         m.AllocVertices();
         m.AllocTexCoords();
+        m.AllocColors();
         m.AllocIndices();
         var texCoords = m.TexCoordsAs<Vector2>();
         var indices = m.IndicesAs<ushort>();

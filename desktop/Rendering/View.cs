@@ -16,6 +16,7 @@ public sealed class View : IDisposable
         Canvases = new CanvasRenderer(Fonts, Pictures, Primitives);
         Particles = new ParticleRenderer();
         Scene = new SceneRenderer(Primitives, Pictures, Canvases, Particles);
+        Targets = new TargetRenderer(Scene);
         Overlay = new Overlay(Fonts);
     }
 
@@ -26,6 +27,9 @@ public sealed class View : IDisposable
     public CanvasRenderer Canvases { get; }
     public ParticleRenderer Particles { get; }
     public SceneRenderer Scene { get; }
+
+    /// <summary>Draws cameras into render targets; the world's <see cref="World.Renderer"/>.</summary>
+    public TargetRenderer Targets { get; }
     public Overlay Overlay { get; }
 
     KeyBindings? bindings;
@@ -52,7 +56,11 @@ public sealed class View : IDisposable
             }
             else
             {
-                Overlay.DrawCrosshair(width, height);
+                var aim = world.Input.Aim.Target;
+                var cue = AimCue.For(aim, controls.RightHolds, controls.LeftHolds);
+                Overlay.DrawGrabOutline(aim, SceneRenderer.CameraFor(camera), width, height);
+                Overlay.DrawCrosshair(width, height, cue);
+                Overlay.DrawAimCaption(width, height, cue);
                 Overlay.DrawHint(width, height);
             }
         }
@@ -74,6 +82,7 @@ public sealed class View : IDisposable
     public void Dispose()
     {
         Overlay.Dispose();
+        Targets.Dispose();
         Canvases.Dispose();
         Particles.Dispose();
         Fonts.Dispose();

@@ -28,11 +28,10 @@ public readonly struct ViewVolume
 
     public Vector3 Eye => eye;
 
-    public static ViewVolume Of(Engine.Camera camera, float aspect)
-    {
-        var t = camera.Transform;
-        return new ViewVolume(t.Position, t.Forward, t.Up, camera.fieldOfView, aspect, camera.nearClip, camera.farClip);
-    }
+    public static ViewVolume Of(Engine.Camera camera, float aspect) => Of(camera.View, aspect);
+
+    public static ViewVolume Of(Engine.CameraView view, float aspect) =>
+        new(view.Position, view.Forward, view.Up, view.FieldOfView, aspect, view.NearClip, view.FarClip);
 
     /// <summary>Whether any of the sphere may be in view.</summary>
     public bool Sees(Vector3 centre, float radius)

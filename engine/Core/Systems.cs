@@ -16,7 +16,7 @@ public sealed partial class World
 
     void CreateSystems()
     {
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Input = new XRInput();
         Headset = new HeadsetRuntime();
         Audio = new AudioOutput();

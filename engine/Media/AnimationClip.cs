@@ -57,14 +57,7 @@ public sealed class AnimationClip
         }
     }
 
-    /// <summary>The offsets of the object itself at time t (wrapped when looping, held at the ends otherwise).</summary>
-    public (Vector3 position, Quaternion rotation, Vector3 scale) Sample(float t)
-    {
-        var pose = Sample(keys, t);
-        return (pose.Position, pose.Rotation, pose.Scale);
-    }
-
-    /// <summary>The offset a list of keys gives at time t of this clip.</summary>
+    /// <summary>The offset a list of keys gives at time t of this clip (wrapped when looping, held at the ends otherwise).</summary>
     internal PoseOffset Sample(List<AnimationKey> trackKeys, float t)
     {
         if (trackKeys.Count == 0)

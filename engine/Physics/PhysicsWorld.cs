@@ -14,7 +14,6 @@ public sealed partial class PhysicsWorld
     /// <summary>The longest step the library is given; longer fixed steps are cut into equal parts.</summary>
     const float LongestLibraryStep = 1f / 60f;
 
-    readonly World world;
     readonly List<Collider> colliders = new();
     readonly HashSet<Collider> colliderSet = new();
     readonly List<Rigidbody> rigidbodies = new();
@@ -24,9 +23,9 @@ public sealed partial class PhysicsWorld
     bool structureDirty;
     int nextPhysicsId;
 
-    internal PhysicsWorld(World world) => this.world = world;
-
-    internal World World => world;
+    internal PhysicsWorld()
+    {
+    }
 
     /// <summary>The library's world, made when physics is first needed (many worlds never need it).</summary>
     JitterWorld Library

@@ -58,8 +58,7 @@ public partial class RayInteractor
             if (Selected != null)
             {
                 IsActivating = true;
-                var target = Selected;
-                World.Lifecycle.Guard(target, "OnActivated", () => target.OnActivated(this));
+                Activate(Selected);
             }
             else if (HoveredControl != null && !controlAlreadyPressed)
             {
@@ -80,6 +79,9 @@ public partial class RayInteractor
             DragSlider(draggedSlider);
         }
     }
+
+    // Its own method: a closure in ReadTrigger would be made on every call, pressed or not.
+    void Activate(BaseInteractable target) => World.Lifecycle.Guard(target, "OnActivated", () => target.OnActivated(this));
 
     void EndActivation()
     {

@@ -99,7 +99,8 @@ public sealed class PlantableField : Component
         isWatered = true;
     }
 
-    Vector3 SoilCentre => Transform.TransformPoint(new Vector3(0, 0.15f, 0));
+    // The soil lies under where the harvest appears, not round the field's origin.
+    Vector3 SoilCentre => Transform.Position + new Vector3(HarvestOffset.X, 0.15f, HarvestOffset.Z);
 
     /// <summary>Starts a crop growing from the soil; null and "none" plant nothing. True when it planted.</summary>
     public bool Plant(string? cropName)
@@ -168,6 +169,7 @@ public sealed class PlantableField : Component
         cropInstance = World.Spawn(GrownOf(cropName)!, SceneObject);
         singleCropInstance = World.Spawn(HarvestableOf(cropName)!, Transform.Position + HarvestOffset, Transform.Rotation);
         cropInstance.Transform.LocalScale = new Vector3(scaleFactor);
+        singleCropInstance.GetComponent<HarvestBeacon>()?.Hover();
         if (singleCropInstance.GetComponent<GrabbableCropRedirect>() is { } redirect)
         {
             redirect.redirect = SceneObject;

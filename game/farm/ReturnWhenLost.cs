@@ -29,6 +29,7 @@ public sealed class ReturnWhenLost : Component
     Rigidbody? body;
     Vector3 lastSafe;
     bool hasSafe;
+    bool hasReportedNoGround;
 
     public Vector3 LastSafePosition => lastSafe;
 
@@ -74,9 +75,14 @@ public sealed class ReturnWhenLost : Component
         var back = GroundNear(lostAt) ?? (hasSafe ? lastSafe + new Vector3(0, LiftAboveGround, 0) : GroundNear(Centre()));
         if (back == null)
         {
-            Log.Error(SceneObject.Name + " was lost at " + lostAt + " and finds no ground in the farm to come back to");
+            if (!hasReportedNoGround)
+            {
+                Log.Error(SceneObject.Name + " was lost at " + lostAt + " and finds no ground in the farm to come back to");
+                hasReportedNoGround = true;
+            }
             return;
         }
+        hasReportedNoGround = false;
         Transform.Position = back.Value;
         if (body != null)
         {

@@ -84,7 +84,7 @@ internal sealed class FarmRestore(World world, GameController game)
             return;
         }
         var saved = new Vector3(position[0], position[1], position[2]);
-        if (IsOnTheFarm(saved))
+        if (GameController.IsOnTheFarm(saved))
         {
             rig.Transform.Position = saved;
             return;
@@ -94,12 +94,6 @@ internal sealed class FarmRestore(World world, GameController game)
         world.Log.Error("The saved position " + FiniteGuard.Format(saved) + " is not on the farm; the rig starts at the recenter position");
         rig.Transform.Position = GameController.RecenterPosition;
     }
-
-    /// <summary>How far from the origin a saved position may be and still be taken.</summary>
-    public const float FarmReach = 10_000;
-
-    public static bool IsOnTheFarm(Vector3 position) =>
-        FiniteGuard.IsFinite(position) && position.Length() <= FarmReach;
 
     void SetCash(float cash)
     {

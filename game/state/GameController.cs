@@ -15,6 +15,13 @@ public sealed class GameController : Component
     /// <summary>Below this height the rig has fallen off the world and is put back on the farm.</summary>
     public const float FallHeight = -10;
 
+    /// <summary>How far from the origin a saved position may be and still be taken.</summary>
+    public const float FarmReach = 10_000;
+
+    /// <summary>A position a saved rig may be put at: finite and within the farm's reach.</summary>
+    public static bool IsOnTheFarm(Vector3 position) =>
+        FiniteGuard.IsFinite(position) && position.Length() <= FarmReach;
+
     public bool[] purchasedFields = new bool[SaveRecords.FieldSlots];
     public string?[] growingFields = new string?[SaveRecords.FieldSlots];
     public bool hasGoats;

@@ -14,7 +14,7 @@ public sealed class SaveFileException(string message, Exception? inner = null) :
 public static class SaveFileReader
 {
     /// <summary>Entries an array of a save may have: 20 field slots, with room for later versions.</summary>
-    public const int MaximumEntries = 256;
+    public const int MaximumEntries = 1000;
 
     /// <summary>
     /// A save file is some 600 bytes; a longer one than this is not read at all, which keeps any
@@ -23,7 +23,7 @@ public static class SaveFileReader
     public const int MaximumFileBytes = 64 * 1024;
 
     /// <summary>Records a stream may hold: the record, three arrays and at most one string per entry, with room to spare.</summary>
-    public const int MaximumRecords = 1024;
+    public const int MaximumRecords = 2 * MaximumEntries;
 
     /// <summary>How deep records may nest below the save record (ours nest none).</summary>
     public const int MaximumDepth = 8;

@@ -3,7 +3,7 @@ using Quillmarsh.Engine;
 namespace Quillmarsh.Game;
 
 /// <summary>
-/// The pause menu of the farm, opened and closed with the left controller's menu button (Esc on
+/// The pause menu of the farm, opened and closed with the right controller's menu button (Esc on
 /// the desktop): game time stands still while it is open. Resume goes back to the farm; Settings,
 /// "Save and quit to menu" and Quit save the farm first, as the watch's Settings button does, so
 /// nothing is lost on the way out. The pause on focus loss is apart from it.
@@ -28,7 +28,7 @@ public sealed class PauseMenu : Component
 
     protected override void OnFrame()
     {
-        bool down = World.Input.LeftHand.TryGetMenuButton(out bool pressed) && pressed;
+        bool down = World.Input.RightHand.TryGetMenuButton(out bool pressed) && pressed;
         if (down && !menuButtonWasDown)
         {
             if (IsOpen)

@@ -103,18 +103,19 @@ public sealed class DesktopControlsTests
         h.InputFocusLost += () => events.Add("input lost");
         h.InputFocusAcquired += () => events.Add("input back");
 
-        // Esc opens the game's pause menu through the left controller's menu button; the headset keeps its focus.
+        // Esc opens the game's pause menu through the right controller's menu button; the headset keeps its focus.
         rig.Frame(new InputFrame { MenuPressed = true });
         Assert.Empty(events);
-        Assert.True(rig.World.Input.LeftHand.State.MenuButton);
-        rig.Frame(new InputFrame());
+        Assert.True(rig.World.Input.RightHand.State.MenuButton);
         Assert.False(rig.World.Input.LeftHand.State.MenuButton);
+        rig.Frame(new InputFrame());
+        Assert.False(rig.World.Input.RightHand.State.MenuButton);
 
         rig.Frame(new InputFrame { Move = Vector2.UnitY, RightGrip = true, MenuPressed = true }, focused: false);
         Assert.Equal(["input lost", "vr lost"], events);
         Assert.Equal(Vector2.Zero, rig.World.Input.LeftHand.State.Primary2DAxis);
         Assert.Equal(0, rig.World.Input.RightHand.State.Grip);
-        Assert.False(rig.World.Input.LeftHand.State.MenuButton);
+        Assert.False(rig.World.Input.RightHand.State.MenuButton);
 
         rig.Frame(new InputFrame(), focused: false);
         Assert.Equal(2, events.Count);

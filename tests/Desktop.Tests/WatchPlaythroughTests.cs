@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Desktop.Autopilot;
 using Quillmarsh.Engine;
 using Quillmarsh.Game;
@@ -29,5 +30,60 @@ public sealed class WatchPlaythroughTests
         player = farm.Play(PlayScript.Parse("[ {\"hold\": \"Tab\"}, {\"look\": \"" + Canvas + "/Settings Button\"}, {\"click\": \"left\"}, {\"wait\": 0.5} ]"));
         Assert.True(player.Failure == null, player.Failure + "\n" + farm.LogTail());
         Assert.True(world.Scenes.ActiveSceneName == "Settings", "the settings did not open\n" + farm.LogTail());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(40)]
+    public void The_menu_stays_up_while_the_eyes_go_from_the_face_to_the_buttons_and_goes_when_Tab_is_let_go(int downDegrees)
+    {
+        using var farm = new FarmPlaythrough(cash: 9);
+        var canvas = farm.World.FindPath(Canvas) ?? farm.World.Find("Watch Menu Canvas");
+        int pixels = (int)(downDegrees / Input.DesktopControls.MouseDegreesPerPixel);
+        var player = farm.Play(PlayScript.Parse("[ {\"wait\": 0.3}, {\"mouse\": [0, " + pixels + "]}, {\"hold\": \"Tab\"}, {\"wait\": 0.6} ]"));
+        Assert.True(player.Failure == null, player.Failure);
+        canvas = farm.World.Find("Watch Menu Canvas")!;
+        Assert.True(canvas.ActiveSelf, "the raised watch shows no menu");
+
+        // Up from the face past the buttons to the cash at the top, a few pixel rows at a time.
+        for (int frame = 0; frame < 80; frame++)
+        {
+            farm.Play(PlayScript.Parse("[ {\"hold\": \"Tab\"}, {\"mouse\": [0, -4], \"frames\": 1} ]"));
+            Assert.True(canvas.ActiveSelf, "the menu went away " + (frame * 4 * Input.DesktopControls.MouseDegreesPerPixel) + "° above the face");
+            var aim = farm.World.Input.Aim.Target;
+            if (aim.Canvas is { } menu && menu.WorldToCanvas(aim.Point).Y >= 70)
+            {
+                break;
+            }
+            Assert.True(frame < 79, "the eyes never reached the cash text");
+        }
+
+        // Let go of Tab looking at the sky: the menu goes with the wrist.
+        farm.Play(PlayScript.Parse("[ {\"hold\": \"Tab\"}, {\"mouse\": [0, -500]}, {\"release\": \"Tab\"}, {\"wait\": 0.1} ]"));
+        Assert.False(canvas.ActiveSelf, "the menu stayed up after Tab was let go");
+    }
+
+    [Fact]
+    public void Saving_says_so_on_the_watch_and_the_settings_round_trip_brings_back_a_watch_that_faces_the_eyes()
+    {
+        using var farm = new FarmPlaythrough(cash: 9);
+        var world = farm.World;
+        var player = farm.Play(PlayScript.Parse("[ {\"wait\": 0.3}, {\"hold\": \"Tab\"}, {\"wait\": 0.6}, {\"look\": \"" + Canvas + "/Save Button\"}, {\"click\": \"left\"}, {\"expectShown\": \"Saved\", \"within\": 0.2} ]"));
+        Assert.True(player.Failure == null, player.Failure + "\n" + farm.LogTail());
+        player = farm.Play(PlayScript.Parse("[ {\"hold\": \"Tab\"}, {\"wait\": 2}, {\"expectText\": [\"" + Canvas + "/Save Button/Label\", \"Save the farm\"]} ]"));
+        Assert.True(player.Failure == null, player.Failure);
+
+        // Settings, then Back (the way a player goes, holding Tab all along), and the farm again.
+        player = farm.Play(PlayScript.Parse("[ {\"hold\": \"Tab\"}, {\"look\": \"" + Canvas + "/Settings Button\"}, {\"click\": \"left\"}, {\"wait\": 0.5} ]"));
+        Assert.True(world.Scenes.ActiveSceneName == "Settings", player.Failure + "\n" + farm.LogTail());
+        player = farm.Play(PlayScript.Parse("[ {\"look\": \"Back Button\"}, {\"click\": \"left\"}, {\"wait\": 3}, {\"hold\": \"Tab\"}, {\"wait\": 0.8} ]"));
+        Assert.True(world.Scenes.ActiveSceneName == "Main", player.Failure + "\n" + farm.LogTail());
+        var canvas = world.Find("Watch Menu Canvas")!;
+        Assert.True(canvas.ActiveSelf, "the raised watch shows no menu after the round trip");
+        var head = Engine.Camera.Main(world)!.Transform;
+        // Read from its back: the panel faces the eyes and sits in the middle of the view.
+        Assert.True(Vector3.Dot(canvas.Transform.Forward, head.Forward) > 0.8f, "the panel faces " + canvas.Transform.Forward + ", the eyes look along " + head.Forward);
+        var seen = head.InverseTransformPoint(canvas.Transform.Position);
+        Assert.True(seen.Z > 0.2f && MathF.Abs(seen.X) < 0.15f && MathF.Abs(seen.Y) < 0.15f, "the panel is at " + seen + " from the eyes");
     }
 }

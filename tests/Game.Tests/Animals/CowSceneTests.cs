@@ -5,16 +5,16 @@ namespace Quillmarsh.Game.Tests.Animals;
 
 public sealed class CowSceneTests : IDisposable
 {
-    readonly TestWorlds worlds = new();
+    readonly MainScene main = new();
 
-    public void Dispose() => worlds.Dispose();
+    public void Dispose() => main.Dispose();
 
     [Fact]
     public void Bought_cows_fill_a_bucket_that_the_truck_buys_and_hands_back_empty()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
-        var cash = world.Find("Cash Controller")!.GetComponent<CashController>()!;
+        var cash = main.Cash;
         cash.cash = 50;
         Assert.Null(world.FindPath("Cow Pen/Cows"));
 
@@ -22,7 +22,7 @@ public sealed class CowSceneTests : IDisposable
         world.Step(1f / 60);
         Assert.Equal(0, cash.cash);
         Assert.Null(world.FindPath("Cow Pen/Cow Sign"));
-        Assert.True(world.FindWithTag("GameController")!.GetComponent<GameController>()!.hasCows);
+        Assert.True(main.Game.hasCows);
 
         var bucket = world.Find("Milk Bucket 1")!;
         Assert.Equal(MilkBucket.EmptyTag, bucket.Tag);

@@ -7,7 +7,7 @@ namespace Quillmarsh.Game.Tests.Farm;
 public sealed class HarvestPlacementTests
 {
     [Fact]
-    public void Every_fields_harvest_appears_above_the_middle_of_its_own_soil()
+    public void Every_fields_harvest_and_its_sparkles_appear_above_the_middle_of_its_own_soil()
     {
         using var worlds = new TestWorlds();
         var world = worlds.Load("Main");
@@ -26,8 +26,9 @@ public sealed class HarvestPlacementTests
             Assert.True(field.Plant("carrots"));
         }
 
-        // Where each harvest first appears, before it falls.
+        // Where each harvest first appears, before it falls, and where the grown crops' sparkles go off.
         var appeared = new Dictionary<PlantableField, Vector3>();
+        var sparkles = new List<Vector3>();
         for (int frame = 0; frame < 120 && appeared.Count < fields.Count; frame++)
         {
             world.Step(1f / 60f);
@@ -38,6 +39,7 @@ public sealed class HarvestPlacementTests
                     appeared[field] = crop.Transform.Position;
                 }
             }
+            sparkles.AddRange(world.AllObjects().Where(o => o.Name == "Sparkles").Select(o => o.Transform.Position));
         }
         Assert.Equal(fields.Count, appeared.Count);
 
@@ -51,6 +53,10 @@ public sealed class HarvestPlacementTests
             {
                 wrong.Add(field.SceneObject.Path + ": its harvest appears at " + at + ", " + across.ToString("0.0") + " m from the middle of its soil at " + bed
                     + (overOwnSoil ? "" : ", not over its own soil"));
+            }
+            if (!sparkles.Any(p => Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(bed.X, bed.Z)) < 0.3f))
+            {
+                wrong.Add(field.SceneObject.Path + ": no sparkles over its soil at " + bed);
             }
         }
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));

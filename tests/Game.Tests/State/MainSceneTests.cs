@@ -7,8 +7,8 @@ public class MainSceneTests
     [Fact]
     public void The_game_scene_starts_a_new_farm_with_its_controllers_and_a_readable_balance()
     {
-        using var worlds = new TestWorlds();
-        var world = worlds.Load("Main");
+        using var main = new MainScene();
+        var world = main.World;
 
         var cash = world.FindWithTag("CashController")?.GetComponent<CashController>();
         var game = world.FindWithTag("GameController")?.GetComponent<GameController>();

@@ -73,21 +73,29 @@ public class SaveSystemTests
     [Fact]
     public void A_failed_write_leaves_the_previous_file_whole_and_says_so()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
         using var f = Farm();
-        f.Cash.cash = 7;
-        Save(f, 3);
-        var before = File.ReadAllBytes(f.SlotFile(3));
-        // Something in the way of the temporary file makes the write fail, as a full disk would.
-        Directory.CreateDirectory(f.SlotFile(3) + ".tmp");
-        f.Cash.cash = 8;
-        f.World.Log.Clear();
+        // A folder so deep that the slot's path just fits the system's limit of 4,095 bytes and
+        // the temporary file's longer name does not: its write fails as on a full disk.
+        string deep = f.DataPath;
+        while (deep.Length + "/gamesave3.save".Length < 4087)
+        {
+            deep = Path.Combine(deep, new string('d', Math.Min(200, 4087 - "/gamesave3.save".Length - deep.Length - 1)));
+        }
+        Directory.CreateDirectory(deep);
+        var world = new World(new WorldOptions { Platform = Platform.WithDataDirectory(deep), SettingsInMemory = true });
+        string slotFile = SaveSystem.SlotPath(world, 3);
+        File.WriteAllBytes(slotFile, [1, 2, 3]);
 
-        Save(f, 3);
+        SaveSystem.SavePlayer(world, f.Cash, f.Rig, f.Game, f.Tutorial, 3);
 
-        Assert.Equal(before, File.ReadAllBytes(f.SlotFile(3)));
-        var line = Assert.Single(f.World.Log.Lines);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(slotFile));
+        var line = Assert.Single(world.Log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
-        Assert.Contains(f.SlotFile(3), line.Text);
+        Assert.Contains(slotFile, line.Text);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game.Tests.UI;
 
-/// <summary>The farm's pause menu on the shipped Main scene: opened by the left controller's menu button (Esc).</summary>
+/// <summary>The farm's pause menu on the shipped Main scene: opened by the right controller's menu button (Esc).</summary>
 public sealed class PauseMenuTests : IDisposable
 {
     const float Dt = 1f / 60f;
@@ -20,9 +20,9 @@ public sealed class PauseMenuTests : IDisposable
 
     void PressMenuButton()
     {
-        world.Input.LeftHand.State.MenuButton = true;
+        world.Input.RightHand.State.MenuButton = true;
         world.Step(Dt);
-        world.Input.LeftHand.State.MenuButton = false;
+        world.Input.RightHand.State.MenuButton = false;
         world.Step(Dt);
     }
 
@@ -40,12 +40,12 @@ public sealed class PauseMenuTests : IDisposable
         Assert.False(menu.IsOpen);
         Assert.Equal(1, world.Time.TimeScale);
         // Held down for many frames, the button opens the menu once.
-        world.Input.LeftHand.State.MenuButton = true;
+        world.Input.RightHand.State.MenuButton = true;
         world.Run(20, Dt);
         Assert.True(menu.IsOpen);
         Assert.Equal(0, world.Time.TimeScale);
         double now = world.Time.Now;
-        world.Input.LeftHand.State.MenuButton = false;
+        world.Input.RightHand.State.MenuButton = false;
         world.Run(20, Dt);
         Assert.True(menu.IsOpen);
         Assert.Equal(now, world.Time.Now);

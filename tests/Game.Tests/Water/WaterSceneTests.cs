@@ -5,17 +5,17 @@ namespace Quillmarsh.Game.Tests.Water;
 
 public sealed class WaterSceneTests : IDisposable
 {
-    readonly TestWorlds worlds = new();
+    readonly MainScene main = new();
 
-    public void Dispose() => worlds.Dispose();
+    public void Dispose() => main.Dispose();
 
     [Fact]
     public void The_shipped_can_fills_at_the_well_and_its_pour_waters_the_field_below()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var well = world.Find("Well")!;
-        var field = world.Find("PlantableArea")!.GetComponent<PlantableField>()!;
+        var field = main.StartingField;
 
         var can = world.Spawn("water/WateringCan", well.Transform.Position + new Vector3(0, 1.2f, 0), Quaternion.Identity);
         world.RunFor(1.5f, 1f / 60);
@@ -23,7 +23,7 @@ public sealed class WaterSceneTests : IDisposable
         Assert.True(watering.hasWater);
 
         // Held over the edge of the field, facing it, as a player would.
-        var hand = world.FindPath("XR Rig/Camera Offset/RightHand Controller")!;
+        var hand = main.RightHand;
         var rayInteractor = hand.GetComponent<RayInteractor>()!;
         hand.Transform.Position = field.SceneObject.SoilMiddle() + new Vector3(0, 1.2f, -2.6f);
         hand.Transform.Rotation = Quaternion.Identity;
@@ -38,10 +38,10 @@ public sealed class WaterSceneTests : IDisposable
     [Fact]
     public void A_can_carried_in_the_hand_fills_when_it_is_dipped_into_the_well()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var well = world.Find("Well")!;
-        var hand = world.FindPath("XR Rig/Camera Offset/RightHand Controller")!;
+        var hand = main.RightHand;
         var can = world.Spawn("water/WateringCan", hand.Transform.Position, Quaternion.Identity);
         world.Step(1f / 60);
         Assert.True(hand.GetComponent<RayInteractor>()!.Grab(can.GetComponent<GrabInteractable>()!));
@@ -61,9 +61,9 @@ public sealed class WaterSceneTests : IDisposable
     [Fact]
     public void The_tower_button_showers_the_starting_field_for_three_seconds()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
-        var field = world.Find("PlantableArea")!.GetComponent<PlantableField>()!;
+        var field = main.StartingField;
         var water = world.FindPath("Water Tower/Boom/Tower Water");
         Assert.Null(water);
 

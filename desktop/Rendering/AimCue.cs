@@ -1,0 +1,38 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Desktop.Rendering;
+
+public enum AimCueKind
+{
+    /// <summary>Nothing to use under the crosshair.</summary>
+    None,
+
+    /// <summary>Something a hand can take: outlined, and the crosshair opens into a ring.</summary>
+    Grab,
+
+    /// <summary>A button, toggle or slider: the crosshair fills.</summary>
+    Press,
+}
+
+/// <summary>What the crosshair shows about its target, and the short line under it that says how to use it.</summary>
+public readonly record struct AimCue(AimCueKind Kind, string? Caption)
+{
+    public const string GrabWithMouse = "Hold the left mouse button to grab";
+    public const string GrabWithF = "Hold F to grab with the left hand";
+    public const string PressWithMouse = "Click to press";
+    public const string PressWithF = "Press F to push it with your free hand";
+
+    /// <summary>The cue for the aim's target, given which hands hold something; a use no free hand can make has no caption.</summary>
+    public static AimCue For(in AimTarget target, bool rightHolds, bool leftHolds)
+    {
+        if (target.CanBePressed)
+        {
+            return new AimCue(AimCueKind.Press, !rightHolds ? PressWithMouse : !leftHolds ? PressWithF : null);
+        }
+        if (target.CanBeGrabbed)
+        {
+            return new AimCue(AimCueKind.Grab, !rightHolds ? GrabWithMouse : !leftHolds ? GrabWithF : null);
+        }
+        return new AimCue(AimCueKind.None, null);
+    }
+}
