@@ -114,7 +114,6 @@ public static class DesktopApp
         var look = new LookOptions(world.Settings);
         var menus = new ScreenMenus();
         var input = new InputFrame();
-        var beforeMenu = new InputFrame();
         world.FrameStarting += () => controls.Apply(world, input, world.Time.UnscaledFrameTime);
         bool everFocused = false;
         int frames = 0;
@@ -134,18 +133,11 @@ public static class DesktopApp
                 look.FullScreen = !look.FullScreen;
             }
             ShowFullScreen(look.FullScreen);
-            if (menus.IsOpen(world))
+            input = menus.GameInput(world, read);
+            if (play == null && menus.IsOpen(world))
             {
-                input = ScreenMenus.HoldStill(beforeMenu, read);
-                if (play == null)
-                {
-                    var screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                    menus.Point(world, Raylib.GetMousePosition(), screen, read.KeysPressed.Contains(Key.MouseLeft), read.KeysHeld.Contains(Key.MouseLeft));
-                }
-            }
-            else
-            {
-                input = beforeMenu = read;
+                var screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                menus.Point(world, Raylib.GetMousePosition(), screen, read.KeysPressed.Contains(Key.MouseLeft), read.KeysHeld.Contains(Key.MouseLeft));
             }
             world.Step(Raylib.GetFrameTime());
             LookPreferences.ApplyFieldOfView(look, world);

@@ -76,6 +76,19 @@ public sealed class ScreenMenus
         }
     }
 
+    InputFrame beforeMenu;
+
+    /// <summary>What the game gets this frame: the frame as read, or, while a menu is shown, <see cref="HoldStill"/>.</summary>
+    public InputFrame GameInput(World world, in InputFrame read)
+    {
+        if (IsOpen(world))
+        {
+            return HoldStill(beforeMenu, read);
+        }
+        beforeMenu = read;
+        return read;
+    }
+
     /// <summary>
     /// The frame the game gets while a menu is shown: the hands and view as they were before it
     /// opened, nothing pressed, but the keys (the menu reads them), the pause and help keys and the
