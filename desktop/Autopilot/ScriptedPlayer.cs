@@ -319,14 +319,28 @@ public sealed class ScriptedPlayer
         return "no text shown says \"" + words + "\"";
     }
 
+    public const string CashPrefix = "Cash: ";
+
+    /// <summary>The cash as the player reads it: the "Cash: $1.50" line the game keeps on the watch, raised or not.</summary>
     static string? CashProblem(World world, float amount)
     {
-        // Found as the game finds its cash account, by its tag.
-        if (world.FindWithTag("CashController")?.GetComponent<Game.CashController>() is not { } account)
+        foreach (var o in world.AllObjects())
         {
-            return "the scene has no cash account";
+            foreach (var component in o.Components)
+            {
+                if (component is not Text { text: var shown } || !shown.StartsWith(CashPrefix, StringComparison.Ordinal))
+                {
+                    continue;
+                }
+                string digits = new(shown.Where(c => char.IsAsciiDigit(c) || c == '.').ToArray());
+                if (!float.TryParse(digits, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float cash))
+                {
+                    return "the cash line \"" + shown + "\" is no amount";
+                }
+                return cash >= amount - 0.001f ? null : "the cash is " + cash.ToString("0.00") + ", less than " + amount.ToString("0.00");
+            }
         }
-        return account.cash >= amount ? null : "the cash is " + account.cash.ToString("0.00") + ", less than " + amount.ToString("0.00");
+        return "the scene shows no \"" + CashPrefix + "\" line";
     }
 
     InputFrame Frame(Vector2 mouse)

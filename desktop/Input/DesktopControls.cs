@@ -66,7 +66,7 @@ public sealed partial class DesktopControls
         r.State.Trigger = input.RightTrigger;
 
         FindHead(world);
-        var rig = world.FindWithTag("Player");
+        var rig = FindRig(world);
         FindHands(world);
         NoteTurnsMadeElsewhere(rig);
         var look = GripHands(input.MouseDelta, input.Wheel) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
@@ -88,6 +88,18 @@ public sealed partial class DesktopControls
             SnapTurn(world, rig, 1);
         }
         PlaceHands(world, rig, input.Watch, frameTime);
+    }
+
+    SceneObject? rig;
+
+    // The search by tag walks the whole scene, so the rig found is kept while it lives.
+    SceneObject? FindRig(World world)
+    {
+        if (rig is not { IsDestroyed: false, IsLive: true } || rig.World != world)
+        {
+            rig = world.FindWithTag("Player");
+        }
+        return rig;
     }
 
     void UpdateFocus(World world, bool focused)
