@@ -164,6 +164,11 @@ public static class DesktopApp
                 return shotFailed ? 3 : 0;
             }
         }
+        if (!world.Platform.QuitRequested)
+        {
+            // The window's close button: the farm is saved as the pause menu's Quit saves it.
+            world.Platform.RaiseClosing();
+        }
         return 0;
     }
 

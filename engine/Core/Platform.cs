@@ -29,6 +29,16 @@ public sealed class Platform
 
     public void RequestQuit() => QuitRequested = true;
 
+    /// <summary>Raised once when the player closes the app's window: the last moment to keep what they did.</summary>
+    public event Action? Closing;
+
+    public void RaiseClosing()
+    {
+        var closing = Closing;
+        Closing = null;
+        closing?.Invoke();
+    }
+
     /// <summary>Both folders moved under dir, as <c>--data-dir</c> asks.</summary>
     public static Platform WithDataDirectory(string dir, bool development = false, string? contentPath = null) => new()
     {

@@ -6,7 +6,7 @@ namespace Quillmarsh.Game;
 /// The pause menu of the farm, opened and closed with the right controller's menu button (Esc on
 /// the desktop): game time stands still while it is open. Resume goes back to the farm; Settings,
 /// "Save and quit to menu" and Quit save the farm first, as the watch's Settings button does, so
-/// nothing is lost on the way out. The pause on focus loss is apart from it.
+/// nothing is lost on the way out; so does closing the window. The pause on focus loss is apart from it.
 /// </summary>
 public sealed class PauseMenu : Component
 {
@@ -19,6 +19,13 @@ public sealed class PauseMenu : Component
     bool menuButtonWasDown;
 
     public bool IsOpen => menuCanvas is { ActiveSelf: true };
+
+    protected override void OnEnable() => World.Platform.Closing += OnWindowClosing;
+
+    protected override void OnDisable() => World.Platform.Closing -= OnWindowClosing;
+
+    /// <summary>Closing the window keeps the farm, as Quit does.</summary>
+    public void OnWindowClosing() => SaveFarm();
 
     protected override void OnFirstFrame()
     {

@@ -106,6 +106,26 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_window_saves_the_farm_and_a_farm_left_earlier_is_not_saved_again()
+    {
+        world.FindWithTag("CashController")!.GetComponent<CashController>()!.cash = 7.5f;
+        world.Platform.RaiseClosing();
+        Assert.Equal(7.5f, SaveSystem.LoadPlayer(world, 1)!.cash);
+
+        // Back at the menu the farm is gone: closing then writes nothing over its save.
+        var again = folders.Load("Main", development: true);
+        again.Step(Dt);
+        again.FindWithTag("CashController")!.GetComponent<CashController>()!.cash = 3;
+        again.FindComponent<PauseMenu>()!.Open();
+        Assert.True(again.PressButton("Save And Quit Button"));
+        again.Step(Dt);
+        Assert.Equal("Menu", again.Scenes.ActiveSceneName);
+        File.Delete(SaveSystem.SlotPath(again, 1));
+        again.Platform.RaiseClosing();
+        Assert.False(File.Exists(SaveSystem.SlotPath(again, 1)));
+    }
+
+    [Fact]
     public void Settings_from_the_pause_menu_comes_back_to_the_same_farm()
     {
         world.FindWithTag("CashController")!.GetComponent<CashController>()!.cash = 9.75f;
