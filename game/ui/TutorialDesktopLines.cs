@@ -5,8 +5,7 @@ namespace Quillmarsh.Game;
 /// <summary>
 /// The desktop's own words for each tutorial slide, shown in a smaller line under the slide's text
 /// (which speaks of joysticks and grips): one line for mouse and keyboard, from the keys as bound,
-/// and one for a gamepad. In the keyboard lines {Grab}, {Use}, {GrabLeft}, {Walk}, {Turn},
-/// {Teleport} and {Watch} stand for the bound keys.
+/// and one for a gamepad. The keyboard lines name keys as <see cref="KeyWords"/> fills them.
 /// </summary>
 public static class TutorialDesktopLines
 {
@@ -57,17 +56,7 @@ public static class TutorialDesktopLines
         {
             return null;
         }
-        string Name(InputAction a) => KeyNames.InSentence(keys[a]);
-        string[] walk = [KeyNames.Of(keys[InputAction.WalkForward]), KeyNames.Of(keys[InputAction.WalkLeft]),
-                         KeyNames.Of(keys[InputAction.WalkBack]), KeyNames.Of(keys[InputAction.WalkRight])];
-        string line = lines[slide].Keyboard
-            .Replace("{Grab}", Name(InputAction.GrabRight))
-            .Replace("{Use}", Name(InputAction.UseHeld))
-            .Replace("{GrabLeft}", Name(InputAction.GrabLeft))
-            .Replace("{Walk}", string.Join(walk.All(n => n.Length == 1) ? " " : ", ", walk))
-            .Replace("{Turn}", KeyNames.Of(keys[InputAction.TurnLeft]) + " / " + KeyNames.Of(keys[InputAction.TurnRight]))
-            .Replace("{Teleport}", Name(InputAction.Teleport))
-            .Replace("{Watch}", Name(InputAction.Watch));
+        string line = KeyWords.Fill(lines[slide].Keyboard, keys);
         return char.ToUpperInvariant(line[0]) + line[1..];
     }
 

@@ -96,5 +96,22 @@ public sealed class TutorialDesktopLineTests : IDisposable
         Assert.InRange(can.Transform.Position.Y, -0.05f, 0.2f);
     }
 
+    [Fact]
+    public void The_loading_tip_names_the_watch_and_pause_keys_as_bound()
+    {
+        var first = folders.Load("Loading");
+        first.Step(Dt);
+        Assert.Equal("Tip: look at your left wrist (hold Tab) to see your cash and save. Esc pauses the game.",
+            first.Find("Tip Text")!.GetComponent<Text>()!.text);
+
+        Assert.Null(new KeyBindings(first.Settings).TryBind(InputAction.Watch, Key.G));
+        Assert.Null(new KeyBindings(first.Settings).TryBind(InputAction.Pause, Key.P));
+        first.Step(Dt);
+        var again = folders.Load("Loading");
+        again.Step(Dt);
+        Assert.Equal("Tip: look at your left wrist (hold G) to see your cash and save. P pauses the game.",
+            again.Find("Tip Text")!.GetComponent<Text>()!.text);
+    }
+
     public void Dispose() => folders.Dispose();
 }
