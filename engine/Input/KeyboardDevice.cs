@@ -4,7 +4,8 @@ namespace Quillmarsh.Engine;
 /// The keyboard (and the mouse's buttons) as the game reads them in a frame: held, went down, went
 /// up. The desktop, or a scripted player, writes one <see cref="Update"/> per frame before the
 /// world steps. A key goes down once per press however long it is held, and a press that began
-/// and ended between two frames still goes down (and up) in the frame that follows it.
+/// and ended between two frames still goes down (and up) in the frame that follows it; so does a
+/// release and a new press between two frames.
 /// </summary>
 public sealed class KeyboardDevice
 {
@@ -28,15 +29,17 @@ public sealed class KeyboardDevice
 
     public bool IsHeld(Key key) => held.Contains(key);
 
-    public bool WentDown(Key key) => !wasHeld.Contains(key) && (held.Contains(key) || pressed.Contains(key));
+    // A press reported while the key looked held at both readings was a release and a new press between them.
+    public bool WentDown(Key key) => pressed.Contains(key) || (held.Contains(key) && !wasHeld.Contains(key));
 
     public bool WentUp(Key key) => !held.Contains(key) && (wasHeld.Contains(key) || pressed.Contains(key));
 
     /// <summary>A key that went down this frame, the lowest-numbered if several did; none when none did.</summary>
     public Key AnyWentDown()
     {
+        var first = pressed.First();
         var down = held;
-        for (var k = down.First(); k != Key.None; k = down.First())
+        for (var k = down.First(); k != Key.None && (first == Key.None || k < first); k = down.First())
         {
             if (!wasHeld.Contains(k))
             {
@@ -44,16 +47,7 @@ public sealed class KeyboardDevice
             }
             down.Remove(k);
         }
-        var tapped = pressed;
-        for (var k = tapped.First(); k != Key.None; k = tapped.First())
-        {
-            if (!wasHeld.Contains(k))
-            {
-                return k;
-            }
-            tapped.Remove(k);
-        }
-        return Key.None;
+        return first;
     }
 }
 

@@ -76,6 +76,22 @@ public sealed class KeyInputTests
         Assert.InRange(heldFrames, 29, 32);
     }
 
+    [Fact]
+    public void Two_clicks_of_a_key_one_straight_after_the_other_are_two_presses()
+    {
+        var world = new World();
+        var controls = new DesktopControls();
+        var player = new ScriptedPlayer(PlayScript.Parse("""[ {"click": "down"}, {"click": "down"}, {"wait": 0.1} ]"""));
+        int downs = 0;
+        while (!player.Finished)
+        {
+            controls.Apply(world, player.Next(world, 1f / 60f), 1f / 60f);
+            world.Step(1f / 60f);
+            downs += world.Input.Keyboard.WentDown(Key.Down) ? 1 : 0;
+        }
+        Assert.Equal(2, downs);
+    }
+
     [Theory]
     [InlineData(1f, false, 10f, 5f)]
     [InlineData(2f, false, 20f, 10f)]

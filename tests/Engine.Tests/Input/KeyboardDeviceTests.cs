@@ -45,14 +45,17 @@ public class KeyboardDeviceTests
     }
 
     [Fact]
-    public void A_press_reported_again_while_the_key_stays_held_is_not_a_second_press()
+    public void A_release_and_a_new_press_between_two_frames_is_a_second_press()
     {
         var keyboard = new KeyboardDevice();
         keyboard.Update(Keys(Key.Tab), Keys(Key.Tab));
         Assert.True(keyboard.WentDown(Key.Tab));
-        // A key repeat of the system, seen as a press while held.
-        keyboard.Update(Keys(Key.Tab), Keys(Key.Tab));
+        keyboard.Update(Keys(Key.Tab));
         Assert.False(keyboard.WentDown(Key.Tab));
+        // Held at both readings, but let go and pressed again in between.
+        keyboard.Update(Keys(Key.Tab), Keys(Key.Tab));
+        Assert.True(keyboard.WentDown(Key.Tab));
+        Assert.False(keyboard.WentUp(Key.Tab));
     }
 
     [Fact]
