@@ -55,6 +55,10 @@ public static class DesktopApp
         if (heldByAnother)
         {
             Console.Error.WriteLine("Quillmarsh: " + lockProblem + ". Close the other game first, or start this one with --data-dir and another folder.");
+            if (FolderInUseNotice.CanOpenWindow)
+            {
+                FolderInUseNotice.Show(dataFolder, options.Frames, options.Screenshot);
+            }
             return FolderInUse;
         }
         var world = CreateWorld(options);

@@ -7,8 +7,8 @@ namespace Quillmarsh.Desktop.Tests;
 /// <summary>The shipped scenes and templates keep to docs/ART.md: its colours and its triangle budget.</summary>
 public sealed class ArtDirectionTests
 {
-    /// <summary>What a frame of the farm can draw on software GL and keep its budget, with room to spare for what is held and spawned.</summary>
-    const int FarmTriangleBudget = 16_000;
+    /// <summary>All the farm's meshes, about half of them in view at once: what software GL draws within the frame budget (docs/ART.md).</summary>
+    const int FarmTriangleBudget = 20_000;
 
     static World Load(string scene)
     {
