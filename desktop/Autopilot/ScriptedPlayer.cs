@@ -96,6 +96,8 @@ public sealed class ScriptedPlayer
                 return true;
             case StepKind.Mouse:
                 return MoveMouse(step, ref mouse);
+            case StepKind.AimAt:
+                return AimAt(world, step, ref mouse);
             case StepKind.Release:
                 held.Remove(step.Key);
                 return true;
@@ -175,6 +177,41 @@ public sealed class ScriptedPlayer
         mouse += move;
         mouseLeft -= move;
         return mouseLeft == Vector2.Zero;
+    }
+
+    Vector3 aimPoint;
+
+    /// <summary>
+    /// Turns the view onto what was at a point of the screen when the step began, as a player moves the
+    /// mouse onto something seen there: the point is read off a screenshot, not found by a name.
+    /// </summary>
+    bool AimAt(World world, PlayStep step, ref Vector2 mouse)
+    {
+        if (Engine.Camera.Main(world) is not { } camera)
+        {
+            Fail("the scene has no camera to look through");
+            return false;
+        }
+        var head = camera.Transform;
+        if (stepFrames == 1)
+        {
+            var size = PlayStep.ScreenSize;
+            float focal = size.Y / 2 / MathF.Tan(camera.fieldOfView * Angles.DegToRad / 2);
+            var seen = new Vector3(step.Pixels.X - size.X / 2, size.Y / 2 - step.Pixels.Y, focal);
+            aimPoint = head.Position + Vector3.Transform(Vector3.Normalize(seen), head.Rotation) * 10;
+        }
+        var error = AimError(head.Position, head.Forward, aimPoint, level: false);
+        if (error.Length() <= AimTolerance)
+        {
+            return true;
+        }
+        if (stepTime >= step.Timeout)
+        {
+            Fail("the crosshair is still " + error.Length().ToString("0.0") + " degrees off after " + step.Timeout + " s");
+            return false;
+        }
+        mouse += MouseFor(error);
+        return false;
     }
 
     bool Look(World world, PlayStep step, ref Vector2 mouse)

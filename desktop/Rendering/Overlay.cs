@@ -84,7 +84,7 @@ public sealed class Overlay : IDisposable
         }
     }
 
-    /// <summary>The line under the crosshair that says how to use what it is on.</summary>
+    /// <summary>The line above the hint that says how to use what the crosshair is on; low, so it hides nothing it points at.</summary>
     public void DrawAimCaption(int width, int height, AimCue cue)
     {
         if (cue.Caption is not { } caption)
@@ -93,7 +93,7 @@ public sealed class Overlay : IDisposable
         }
         float size = 20;
         var measure = fonts.Measure(caption, size);
-        var at = new Vector2((width - measure.X) / 2, height / 2f + 26);
+        var at = new Vector2((width - measure.X) / 2, height - measure.Y - 64);
         Raylib.DrawRectangleRounded(new Rectangle(at.X - 8, at.Y - 3, measure.X + 16, measure.Y + 6), 0.5f, 6, new Raylib_cs.Color(0, 0, 0, 120));
         fonts.Draw(caption, at, size, cue.Kind == AimCueKind.Grab ? GrabInk : PressInk);
     }
