@@ -14,7 +14,7 @@ public enum AimCueKind
     Press,
 }
 
-/// <summary>What the crosshair shows about its target, and the short line under it that says how to use it.</summary>
+/// <summary>What the crosshair shows about its target, and the short line that says how to use it.</summary>
 public readonly record struct AimCue(AimCueKind Kind, string? Caption)
 {
     public const string GrabWithMouse = "Hold the left mouse button to grab";

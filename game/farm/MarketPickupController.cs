@@ -159,7 +159,7 @@ public sealed class MarketPickupController : Component
     void ShowSale(Vector3 where, float value)
     {
         Feedback.Play(World, saleEffect, where);
-        Feedback.ShowText(World, saleCaption, Transform.Position + new Vector3(0, 1.2f, 0), "+$" + PriceTable.FormatEarnings(value));
+        Feedback.ShowText(World, saleCaption, Transform.Position + new Vector3(0, 0.5f, 0), "+$" + PriceTable.FormatEarnings(value));
         text?.GetComponent<TextPulse>()?.Pulse();
     }
 

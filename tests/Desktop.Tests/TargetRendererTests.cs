@@ -57,6 +57,13 @@ public sealed class TargetRendererTests
             Assert.True(IsGround(panorama.GetPixel(64, 60)));
             var jpg = panorama.EncodeToJpg(75);
             Assert.Equal([0xFF, 0xD8], jpg[..2]);
+            // Every effect with particles in the air is one draw: the fountain, the fire, its sparks and its smoke.
+            world.RunFor(1.5f);
+            int live = world.FindComponents<ParticleEffect>().Count(e => e.ParticleCount > 0);
+            Assert.True(live >= 3, live + " effects have particles");
+            camera.Render();
+            Assert.Equal(live, view.Particles.DrawCalls);
+
             // The window's own camera still draws after the targets did.
             Assert.NotNull(Engine.Camera.Main(world));
             Assert.NotSame(camera, Engine.Camera.Main(world));

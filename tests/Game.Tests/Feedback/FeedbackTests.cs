@@ -24,8 +24,16 @@ public sealed class FeedbackTests : IDisposable
         world.Step(1f / 60);
         field.SceneObject.SendContact(new Contact(packet));
         var puff = Assert.Single(Effects(world, "Soil Puff"));
-        world.Step(1f / 60);
-        Assert.True(puff.GetComponent<ParticleEffect>()!.ParticleCount > 0);
+        world.RunFor(0.1f, 1f / 60);
+        // Thrown up out of the soil, not sideways along it.
+        var soil = puff.GetComponentInChildren<ParticleEffect>()!;
+        Assert.True(soil.ParticleCount > 0);
+        float rise = 0;
+        foreach (var p in soil.Particles)
+        {
+            rise += p.Position.Y - puff.Transform.Position.Y;
+        }
+        Assert.True(rise / soil.ParticleCount > 0.05f, "the puff does not rise: " + rise / soil.ParticleCount);
 
         FieldFixture.Water(field);
         FieldFixture.Water(field);
@@ -64,7 +72,9 @@ public sealed class FeedbackTests : IDisposable
         world.Step(1f / 60);
         bed.SendContact(new Contact(carrot));
 
-        Assert.Single(Effects(world, "Coins"));
+        var coins = Assert.Single(Effects(world, "Coins"));
+        world.Step(1f / 60);
+        Assert.True(coins.GetComponentInChildren<ParticleEffect>()!.ParticleCount > 5, "no coins fly");
         var caption = Assert.Single(Effects(world, "Floating Text"));
         Assert.Equal("+$3.3", caption.GetComponentInChildren<Text>()!.text);
         float captionHeight = caption.Transform.Position.Y;

@@ -6,9 +6,9 @@ namespace Quillmarsh.Game.Tests.Market;
 /// <summary>Produce let go over the truck's bed, as a player carries it, through the real physics of the farm.</summary>
 public sealed class TruckBedDropTests : IDisposable
 {
-    readonly TestWorlds worlds = new();
+    readonly MainScene main = new();
 
-    public void Dispose() => worlds.Dispose();
+    public void Dispose() => main.Dispose();
 
     public static TheoryData<string, float, float, float, float> Drops => new()
     {
@@ -30,7 +30,7 @@ public sealed class TruckBedDropTests : IDisposable
     [MemberData(nameof(Drops))]
     public void Produce_dropped_into_the_bed_is_priced(string template, float height, float tiltX, float tiltZ, float sideways)
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var bed = world.FindPath("Market Truck/Bed")!;
         var truck = bed.GetComponent<MarketPickupController>()!;
@@ -51,7 +51,7 @@ public sealed class TruckBedDropTests : IDisposable
     [Fact]
     public void Produce_landing_on_something_already_in_the_bed_is_priced()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var bed = world.FindPath("Market Truck/Bed")!;
         var truck = bed.GetComponent<MarketPickupController>()!;
@@ -69,7 +69,7 @@ public sealed class TruckBedDropTests : IDisposable
     [Fact]
     public void Produce_let_go_while_already_touching_the_bed_is_priced()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var bed = world.FindPath("Market Truck/Bed")!;
         var truck = bed.GetComponent<MarketPickupController>()!;
@@ -90,7 +90,7 @@ public sealed class TruckBedDropTests : IDisposable
     [Fact]
     public void Produce_carried_into_the_bed_is_sold_when_the_hand_lets_go_not_before()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var bed = world.FindPath("Market Truck/Bed")!;
         var truck = bed.GetComponent<MarketPickupController>()!;

@@ -5,14 +5,14 @@ namespace Quillmarsh.Game.Tests.Market;
 
 public sealed class TruckSceneTests : IDisposable
 {
-    readonly TestWorlds worlds = new();
+    readonly MainScene main = new();
 
-    public void Dispose() => worlds.Dispose();
+    public void Dispose() => main.Dispose();
 
     [Fact]
     public void A_carrot_dropped_into_the_truck_is_sold_and_the_sell_button_pays_it_out()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var bed = world.FindPath("Market Truck/Bed")!;
         var truck = bed.GetComponent<MarketPickupController>()!;
@@ -46,7 +46,7 @@ public sealed class TruckSceneTests : IDisposable
     [Fact]
     public void What_is_left_in_the_bed_is_set_down_beside_the_truck_within_reach_before_it_drives_off()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var bed = world.FindPath("Market Truck/Bed")!;
         var truckObject = world.FindPath("Market Truck")!;
