@@ -4,6 +4,7 @@ using Quillmarsh.Desktop.Input;
 namespace Quillmarsh.Desktop.Tests;
 
 /// <summary>Clicks whose press and release both fall between two frames, made through the X server's test extension.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class X11ClickCounterTests
 {
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
