@@ -228,7 +228,10 @@ public static class PlayScript
             "d" => PlayKey.D,
             "esc" or "escape" => PlayKey.Escape,
             "f1" => PlayKey.F1,
-            _ => throw new PlayScriptException(where + ": unknown key \"" + name + "\"; the keys are left, right (mouse buttons), F, X, Tab, C, Q, E, W, A, S, D, Esc, F1"),
+            "enter" => PlayKey.Enter,
+            "up" => PlayKey.Up,
+            "down" => PlayKey.Down,
+            _ => throw new PlayScriptException(where + ": unknown key \"" + name + "\"; the keys are left, right (mouse buttons), F, X, Tab, C, Q, E, W, A, S, D, Esc, F1, Enter, Up, Down"),
         };
     }
 }

@@ -35,6 +35,9 @@ public enum PlayKey
     D,
     Escape,
     F1,
+    Enter,
+    Up,
+    Down,
 }
 
 /// <summary>One step of a play script, as read from its file.</summary>

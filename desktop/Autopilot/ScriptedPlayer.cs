@@ -385,7 +385,7 @@ public sealed class ScriptedPlayer
         bool Down(PlayKey k) => held.Contains(k);
         bool Pressed(PlayKey k) => pressedNow.Contains(k);
         float forward = (Down(PlayKey.W) || walking ? 1 : 0) - (Down(PlayKey.S) ? 1 : 0);
-        return new InputFrame
+        var frame = new InputFrame
         {
             WindowFocused = true,
             MouseDelta = mouse,
@@ -402,5 +402,17 @@ public sealed class ScriptedPlayer
             MenuPressed = Pressed(PlayKey.Escape),
             HelpPressed = Pressed(PlayKey.F1),
         };
+        foreach (var k in held)
+        {
+            frame.KeysHeld.Add(EngineKeys[(int)k]);
+        }
+        foreach (var k in pressedNow)
+        {
+            frame.KeysPressed.Add(EngineKeys[(int)k]);
+        }
+        return frame;
     }
+
+    /// <summary>The engine's key for each key a script can press (they share their names).</summary>
+    static readonly Key[] EngineKeys = Enum.GetValues<PlayKey>().Select(k => Enum.Parse<Key>(k.ToString())).ToArray();
 }

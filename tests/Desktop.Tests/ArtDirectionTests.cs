@@ -74,6 +74,24 @@ public sealed class ArtDirectionTests
     }
 
     [Fact]
+    public void Every_purchase_sign_caption_reads_from_twelve_metres()
+    {
+        // At 1280 x 720 and the 70 degree view, letters 0.2 m tall are about 9 pixels 12 m away.
+        const float LetterHeight = 0.2f;
+        var world = Load("Main");
+        var signs = world.FindComponents<Game.PurchaseSign>();
+        Assert.NotEmpty(signs);
+
+        foreach (var sign in signs)
+        {
+            var caption = sign.captionText!;
+            var canvas = caption.Canvas!;
+            float metres = caption.fontSize * canvas.pixelSize * canvas.Transform.LossyScale.Y;
+            Assert.True(metres >= LetterHeight, $"{sign.SceneObject.Path}: its caption is {metres:0.000} m tall");
+        }
+    }
+
+    [Fact]
     public void The_farm_keeps_within_its_triangle_budget()
     {
         var world = Load("Main");
