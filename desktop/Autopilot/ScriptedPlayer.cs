@@ -96,6 +96,8 @@ public sealed class ScriptedPlayer
                 return true;
             case StepKind.Mouse:
                 return MoveMouse(step, ref mouse);
+            case StepKind.AimAt:
+                return AimAt(world, step, ref mouse);
             case StepKind.Release:
                 held.Remove(step.Key);
                 return true;
@@ -175,6 +177,41 @@ public sealed class ScriptedPlayer
         mouse += move;
         mouseLeft -= move;
         return mouseLeft == Vector2.Zero;
+    }
+
+    Vector3 aimPoint;
+
+    /// <summary>
+    /// Turns the view onto what was at a point of the screen when the step began, as a player moves the
+    /// mouse onto something seen there: the point is read off a screenshot, not found by a name.
+    /// </summary>
+    bool AimAt(World world, PlayStep step, ref Vector2 mouse)
+    {
+        if (Engine.Camera.Main(world) is not { } camera)
+        {
+            Fail("the scene has no camera to look through");
+            return false;
+        }
+        var head = camera.Transform;
+        if (stepFrames == 1)
+        {
+            var size = PlayStep.ScreenSize;
+            float focal = size.Y / 2 / MathF.Tan(camera.fieldOfView * Angles.DegToRad / 2);
+            var seen = new Vector3(step.Pixels.X - size.X / 2, size.Y / 2 - step.Pixels.Y, focal);
+            aimPoint = head.Position + Vector3.Transform(Vector3.Normalize(seen), head.Rotation) * 10;
+        }
+        var error = AimError(head.Position, head.Forward, aimPoint, level: false);
+        if (error.Length() <= AimTolerance)
+        {
+            return true;
+        }
+        if (stepTime >= step.Timeout)
+        {
+            Fail("the crosshair is still " + error.Length().ToString("0.0") + " degrees off after " + step.Timeout + " s");
+            return false;
+        }
+        mouse += MouseFor(error);
+        return false;
     }
 
     bool Look(World world, PlayStep step, ref Vector2 mouse)
@@ -348,7 +385,7 @@ public sealed class ScriptedPlayer
         bool Down(PlayKey k) => held.Contains(k);
         bool Pressed(PlayKey k) => pressedNow.Contains(k);
         float forward = (Down(PlayKey.W) || walking ? 1 : 0) - (Down(PlayKey.S) ? 1 : 0);
-        return new InputFrame
+        var frame = new InputFrame
         {
             WindowFocused = true,
             MouseDelta = mouse,
@@ -365,5 +402,17 @@ public sealed class ScriptedPlayer
             MenuPressed = Pressed(PlayKey.Escape),
             HelpPressed = Pressed(PlayKey.F1),
         };
+        foreach (var k in held)
+        {
+            frame.KeysHeld.Add(EngineKeys[(int)k]);
+        }
+        foreach (var k in pressedNow)
+        {
+            frame.KeysPressed.Add(EngineKeys[(int)k]);
+        }
+        return frame;
     }
+
+    /// <summary>The engine's key for each key a script can press (they share their names).</summary>
+    static readonly Key[] EngineKeys = Enum.GetValues<PlayKey>().Select(k => Enum.Parse<Key>(k.ToString())).ToArray();
 }

@@ -85,8 +85,8 @@ public sealed partial class DesktopControls
         /// <summary>From 0 (resting) to 1 (at the carry pose), eased so the hand does not jump.</summary>
         public float CarryWeight;
 
-        /// <summary>Where the hand was last frame, from the rig's origin (world axes): for its velocity.</summary>
-        public Vector3? LastOffset;
+        /// <summary>Where the hand was lately, from the rig's origin (world axes): for its velocity.</summary>
+        public readonly HandTrail Trail = new();
 
         public GripKind Grip => Interactor?.Selected switch
         {
@@ -105,7 +105,7 @@ public sealed partial class DesktopControls
             hand.Push = Vector2.Zero;
             hand.Extension = 0;
             hand.CarryWeight = 0;
-            hand.LastOffset = null;
+            hand.Trail.Clear();
         }
         watchHead = null;
         lastRigRotation = null;
@@ -132,7 +132,7 @@ public sealed partial class DesktopControls
             hand.Interactor = hand.Controller?.GetComponent<RayInteractor>();
             if (hand.Controller == null)
             {
-                hand.LastOffset = null;
+                hand.Trail.Clear();
             }
         }
     }
@@ -154,10 +154,7 @@ public sealed partial class DesktopControls
         var turn = rig.Transform.Rotation * Quaternion.Inverse(before);
         foreach (var hand in Hands)
         {
-            if (hand.LastOffset is { } last)
-            {
-                hand.LastOffset = Vector3.Transform(last, turn);
-            }
+            hand.Trail.Turn(turn);
         }
     }
 
@@ -302,8 +299,7 @@ public sealed partial class DesktopControls
     {
         var offset = rig != null ? worldPosition - rig.Transform.Position : worldPosition;
         var device = world.Input.GetDevice(hand.Node);
-        var velocity = hand.LastOffset is { } last && frameTime > 0 ? (offset - last) / frameTime : Vector3.Zero;
+        var velocity = hand.Trail.Add(offset, frameTime);
         device.State.Velocity = rig != null ? Vector3.Transform(velocity, Quaternion.Inverse(rig.Transform.Rotation)) : velocity;
-        hand.LastOffset = offset;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Engine;
 using Raylib_cs;
 
 namespace Quillmarsh.Desktop.Input;
@@ -28,35 +29,41 @@ public static class RaylibInputReader
 {
     const float StickDeadZone = 0.18f;
 
-    public static InputFrame Read(bool mouseCaptured)
+    static readonly KeyBindings DefaultBindings = new(new StoredSettings(new Log()));
+
+    public static InputFrame Read(bool mouseCaptured, KeyBindings? bindings = null)
     {
         RaylibDevices.Instance.BeginFrame();
-        return Read(RaylibDevices.Instance, mouseCaptured);
+        return Read(RaylibDevices.Instance, mouseCaptured, bindings);
     }
 
-    public static InputFrame Read(IInputDevices d, bool mouseCaptured)
+    public static InputFrame Read(IInputDevices d, bool mouseCaptured, KeyBindings? bindings = null)
     {
-        bool Key(KeyboardKey k) => d.KeyDown(k) || d.KeyPressed(k);
-        bool Mouse(MouseButton b) => mouseCaptured && (d.MouseDown(b) || d.MousePressed(b));
-        float Axis(KeyboardKey positive, KeyboardKey negative) => (d.KeyDown(positive) ? 1 : 0) - (d.KeyDown(negative) ? 1 : 0);
-
+        var keys = bindings ?? DefaultBindings;
         var f = new InputFrame
         {
             WindowFocused = d.WindowFocused,
             MouseDelta = mouseCaptured ? d.MouseDelta : Vector2.Zero,
             Wheel = mouseCaptured ? d.MouseWheel : 0,
-            Move = new Vector2(Axis(DesktopKeys.Right, DesktopKeys.Left), Axis(DesktopKeys.Forward, DesktopKeys.Back)),
-            Teleport = Key(DesktopKeys.Teleport),
-            RightGrip = Mouse(MouseButton.Left),
-            LeftGrip = Key(DesktopKeys.LeftGrip),
-            RightTrigger = Mouse(MouseButton.Right) ? 1 : 0,
-            Watch = Key(DesktopKeys.Watch),
-            TurnLeftPressed = d.KeyPressed(DesktopKeys.TurnLeft),
-            TurnRightPressed = d.KeyPressed(DesktopKeys.TurnRight),
-            CrouchPressed = d.KeyPressed(DesktopKeys.Crouch),
-            MenuPressed = d.KeyPressed(DesktopKeys.Menu),
-            HelpPressed = d.KeyPressed(DesktopKeys.Help),
         };
+        KeyReader.Read(d, ref f);
+        // Mouse buttons only act on the game while the mouse is captured (the cursor is free in a menu).
+        bool Usable(Key k) => mouseCaptured || !KeyNames.IsMouseButton(k);
+        bool Key(InputAction a) => Usable(keys[a]) && KeyReader.Held(f, keys[a]);
+        bool Pressed(InputAction a) => Usable(keys[a]) && KeyReader.Pressed(f, keys[a]);
+        float Axis(InputAction positive, InputAction negative) => (Key(positive) ? 1 : 0) - (Key(negative) ? 1 : 0);
+
+        f.Move = new Vector2(Axis(InputAction.WalkRight, InputAction.WalkLeft), Axis(InputAction.WalkForward, InputAction.WalkBack));
+        f.Teleport = Key(InputAction.Teleport);
+        f.RightGrip = Key(InputAction.GrabRight);
+        f.LeftGrip = Key(InputAction.GrabLeft);
+        f.RightTrigger = Key(InputAction.UseHeld) ? 1 : 0;
+        f.Watch = Key(InputAction.Watch);
+        f.TurnLeftPressed = Pressed(InputAction.TurnLeft);
+        f.TurnRightPressed = Pressed(InputAction.TurnRight);
+        f.CrouchPressed = Pressed(InputAction.Crouch);
+        f.MenuPressed = Pressed(InputAction.Pause);
+        f.HelpPressed = Pressed(InputAction.Controls);
         if (!d.GamepadAvailable)
         {
             return f;

@@ -23,7 +23,7 @@ public sealed class X11ClickCounter : IDisposable
     readonly IntPtr display;
     readonly int opcode;
     readonly IntPtr eventBuffer;
-    readonly int[] presses = new int[8];
+    readonly int[] presses = new int[16];
 
     X11ClickCounter(IntPtr display, int opcode)
     {

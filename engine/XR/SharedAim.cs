@@ -130,9 +130,11 @@ public sealed class SharedAim
     {
         for (var x = o; x != null; x = x.Parent)
         {
-            foreach (var c in x.Components)
+            // By index: an enumerator of the read-only list would be allocated at every call, every frame.
+            var components = x.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is BaseInteractable interactable && interactable.IsActiveAndEnabled)
+                if (components[i] is BaseInteractable interactable && interactable.IsActiveAndEnabled)
                 {
                     return interactable;
                 }

@@ -2,6 +2,7 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("quillmarsh-folder-").FullName;

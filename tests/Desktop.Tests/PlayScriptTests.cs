@@ -37,6 +37,7 @@ public sealed class PlayScriptTests
     [InlineData("""[ {"walkTo": [1]} ]""", "a place is [x, z]")]
     [InlineData("""[ {"wait": -1} ]""", "0 or more")]
     [InlineData("""[ {"mouse": [1.5, 2]} ]""", "whole pixels")]
+    [InlineData("""[ {"aimAt": [1300, 20]} ]""", "a point of a 1280 x 720 screenshot")]
     [InlineData("""[ {"mouse": [10, 2], "frames": 2.5} ]""", "whole number of frames")]
     [InlineData("""[ {"hold": "W", "for": -1} ]""", "0 or more")]
     [InlineData("""[ {"walkTo": "Well", "stopat": 1} ]""", "unknown key \"stopat\"")]

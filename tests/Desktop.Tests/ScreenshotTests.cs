@@ -1,5 +1,6 @@
 namespace Quillmarsh.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class ScreenshotTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("quillmarsh-desktop-").FullName;

@@ -221,4 +221,21 @@ public sealed class ScriptedPlayerTests
         player = new Stage().Play("""[ {"expectShown": "Earnings: $4", "within": 1} ]""");
         Assert.Contains("no text shown says \"Earnings: $4\"", player.Failure);
     }
+
+    [Fact]
+    public void Aiming_at_a_point_of_the_screen_turns_onto_what_was_seen_there_and_a_click_presses_it()
+    {
+        var stage = new Stage();
+        stage.Play("""[ {"wait": 0.1} ]""");
+        // Where the button shows in a 1280 x 720 screenshot of the first view.
+        var centre = stage.Button.Canvas!.CanvasToWorld(stage.Button.position);
+        var seen = stage.Head.Transform.InverseTransformPoint(centre);
+        float focal = 360 / MathF.Tan(stage.Head.GetComponent<Engine.Camera>()!.fieldOfView * Angles.DegToRad / 2);
+        int x = (int)MathF.Round(640 + seen.X / seen.Z * focal), y = (int)MathF.Round(360 - seen.Y / seen.Z * focal);
+
+        var player = stage.Play("[ {\"aimAt\": [" + x + ", " + y + "]}, {\"click\": \"left\"} ]");
+        Assert.True(player.Finished && player.Failure == null, player.Failure);
+        Assert.True(stage.DegreesOff(centre) < 0.5f, "off by " + stage.DegreesOff(centre));
+        Assert.Equal(1, stage.Presses);
+    }
 }

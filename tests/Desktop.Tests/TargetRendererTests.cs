@@ -7,6 +7,7 @@ using Raylib_cs;
 namespace Quillmarsh.Desktop.Tests;
 
 /// <summary>The only in-process window of the tests: a second camera drawn into pictures the engine can read.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class TargetRendererTests
 {
     static bool IsSky(Engine.Color c) => c.B > c.G && c.B > c.R + 0.1f;

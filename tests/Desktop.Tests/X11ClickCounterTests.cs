@@ -4,6 +4,7 @@ using Quillmarsh.Desktop.Input;
 namespace Quillmarsh.Desktop.Tests;
 
 /// <summary>Clicks whose press and release both fall between two frames, made through the X server's test extension.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class X11ClickCounterTests
 {
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
@@ -27,17 +28,19 @@ public sealed class X11ClickCounterTests
         Assert.NotNull(counter);
         counter.Drain();
 
-        Click(3);
+        // Button 9 (a mouse's "forward" side button), which nothing in the game uses: window tests running
+        // beside this one on the same screen must not be clicked.
+        Click(9);
         // The server passes the events on in its own time.
-        for (int i = 0; i < 50 && !counter.Pressed(3); i++)
+        for (int i = 0; i < 50 && !counter.Pressed(9); i++)
         {
             Thread.Sleep(10);
             counter.Drain();
         }
-        Assert.True(counter.Pressed(3));
+        Assert.True(counter.Pressed(9));
         Assert.False(counter.Pressed(1));
 
         counter.Drain();
-        Assert.False(counter.Pressed(3));
+        Assert.False(counter.Pressed(9));
     }
 }

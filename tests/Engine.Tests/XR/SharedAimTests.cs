@@ -1,0 +1,56 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Engine.Tests.XR;
+
+/// <summary>One aim for both hands, cast from an eye at 1 m looking along +Z at a small crate 2 m ahead.</summary>
+public sealed class SharedAimTests
+{
+    readonly HandFixture f = new();
+    readonly GrabInteractable crate;
+    static readonly Vector3 Eye = new(0, 1, 0);
+
+    public SharedAimTests()
+    {
+        crate = f.Grabbable<GrabInteractable>("Crate", new Vector3(0, 1, 2), kinematic: true);
+        crate.GetComponent<BoxCollider>()!.size = new Vector3(0.1f);
+    }
+
+    AimTarget Cast(Vector3 towards) => f.World.Input.Aim.Cast(f.World, Eye, towards - Eye, 10);
+
+    [Fact]
+    public void Both_hands_hover_what_the_aim_met_without_casting_rays_of_their_own()
+    {
+        int ownRays = 0;
+        foreach (var hand in new[] { f.LeftInteractor, f.RightInteractor })
+        {
+            hand.raycastOverride = (Vector3 o, Vector3 d, out RaycastHit hit, float max, int mask) => { ownRays++; hit = default; return false; };
+        }
+        f.World.FrameStarting += () => Cast(new Vector3(0, 1, 2));
+        f.Frames(3);
+
+        Assert.Equal(0, ownRays);
+        Assert.Same(crate, f.LeftInteractor.Hovered);
+        Assert.Same(crate, f.RightInteractor.Hovered);
+
+        // The right hand takes it; the aim now looks through it, and the left hand no longer sees it.
+        f.Press(f.RightDevice, 1);
+        f.Frames(2);
+        Assert.Same(crate, f.RightInteractor.Selected);
+        Assert.Null(f.World.Input.Aim.Target.Interactable);
+        Assert.Null(f.LeftInteractor.Hovered);
+    }
+
+    [Theory]
+    [InlineData(0.10f, true)]
+    [InlineData(0.20f, false)]
+    public void A_grabbable_once_aimed_at_stays_the_target_while_the_ray_passes_near_it(float missBy, bool kept)
+    {
+        Assert.Same(crate, Cast(new Vector3(0, 1, 2)).Interactable);
+        var target = Cast(new Vector3(missBy, 1, 2));
+        Assert.Equal(kept, target.Interactable == crate);
+
+        // Never aimed at first, a near miss is a miss.
+        Assert.Null(new SharedAim().Cast(f.World, Eye, new Vector3(0.1f, 0, 2), 10).Interactable);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game.Tests.UI;
+
+/// <summary>The desktop's own line under each tutorial slide, on the shipped farm.</summary>
+public sealed class TutorialDesktopLineTests : IDisposable
+{
+    const float Dt = 1f / 60f;
+
+    readonly TestWorlds folders = new();
+
+    static KeyBindings Defaults() => new(new StoredSettings(new Log()));
+
+    [Fact]
+    public void Every_slide_the_canvas_shows_has_a_keyboard_line_and_a_gamepad_line_in_desktop_words()
+    {
+        Assert.Equal(TutorialSlides.EndSlide, TutorialDesktopLines.Count);
+        for (int slide = 0; slide < TutorialSlides.EndSlide; slide++)
+        {
+            string keyboard = TutorialDesktopLines.Keyboard(slide, Defaults())!;
+            string gamepad = TutorialDesktopLines.Gamepad(slide)!;
+            Assert.False(string.IsNullOrWhiteSpace(keyboard), "slide " + slide);
+            Assert.False(string.IsNullOrWhiteSpace(gamepad), "slide " + slide);
+            Assert.DoesNotContain("{", keyboard);
+            foreach (string vr in new[] { "joystick", "grip", "(X)", "controller" })
+            {
+                Assert.DoesNotContain(vr, keyboard, StringComparison.OrdinalIgnoreCase);
+            }
+        }
+        Assert.Null(TutorialDesktopLines.Keyboard(TutorialSlides.EndSlide, Defaults()));
+    }
+
+    [Theory]
+    [InlineData(2, "Hold the left mouse button on the pail to grab it; let go to drop it.")]
+    [InlineData(3, "Walk with W A S D.")]
+    [InlineData(4, "Hold X, aim at the ground, release.")]
+    [InlineData(5, "Q / E turn you by 45°.")]
+    [InlineData(9, "While you carry the can, hold the right mouse button to pour over the seeds.")]
+    public void The_lines_name_the_default_keys(int slide, string line) =>
+        Assert.Equal(line, TutorialDesktopLines.Keyboard(slide, Defaults()));
+
+    [Fact]
+    public void The_lines_follow_the_keys_as_bound()
+    {
+        var keys = Defaults();
+        Assert.Null(keys.TryBind(InputAction.Teleport, Key.T));
+        Assert.Null(keys.TryBind(InputAction.TurnLeft, Key.Z));
+        Assert.Null(keys.TryBind(InputAction.GrabRight, Key.MouseMiddle));
+        Assert.Equal("Hold T, aim at the ground, release.", TutorialDesktopLines.Keyboard(4, keys));
+        Assert.Equal("Z / E turn you by 45°.", TutorialDesktopLines.Keyboard(5, keys));
+        Assert.Equal("Hold the middle mouse button on the pail to grab it; let go to drop it.", TutorialDesktopLines.Keyboard(2, keys));
+    }
+
+    [Fact]
+    public void The_farm_shows_the_line_under_the_slide_and_the_gamepad_line_only_with_a_gamepad()
+    {
+        var world = folders.Load("Main");
+        world.Step(Dt);
+        var line = world.Find("Tutorial Desktop Text")!.GetComponent<Text>()!;
+        var canvas = world.Find("Tutorial Canvas")!.GetComponent<Canvas>()!;
+        Assert.Same(canvas, line.Canvas);
+        Assert.Equal(TutorialDesktopLines.Keyboard(0, Defaults()), line.text);
+
+        Assert.True(world.PressButton("Next Button"));
+        Assert.True(world.PressButton("Next Button"));
+        world.Step(Dt);
+        Assert.Equal("Hold the left mouse button on the pail to grab it; let go to drop it.", line.text);
+
+        world.Input.GamepadInUse = true;
+        world.Step(Dt);
+        Assert.Equal("Hold the left mouse button on the pail to grab it; let go to drop it.\nGamepad: Hold the right bumper on the pail to grab it.", line.text);
+
+        // The slide's own text stays as the game has it, above the line.
+        var slideText = world.Find("Tutorial Text")!.GetComponent<Text>()!;
+        Assert.Equal(TutorialSlides.TextOf(2), slideText.text);
+        Assert.True(slideText.position.Y - slideText.size.Y / 2 >= line.position.Y + line.size.Y / 2);
+        Assert.True(line.fontSize < slideText.fontSize);
+    }
+
+    [Fact]
+    public void A_watering_can_stands_behind_the_player_at_the_start_as_slide_8_says()
+    {
+        var world = folders.Load("Main");
+        world.Step(Dt);
+        var rig = world.FindWithTag("Player")!.Transform;
+        var can = world.Find("Tutorial Watering Can")!;
+        Assert.NotNull(can.GetComponent<WateringCan>());
+        var toCan = can.Transform.Position - rig.Position;
+        toCan.Y = 0;
+        Assert.InRange(toCan.Length(), 0.8f, 3f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(toCan), rig.Forward) < -0.7f, "the can is not behind the player: " + toCan);
+
+        // It stands on the ground, not in it or in the air.
+        world.RunFor(2);
+        Assert.InRange(can.Transform.Position.Y, -0.05f, 0.2f);
+    }
+
+    [Fact]
+    public void The_loading_tip_names_the_watch_and_pause_keys_as_bound()
+    {
+        var first = folders.Load("Loading");
+        first.Step(Dt);
+        Assert.Equal("Tip: look at your left wrist (hold Tab) to see your cash and save. Esc pauses the game.",
+            first.Find("Tip Text")!.GetComponent<Text>()!.text);
+
+        Assert.Null(new KeyBindings(first.Settings).TryBind(InputAction.Watch, Key.G));
+        Assert.Null(new KeyBindings(first.Settings).TryBind(InputAction.Pause, Key.P));
+        first.Step(Dt);
+        var again = folders.Load("Loading");
+        again.Step(Dt);
+        Assert.Equal("Tip: look at your left wrist (hold G) to see your cash and save. P pauses the game.",
+            again.Find("Tip Text")!.GetComponent<Text>()!.text);
+    }
+
+    public void Dispose() => folders.Dispose();
+}
