@@ -115,4 +115,44 @@ public sealed class TruckBedDropTests : IDisposable
         Assert.True(carrot.IsDestroyed, "the carrot lies at " + carrot.Transform.Position);
         Assert.Equal(3, truck.currentValue);
     }
+
+    public static TheoryData<float, float, float, bool> LetGoAround => new()
+    {
+        // where the hand lets go, from the bed's middle along the truck's width, length and up (m); sold?
+        { 0, -2.0f, 0.8f, true },    // behind the tailgate at standing height, where it looks to be over the bed
+        { 1.4f, 0.3f, 0.75f, true },  // over the side rail, reaching in from beside the truck
+        { 0, -2.0f, 0.3f, false },   // behind the tailgate, below the rails' top: it falls to the road
+        { 2.6f, 0, 0.8f, false },    // a long step off the truck's side
+    };
+
+    [Theory]
+    [MemberData(nameof(LetGoAround))]
+    public void Produce_let_go_over_the_rails_from_outside_the_bed_is_sold_but_not_beside_the_truck(float across, float along, float up, bool sold)
+    {
+        var world = main.World;
+        world.Step(1f / 60);
+        var bed = world.FindPath("Market Truck/Bed")!;
+        var truck = bed.GetComponent<MarketPickupController>()!;
+        var hand = world.FindPath("XR Rig/Camera Offset/RightHand Controller")!;
+        var carrot = world.Spawn("farm/Carrot", hand.Transform.Position, Quaternion.Identity);
+        world.Step(1f / 60);
+        var interactor = hand.GetComponent<RayInteractor>()!;
+        Assert.True(interactor.Grab(carrot.GetComponent<GrabInteractable>()!));
+
+        // The truck's back is its -Z: the tailgate end.
+        var truckFrame = world.FindPath("Market Truck")!.Transform;
+        var at = bed.Transform.Position + truckFrame.Right * across + truckFrame.Forward * along + new Vector3(0, up, 0);
+        for (int i = 0; i < 30; i++)
+        {
+            hand.Transform.Position = Vector3.Lerp(hand.Transform.Position, at, 0.3f);
+            world.Step(1f / 60);
+        }
+        hand.Transform.Position = at;
+        world.RunFor(0.3f, 1f / 60);
+        interactor.Release();
+        world.RunFor(2, 1f / 60);
+
+        Assert.Equal(sold, carrot.IsDestroyed);
+        Assert.Equal(sold ? 3 : 0, truck.currentValue);
+    }
 }
