@@ -129,7 +129,7 @@ public sealed class TruckBedDropTests : IDisposable
     [MemberData(nameof(LetGoAround))]
     public void Produce_let_go_over_the_rails_from_outside_the_bed_is_sold_but_not_beside_the_truck(float across, float along, float up, bool sold)
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var bed = world.FindPath("Market Truck/Bed")!;
         var truck = bed.GetComponent<MarketPickupController>()!;
