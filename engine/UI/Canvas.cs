@@ -101,26 +101,42 @@ public sealed class Canvas : Component
         return !onPanelOnly || Contains(WorldToCanvas(point));
     }
 
-    /// <summary>The elements drawn on this canvas, back to front: parents before children, in component order.</summary>
-    public List<UIElement> Elements() =>
-        SceneObject.GetComponentsInChildren<UIElement>().Where(e => e.Enabled && e.Canvas == this).ToList();
-
     /// <summary>The topmost element under a world point on the canvas (the last drawn wins), if any.</summary>
     public UIElement? HitTest(Vector3 worldPoint) => TopmostAt<UIElement>(WorldToCanvas(worldPoint));
 
     /// <summary>The topmost control under a world point on the canvas; texts and images over it do not hide it.</summary>
     public Selectable? ControlAt(Vector3 worldPoint) => TopmostAt<Selectable>(WorldToCanvas(worldPoint));
 
+    // Aimed at every frame, so it walks the objects instead of gathering a list.
     T? TopmostAt<T>(Vector2 canvasPoint) where T : UIElement
     {
-        if (!Contains(canvasPoint))
+        if (!Contains(canvasPoint) || !SceneObject.ActiveInHierarchy)
         {
             return null;
         }
-        var elements = Elements();
-        for (int i = elements.Count - 1; i >= 0; i--)
+        return TopmostIn<T>(SceneObject, canvasPoint);
+    }
+
+    /// <summary>
+    /// The last-drawn T under the point among an object's elements and its children's. Drawing goes
+    /// parents before children, in component order, so this goes backwards: children last to first,
+    /// then the object's own components. A nested canvas draws its own elements, so it is passed by.
+    /// </summary>
+    static T? TopmostIn<T>(SceneObject owner, Vector2 canvasPoint) where T : UIElement
+    {
+        var children = owner.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
         {
-            if (elements[i] is T found && found.Contains(canvasPoint))
+            var child = children[i];
+            if (child.ActiveSelf && child.GetComponent<Canvas>() == null && TopmostIn<T>(child, canvasPoint) is { } inChild)
+            {
+                return inChild;
+            }
+        }
+        var components = owner.Components;
+        for (int i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is T { Enabled: true } found && found.Contains(canvasPoint))
             {
                 return found;
             }

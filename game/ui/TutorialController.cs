@@ -27,6 +27,15 @@ public sealed class TutorialController : Component
 
     public SceneObject? tutorialObjectsSpawnPoint;
 
+    /// <summary>
+    /// The slide whose text the board shows: a slide without a text of its own leaves the last one up,
+    /// and one restored from a save leaves the scene's own text (slide 0's) up.
+    /// </summary>
+    public int TextSlide { get; private set; }
+
+    /// <summary>Raised once a slide is shown, so what stands beside its text follows in the same frame.</summary>
+    public event Action? SlideShown;
+
     protected override void OnFirstFrame()
     {
         tutorialCanvas = World.Find("Tutorial Canvas") ?? tutorialCanvas;
@@ -60,6 +69,7 @@ public sealed class TutorialController : Component
         if (TutorialSlides.TextOf(currentSlide) is { } text && tutorialText != null)
         {
             tutorialText.text = text;
+            TextSlide = currentSlide;
         }
         switch (currentSlide)
         {
@@ -77,6 +87,7 @@ public sealed class TutorialController : Component
                 tutorialCanvas?.SetActive(false);
                 break;
         }
+        SlideShown?.Invoke();
     }
 
     void SpawnProp(Template? template)

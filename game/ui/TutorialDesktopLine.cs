@@ -3,8 +3,8 @@ using Quillmarsh.Engine;
 namespace Quillmarsh.Game;
 
 /// <summary>
-/// Shows, in the text on its own object, the desktop's words for the tutorial's current slide:
-/// the mouse-and-keyboard line, and the gamepad's under it while a gamepad is in use.
+/// Shows, in the text on its own object, the desktop's words for the slide whose text the board
+/// shows: the mouse-and-keyboard line, and the gamepad's under it while a gamepad is in use.
 /// </summary>
 public sealed class TutorialDesktopLine : Component
 {
@@ -20,8 +20,22 @@ public sealed class TutorialDesktopLine : Component
         text = GetComponent<Text>();
         tutorial ??= World.Find("Tutorial Controller")?.GetComponent<TutorialController>();
         keys = new KeyBindings(Settings);
+        if (tutorial != null)
+        {
+            tutorial.SlideShown += OnSlideShown;
+        }
         Refresh(force: true);
     }
+
+    protected override void OnDestroy()
+    {
+        if (tutorial != null)
+        {
+            tutorial.SlideShown -= OnSlideShown;
+        }
+    }
+
+    void OnSlideShown() => Refresh(force: false);
 
     protected override void OnFrame() => Refresh(force: false);
 
@@ -31,7 +45,7 @@ public sealed class TutorialDesktopLine : Component
         {
             return;
         }
-        int slide = tutorial.currentSlide;
+        int slide = tutorial.TextSlide;
         bool gamepad = World.Input.GamepadInUse;
         if (!force && slide == shownSlide && gamepad == shownGamepad)
         {

@@ -12,7 +12,7 @@ public static class TutorialDesktopLines
     const string ReadOn = "Click Next to read on.";
     const string PadReadOn = "Pull the right trigger on Next to read on.";
 
-    // By slide number; slide 15 keeps slide 14's text and so its line.
+    // By slide number. Slide 15 sets no text, so the board goes on showing another slide's text and line.
     static readonly (string Keyboard, string Gamepad)[] lines =
     [
         ("Move the mouse to put the crosshair on Next, then click {Grab}.", "Aim with the right stick, then pull the right trigger."),

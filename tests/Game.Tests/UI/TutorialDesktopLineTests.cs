@@ -78,6 +78,52 @@ public sealed class TutorialDesktopLineTests : IDisposable
         Assert.True(line.fontSize < slideText.fontSize);
     }
 
+    /// <summary>The board's slide text and the line under it, a frame after the farm was loaded onto a saved slide.</summary>
+    (string Text, string Line) RestoredOnto(int slide)
+    {
+        var record = SaveRecords.Blank();
+        record.currentSlide = slide;
+        File.WriteAllBytes(Path.Combine(folders.DataPath, "gamesave1.save"), SaveFileWriter.ToBytes(record));
+        var world = folders.Load("Main");
+        world.Step(Dt);
+        world.Step(Dt);
+        return Board(world);
+    }
+
+    static (string Text, string Line) Board(World world) =>
+        (world.Find("Tutorial Text")!.GetComponent<Text>()!.text, world.Find("Tutorial Desktop Text")!.GetComponent<Text>()!.text);
+
+    [Fact]
+    public void The_line_under_the_board_is_the_line_of_the_slide_whose_text_is_shown_walked_to_or_restored()
+    {
+        var fresh = folders.Load("Main");
+        fresh.Step(Dt);
+        string sceneText = Board(fresh).Text;
+        // The slide a text belongs to: 0 for the board's own scene text, else the slide that sets it.
+        string LineFor(string text)
+        {
+            int owner = text == sceneText ? 0 : Enumerable.Range(1, TutorialSlides.EndSlide - 1).First(s => TutorialSlides.TextOf(s) == text);
+            return TutorialDesktopLines.Keyboard(owner, Defaults())!;
+        }
+
+        for (int slide = 0; slide < TutorialSlides.EndSlide; slide++)
+        {
+            // Checked as soon as the press is handled: no frame may show one slide's text over another's line.
+            if (slide > 0)
+            {
+                Assert.True(fresh.PressButton("Next Button"));
+            }
+            var walked = Board(fresh);
+            fresh.Step(Dt);
+            Assert.True(LineFor(walked.Text) == walked.Line, $"walked to slide {slide}: \"{walked.Line}\" under \"{walked.Text}\"");
+        }
+        foreach (int slide in new[] { 0, 2, 9, 14, 15, 16, 28 })
+        {
+            var restored = RestoredOnto(slide);
+            Assert.True(LineFor(restored.Text) == restored.Line, $"restored onto slide {slide}: \"{restored.Line}\" under \"{restored.Text}\"");
+        }
+    }
+
     [Fact]
     public void A_watering_can_stands_behind_the_player_at_the_start_as_slide_8_says()
     {
