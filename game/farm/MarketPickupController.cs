@@ -35,6 +35,11 @@ public sealed class MarketPickupController : Component
     /// <summary>The truck's sell button, switched off while the truck is away.</summary>
     public Button? sellButton;
 
+    /// <summary>The sell button's label, which says the truck is away while it is.</summary>
+    public Text? sellLabel;
+
+    public string awayCaption = "Back soon";
+
     /// <summary>Where what is left in the bed is set down before the truck drives off, on open ground beside it.</summary>
     public SceneObject? setDownPoint;
 
@@ -57,6 +62,7 @@ public sealed class MarketPickupController : Component
     internal Random Dice { get; set; } = new();
 
     readonly List<Rigidbody> bodies = new();
+    string? sellCaption;
 
     // Things in the trigger but not yet sold: carried by a hand, or falling through the reach round the rails.
     readonly List<(SceneObject thing, bool wasHeld)> watched = new();
@@ -104,6 +110,10 @@ public sealed class MarketPickupController : Component
             if (sellButton != null)
             {
                 sellButton.interactable = true;
+            }
+            if (sellLabel != null && sellCaption != null)
+            {
+                sellLabel.text = sellCaption;
             }
         }
     }
@@ -214,6 +224,11 @@ public sealed class MarketPickupController : Component
             if (sellButton != null)
             {
                 sellButton.interactable = false;
+            }
+            if (sellLabel != null)
+            {
+                sellCaption = sellLabel.text;
+                sellLabel.text = awayCaption;
             }
         }
     }

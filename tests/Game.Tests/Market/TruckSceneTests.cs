@@ -27,7 +27,10 @@ public sealed class TruckSceneTests : IDisposable
         Assert.True(world.Audio.WasPlayed("register"));
 
         var start = world.FindPath("Market Truck")!.Transform.Position;
+        var label = world.FindPath("Market Stand/Canvas/Sell Button/Label")!.GetComponent<Text>()!;
+        string caption = label.text;
         Assert.True(world.FindPath("Market Stand/Canvas/Sell Button")!.GetComponent<Button>()!.Press());
+        Assert.Equal(truck.awayCaption, label.text);
 
         Assert.Equal(before + 3, cash.cash, 4);
         Assert.Equal("Earnings: $0", truck.text.text);
@@ -41,6 +44,7 @@ public sealed class TruckSceneTests : IDisposable
         world.RunFor(12, 1f / 30);
         Assert.Equal(start, world.FindPath("Market Truck")!.Transform.Position);
         Assert.Null(world.FindPath("Market Truck/Exhaust"));
+        Assert.Equal(caption, label.text);
     }
 
     [Fact]
