@@ -213,7 +213,7 @@ public sealed partial class DesktopControls
         var target = aim.Point;
         bool watchUp = watch && left.Grip == GripKind.Free && left.Controller != null;
         var (watchEye, watchHeadRotation) = WatchHead(rig, watchUp, eye, h.Rotation);
-        var watchRotation = LookRotation.Of(Vector3.Transform(Vector3.UnitX, watchHeadRotation), -Vector3.Transform(Vector3.UnitZ, watchHeadRotation));
+        var watchRotation = Angles.LookRotation(Vector3.Transform(Vector3.UnitX, watchHeadRotation), -Vector3.Transform(Vector3.UnitZ, watchHeadRotation));
         float ease = 1 - MathF.Exp(-EaseRate * MathF.Max(frameTime, 0));
         var level = Angles.YawOnly(h.Rotation);
         // Hands hang in front of the body, not of the eyes: looking down must not swing them back into the
@@ -249,7 +249,7 @@ public sealed partial class DesktopControls
             var resting = showsWatch ? watchEye + Vector3.Transform(hand.Offset, watchHeadRotation)
                 : eye + Vector3.Transform(hand.Offset, nearWatch ? h.Rotation : restFrame) + Vector3.Transform(new Vector3(hand.Push, 0), level);
             var position = hand.CarryWeight > 0 ? Vector3.Lerp(resting, CarryPoint(hand, h), hand.CarryWeight) : resting;
-            var rotation = showsWatch ? watchRotation : LookRotation.Of(target - position, h.Up);
+            var rotation = showsWatch ? watchRotation : Angles.LookRotation(target - position, h.Up);
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime);
         }

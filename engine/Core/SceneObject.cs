@@ -299,66 +299,21 @@ public sealed class SceneObject
 
     // The senders below hand physics news to the components; they run many times a frame, so they
     // copy the component list into a pooled array (a handler may add or remove components) and call
-    // each handler directly rather than through a closure.
+    // each handler through a static lambda, which is made once, rather than through a closure.
 
     /// <summary>Sends a contact to every enabled component of this object.</summary>
-    public void SendContact(Contact contact)
-    {
-        var snapshot = SnapshotComponents(out int count);
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var c = snapshot[i];
-                if (c.IsActiveAndEnabled)
-                {
-                    try
-                    {
-                        c.OnContact(contact);
-                    }
-                    catch (Exception e)
-                    {
-                        World?.Lifecycle.ReportFailure(c, "OnContact", e);
-                    }
-                }
-            }
-        }
-        finally
-        {
-            ReturnSnapshot(snapshot, count);
-        }
-    }
+    public void SendContact(Contact contact) =>
+        SendToComponents(contact, static (c, news) => c.OnContact(news), "OnContact");
 
     /// <summary>Sends a trigger entry to every enabled component of this object.</summary>
-    public void SendTriggerEntry(SceneObject other)
-    {
-        var snapshot = SnapshotComponents(out int count);
-        try
-        {
-            for (int i = 0; i < count; i++)
-            {
-                var c = snapshot[i];
-                if (c.IsActiveAndEnabled)
-                {
-                    try
-                    {
-                        c.OnTriggerEntry(other);
-                    }
-                    catch (Exception e)
-                    {
-                        World?.Lifecycle.ReportFailure(c, "OnTriggerEntry", e);
-                    }
-                }
-            }
-        }
-        finally
-        {
-            ReturnSnapshot(snapshot, count);
-        }
-    }
+    public void SendTriggerEntry(SceneObject other) =>
+        SendToComponents(other, static (c, news) => c.OnTriggerEntry(news), "OnTriggerEntry");
 
     /// <summary>Sends a particle hit (by the effect on particleObject) to every enabled component of this object.</summary>
-    public void SendParticleHit(SceneObject particleObject)
+    public void SendParticleHit(SceneObject particleObject) =>
+        SendToComponents(particleObject, static (c, news) => c.OnParticleHit(news), "OnParticleHit");
+
+    void SendToComponents<TNews>(TNews news, Action<Component, TNews> handler, string handlerName)
     {
         var snapshot = SnapshotComponents(out int count);
         try
@@ -370,11 +325,11 @@ public sealed class SceneObject
                 {
                     try
                     {
-                        c.OnParticleHit(particleObject);
+                        handler(c, news);
                     }
                     catch (Exception e)
                     {
-                        World?.Lifecycle.ReportFailure(c, "OnParticleHit", e);
+                        World?.Lifecycle.ReportFailure(c, handlerName, e);
                     }
                 }
             }

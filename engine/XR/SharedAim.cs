@@ -30,8 +30,6 @@ public sealed class SharedAim
     /// <summary>What the aim looks through: all but "Ignore Raycast" and the player's own hands.</summary>
     public const int Mask = Layers.DefaultRaycastMask & ~(1 << Layers.Hands);
 
-    const int MaxPassThroughs = 4;
-
     /// <summary>
     /// A grabbable the aim was on stays aimed at while the ray passes this near its centre: small things
     /// (a carrot on the grass, 30 pixels wide) are then not lost to a tremble of the mouse or a bob.
@@ -99,29 +97,8 @@ public sealed class SharedAim
         return Vector3.DistanceSquared(origin + direction * along, point) <= StickRadius * StickRadius;
     }
 
-    static bool CastPhysics(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
-    {
-        float travelled = 0;
-        var from = origin;
-        for (int tries = 0; tries < MaxPassThroughs; tries++)
-        {
-            float left = maxDistance - travelled;
-            if (!world.Physics.Raycast(from, direction, out hit, left, Mask) || hit.Distance > left)
-            {
-                return false;
-            }
-            if (!IsHeld(hit.SceneObject))
-            {
-                hit = hit with { Distance = travelled + hit.Distance };
-                return true;
-            }
-            const float past = 1e-3f;
-            travelled += hit.Distance + past;
-            from = hit.Point + direction * past;
-        }
-        hit = default;
-        return false;
-    }
+    static bool CastPhysics(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        PassThroughRay.Cast(world, null, origin, direction, maxDistance, Mask, IsHeld, out hit);
 
     static bool IsHeld(SceneObject o) => InteractableOn(o) is { IsSelected: true };
 

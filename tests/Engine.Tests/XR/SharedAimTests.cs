@@ -53,4 +53,22 @@ public sealed class SharedAimTests
         // Never aimed at first, a near miss is a miss.
         Assert.Null(new SharedAim().Cast(f.World, Eye, new Vector3(0.1f, 0, 2), 10).Interactable);
     }
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(4, false)]
+    public void The_aim_looks_through_a_held_grabbable_to_what_lies_behind_it_within_its_reach(float reach, bool meetsWall)
+    {
+        var wall = f.World.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 1, 5);
+        wall.AddComponent<BoxCollider>().size = new Vector3(2, 2, 0.2f);
+        Assert.True(f.RightInteractor.Grab(crate));
+        crate.Transform.Position = new Vector3(0, 1, 2);
+
+        var target = f.World.Input.Aim.Cast(f.World, Eye, Vector3.UnitZ, reach);
+
+        Assert.Equal(meetsWall, target.Hit);
+        Assert.Equal(meetsWall ? wall : null, target.Object);
+        Assert.Equal(meetsWall ? 4.9f : reach, target.Distance, 3);
+    }
 }
