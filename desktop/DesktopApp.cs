@@ -132,7 +132,9 @@ public static class DesktopApp
             }
             // A window that never had focus (a virtual screen without a window manager) has not lost it.
             read.WindowFocused = read.WindowFocused || !everFocused;
-            if (read.KeysPressed.Contains(bindings[InputAction.FullScreen]))
+            // A key-binding page waiting for its new key has every key to itself.
+            bool keysTaken = world.Input.Keyboard.IsTaken;
+            if (!keysTaken && read.KeysPressed.Contains(bindings[InputAction.FullScreen]))
             {
                 look.FullScreen = !look.FullScreen;
             }
@@ -141,7 +143,7 @@ public static class DesktopApp
             if (play == null && menus.IsOpen(world))
             {
                 var screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                menus.Point(world, Raylib.GetMousePosition(), screen, read.KeysPressed.Contains(Key.MouseLeft), read.KeysHeld.Contains(Key.MouseLeft));
+                menus.Point(world, Raylib.GetMousePosition(), screen, !keysTaken && read.KeysPressed.Contains(Key.MouseLeft), !keysTaken && read.KeysHeld.Contains(Key.MouseLeft));
             }
             world.Step(Raylib.GetFrameTime());
             LookPreferences.ApplyFieldOfView(look, world);

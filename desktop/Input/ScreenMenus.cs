@@ -77,10 +77,19 @@ public sealed class ScreenMenus
     }
 
     InputFrame beforeMenu;
+    InputFrame lastRead;
 
-    /// <summary>What the game gets this frame: the frame as read, or, while a menu is shown, <see cref="HoldStill"/>.</summary>
+    /// <summary>
+    /// What the game gets this frame: the frame as read; while a menu is shown, <see cref="HoldStill"/>;
+    /// while a reader has taken the keys, <see cref="KeysTaken"/>.
+    /// </summary>
     public InputFrame GameInput(World world, in InputFrame read)
     {
+        if (world.Input.Keyboard.IsTaken)
+        {
+            return IsOpen(world) ? KeysTaken(beforeMenu, read, look: false) : KeysTaken(lastRead, read, look: true);
+        }
+        lastRead = read;
         if (IsOpen(world))
         {
             return HoldStill(beforeMenu, read);
@@ -107,4 +116,22 @@ public sealed class ScreenMenus
         KeysHeld = now.KeysHeld,
         KeysPressed = now.KeysPressed,
     };
+
+    /// <summary>
+    /// The frame the game gets while a reader has taken the keys: the keys go to it alone, so no key
+    /// or button does its job (no turn, no pause, no controls table); the hands keep what they held
+    /// when the keys were taken, and the view still looks unless a menu holds it.
+    /// </summary>
+    public static InputFrame KeysTaken(in InputFrame before, in InputFrame now, bool look)
+    {
+        var frame = HoldStill(before, now);
+        frame.MenuPressed = false;
+        frame.HelpPressed = false;
+        if (look)
+        {
+            frame.MouseDelta = now.MouseDelta;
+            frame.StickLook = now.StickLook;
+        }
+        return frame;
+    }
 }

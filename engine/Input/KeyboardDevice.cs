@@ -34,6 +34,25 @@ public sealed class KeyboardDevice
 
     public bool WentUp(Key key) => !held.Contains(key) && (wasHeld.Contains(key) || pressed.Contains(key));
 
+    /// <summary>
+    /// The one reader every key goes to for now (a key-binding page waiting for a new key): the
+    /// device still reports the keys, but the game's actions get none of them until it is given back.
+    /// </summary>
+    public object? TakenBy { get; private set; }
+
+    public bool IsTaken => TakenBy != null;
+
+    public void Take(object reader) => TakenBy = reader;
+
+    /// <summary>Gives the keys back to the game's actions, if that reader still has them.</summary>
+    public void GiveBack(object reader)
+    {
+        if (TakenBy == reader)
+        {
+            TakenBy = null;
+        }
+    }
+
     /// <summary>A key that went down this frame, the lowest-numbered if several did; none when none did.</summary>
     public Key AnyWentDown()
     {

@@ -79,12 +79,18 @@ public sealed class SettingsKeyBindings : Component
 
     protected override void OnFrame()
     {
+        // A page put away while it waited (its Back button) must not go on eating keys unseen.
+        if (waiting != null && rows is { ActiveInHierarchy: false })
+        {
+            StopWaiting();
+            Say("Nothing changed.");
+        }
         if (waiting is { } action && Time.FrameCount > waitingSince)
         {
             var key = World.Input.Keyboard.AnyWentDown();
             if (key == Key.Escape && action != InputAction.Pause)
             {
-                waiting = null;
+                StopWaiting();
                 Say("Nothing changed.");
             }
             else if (key != Key.None)
@@ -95,26 +101,38 @@ public sealed class SettingsKeyBindings : Component
         Refresh();
     }
 
-    /// <summary>Starts waiting for the action's new key; the key that pressed the button does not count.</summary>
+    /// <summary>
+    /// Starts waiting for the action's new key; the key that pressed the button does not count. Until
+    /// then every key comes here only, so the key pressed does not also do its present job.
+    /// </summary>
     public void OnKeyButtonPressed(InputAction action)
     {
         waiting = action;
         waitingSince = Time.FrameCount;
+        World.Input.Keyboard.Take(this);
         Say("Press the new key for \"" + KeyBindings.Describe(action).Words + "\" (Esc: keep the old one).");
         Refresh();
     }
 
     public void OnResetKeysButtonPressed()
     {
-        waiting = null;
+        StopWaiting();
         Bindings.ResetToDefaults();
         Say("Every key is back to its default.");
         Refresh();
     }
 
-    void Bind(InputAction action, Key key)
+    protected override void OnDisable() => StopWaiting();
+
+    void StopWaiting()
     {
         waiting = null;
+        World?.Input.Keyboard.GiveBack(this);
+    }
+
+    void Bind(InputAction action, Key key)
+    {
+        StopWaiting();
         if (Bindings.TryBind(action, key) is { } refused)
         {
             Say(refused);

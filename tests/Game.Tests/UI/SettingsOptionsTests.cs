@@ -107,6 +107,28 @@ public sealed class SettingsOptionsTests : IDisposable
     }
 
     [Fact]
+    public void While_a_key_button_waits_the_keys_are_the_pages_alone_and_leaving_the_page_gives_them_back()
+    {
+        var world = OpenControlsPage();
+        Assert.True(world.PressButton("Teleport Key Button"));
+        world.Step(Dt);
+        Assert.True(world.Input.Keyboard.IsTaken);
+        Tap(world, Key.T);
+        Assert.False(world.Input.Keyboard.IsTaken);
+
+        foreach (var leave in new Action<World>[] { w => w.PressButton("Reset Keys Button"), w => w.PressButton("Controls Back Button"), w => w.Scenes.LoadNow("Menu") })
+        {
+            world = OpenControlsPage();
+            Assert.True(world.PressButton("Crouch Key Button"));
+            world.Step(Dt);
+            Assert.True(world.Input.Keyboard.IsTaken);
+            leave(world);
+            world.Step(Dt);
+            Assert.False(world.Input.Keyboard.IsTaken);
+        }
+    }
+
+    [Fact]
     public void Reset_to_defaults_and_a_reset_of_all_settings_show_every_default_key_again()
     {
         var world = OpenControlsPage();
