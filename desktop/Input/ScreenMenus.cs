@@ -57,17 +57,13 @@ public sealed class ScreenMenus
         }
         if (clicked)
         {
-            switch (control)
+            if (control is Slider slider)
             {
-                case Button button:
-                    button.Press();
-                    break;
-                case Toggle toggle:
-                    toggle.Press();
-                    break;
-                case Slider slider:
-                    dragging = slider;
-                    break;
+                dragging = slider;
+            }
+            else
+            {
+                control?.Press();
             }
         }
         if (dragging != null && canvas != null)

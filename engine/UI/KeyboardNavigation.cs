@@ -58,15 +58,8 @@ public sealed class KeyboardNavigation : Component
         }
         if (keys.WentDown(Key.Enter) || keys.WentDown(Key.KeypadEnter) || keys.WentDown(Key.Space))
         {
-            switch (Selected)
-            {
-                case Button button:
-                    button.Press();
-                    break;
-                case Toggle toggle:
-                    toggle.Press();
-                    break;
-            }
+            // A slider moves with the arrow keys instead: a press does nothing to it.
+            Selected?.Press();
         }
     }
 

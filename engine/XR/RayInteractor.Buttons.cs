@@ -98,19 +98,13 @@ public partial class RayInteractor
 
     void PressControl(Selectable control)
     {
-        switch (control)
+        if (control is Slider slider)
         {
-            case Button button:
-                button.Press();
-                break;
-            case Toggle toggle:
-                toggle.Press();
-                break;
-            case Slider slider:
-                draggedSlider = slider;
-                DragSlider(slider);
-                break;
+            draggedSlider = slider;
+            DragSlider(slider);
+            return;
         }
+        control.Press();
     }
 
     // While the trigger (or grip) stays down the handle follows the ray along the slider's canvas plane.

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmarsh.Desktop.Autopilot;
 using Quillmarsh.Desktop.Input;
 using Quillmarsh.Engine;
 using Quillmarsh.Game;
@@ -9,38 +8,22 @@ namespace Quillmarsh.Desktop.Tests;
 /// <summary>The settings' key bindings page worked with keys through the desktop's input path, as the window feeds it.</summary>
 public sealed class KeyRebindingInputTests : IDisposable
 {
-    const float Dt = 1f / 60f;
+    readonly MenuInputWorld window = new("Settings", "qf-rebind-");
 
-    readonly string dataPath = Directory.CreateTempSubdirectory("qf-rebind-").FullName;
-    readonly DesktopControls controls = new();
-    readonly ScreenMenus menus = new();
-    readonly World world;
-    InputFrame input;
+    World world => window.World;
+
+    DesktopControls controls => window.Controls;
+
+    ScreenMenus menus => window.Menus;
 
     public KeyRebindingInputTests()
     {
-        world = new World(new WorldOptions
-        {
-            Platform = Platform.WithDataDirectory(dataPath, development: true, FarmPlaythrough.ContentPath),
-            Content = new ContentFolder(FarmPlaythrough.ContentPath, typeof(GameAssembly).Assembly),
-        });
-        Assert.True(world.Scenes.LoadNow("Settings"), string.Join("\n", world.Log.Lines));
-        world.FrameStarting += () => controls.Apply(world, input, world.Time.UnscaledFrameTime);
         Play("""[ {"wait": 0.2} ]""");
         Assert.True(world.PressButton("Controls Button"));
         Play("""[ {"wait": 0.1} ]""");
     }
 
-    void Play(string script)
-    {
-        var player = new ScriptedPlayer(PlayScript.Parse(script));
-        for (int i = 0; i < 2000 && !player.Finished; i++)
-        {
-            input = menus.GameInput(world, player.Next(world, Dt));
-            world.Step(Dt);
-        }
-        Assert.True(player.Finished && player.Failure == null, player.Failure);
-    }
+    void Play(string script) => window.Play(script);
 
     float Heading
     {
@@ -90,14 +73,5 @@ public sealed class KeyRebindingInputTests : IDisposable
         Assert.Equal("Settings", world.Scenes.ActiveSceneName);
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => window.Dispose();
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillmarsh.Desktop.Autopilot;
 using Quillmarsh.Desktop.Input;
 using Quillmarsh.Engine;
 using Quillmarsh.Game;
@@ -9,35 +8,15 @@ namespace Quillmarsh.Desktop.Tests;
 /// <summary>The farm's pause menu worked with keys through the desktop's input path, as the window feeds it.</summary>
 public sealed class PauseMenuInputTests : IDisposable
 {
-    const float Dt = 1f / 60f;
+    readonly MenuInputWorld window = new("Main", "qf-pause-");
 
-    readonly string dataPath = Directory.CreateTempSubdirectory("qf-pause-").FullName;
-    readonly DesktopControls controls = new();
-    readonly ScreenMenus menus = new();
-    readonly World world;
-    InputFrame input;
+    World world => window.World;
 
-    public PauseMenuInputTests()
-    {
-        world = new World(new WorldOptions
-        {
-            Platform = Platform.WithDataDirectory(dataPath, development: true, FarmPlaythrough.ContentPath),
-            Content = new ContentFolder(FarmPlaythrough.ContentPath, typeof(GameAssembly).Assembly),
-        });
-        Assert.True(world.Scenes.LoadNow("Main"), string.Join("\n", world.Log.Lines));
-        world.FrameStarting += () => controls.Apply(world, input, world.Time.UnscaledFrameTime);
-    }
+    ScreenMenus menus => window.Menus;
 
-    void Play(string script)
-    {
-        var player = new ScriptedPlayer(PlayScript.Parse(script));
-        for (int i = 0; i < 2000 && !player.Finished; i++)
-        {
-            input = menus.GameInput(world, player.Next(world, Dt));
-            world.Step(Dt);
-        }
-        Assert.True(player.Finished && player.Failure == null, player.Failure);
-    }
+    string dataPath => window.DataPath;
+
+    void Play(string script) => window.Play(script);
 
     Vector3 RigPosition => world.FindWithTag("Player")!.Transform.Position;
 
@@ -73,14 +52,5 @@ public sealed class PauseMenuInputTests : IDisposable
         Assert.True(Vector3.Distance(before, RigPosition) > 0.2f, "the player cannot walk after the menu closed");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataPath, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => window.Dispose();
 }

@@ -7,14 +7,19 @@ public sealed class ScreenshotTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    /// <summary>Six frames of the sandbox, shot into the folder's shots and read back.</summary>
+    (PngReader png, string shot) ShootSandbox(string name)
+    {
+        string shot = Path.Combine(folder, "shots", name);
+        var (code, output) = AppProcess.Run("--scene", "Sandbox", "--frames", "6", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
+        Assert.True(code == 0, "exit code " + code + ":\n" + output);
+        return (PngReader.Read(shot), shot);
+    }
+
     [DisplayFact]
     public void The_sandbox_draws_a_real_picture_the_right_way_up()
     {
-        string shot = Path.Combine(folder, "shots", "sandbox.png");
-        var (code, output) = AppProcess.Run("--scene", "Sandbox", "--frames", "6", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
-
-        Assert.True(code == 0, "exit code " + code + ":\n" + output);
-        var png = PngReader.Read(shot);
+        var (png, shot) = ShootSandbox("sandbox.png");
         Assert.Equal((1280, 720), (png.Width, png.Height));
 
         var colours = new HashSet<(byte, byte, byte)>();
@@ -41,10 +46,7 @@ public sealed class ScreenshotTests : IDisposable
     public void A_sign_shows_its_text_on_its_front_only_never_mirrored_from_behind()
     {
         // The sandbox has two signs in magenta ink: one faces the viewer, the one below it faces away.
-        string shot = Path.Combine(folder, "shots", "signs.png");
-        var (code, output) = AppProcess.Run("--scene", "Sandbox", "--frames", "6", "--screenshot", shot, "--data-dir", Path.Combine(folder, "data"));
-        Assert.True(code == 0, "exit code " + code + ":\n" + output);
-        var png = PngReader.Read(shot);
+        var (png, _) = ShootSandbox("signs.png");
 
         int Ink(int top, int bottom)
         {

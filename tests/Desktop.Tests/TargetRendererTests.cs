@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillmarsh.Desktop.Rendering;
-using Quillmarsh.Desktop.Sandbox;
 using Quillmarsh.Engine;
 using Raylib_cs;
 
@@ -17,13 +16,7 @@ public sealed class TargetRendererTests
     [DisplayFact]
     public void A_camera_renders_the_sandbox_into_a_target_and_a_cube_map_the_right_way_up()
     {
-        var world = new World(new WorldOptions
-        {
-            SettingsInMemory = true,
-            Content = new ContentFolder(DesktopApp.ContentPath, Game.GameAssembly.Assembly, typeof(DesktopApp).Assembly),
-        });
-        SandboxWiring.Attach(world);
-        Assert.True(world.Scenes.LoadNow(SandboxWiring.SceneName), string.Join("\n", world.Log.Lines));
+        var world = SandboxTests.LoadSandbox();
         world.Step(1f / 60);
         DesktopApp.OpenWindow(vsync: false);
         var view = new View(DesktopApp.ContentPath, world.Log);
