@@ -23,7 +23,9 @@ public readonly record struct AimTarget(
 /// One ray for every hand: where the view points. A desktop player aims both hands with the one
 /// crosshair, so the ray is cast once a frame (<see cref="Cast"/>) and the hands' pointers take its
 /// target instead of casting rays of their own. It passes through the player's hands and watch
-/// and through whatever a hand holds, so a carried object never hides what lies behind it.
+/// and through whatever a hand holds, so a carried object never hides what lies behind it. What the
+/// player wears and raises before the eyes (a "Player"-tagged collider on the hands' layer: the watch
+/// and its menu's backing) stops it, so nothing the watch covers is pressed or grabbed through it.
 /// </summary>
 public sealed class SharedAim
 {
@@ -35,6 +37,9 @@ public sealed class SharedAim
     /// (a carrot on the grass, 30 pixels wide) are then not lost to a tremble of the mouse or a bob.
     /// </summary>
     public const float StickRadius = 0.12f;
+
+    /// <summary>The tag of what the player wears that hides the world behind it.</summary>
+    public const string WornTag = "Player";
 
     BaseInteractable? last;
 
@@ -69,6 +74,11 @@ public sealed class SharedAim
         {
             target = new AimTarget(true, hit.Point, hit.Distance, hit.SceneObject, InteractableOn(hit.SceneObject), null, null);
         }
+        bool covered = CastWorn(world, origin, direction, target.Distance, out var worn);
+        if (covered)
+        {
+            target = new AimTarget(true, worn.Point, worn.Distance, worn.SceneObject, null, null, null);
+        }
         foreach (var canvas in world.FindComponents(canvases))
         {
             if (canvas.IsActiveAndEnabled && canvas.Raycast(origin, direction, target.Distance, out var point, out float distance))
@@ -77,7 +87,7 @@ public sealed class SharedAim
                 target = new AimTarget(true, point, distance, canvas.SceneObject, null, canvas, control);
             }
         }
-        if (target.Interactable == null && target.Canvas == null && last is { IsActiveAndEnabled: true, IsSelected: false } held
+        if (!covered && target.Interactable == null && target.Canvas == null && last is { IsActiveAndEnabled: true, IsSelected: false } held
             && Near(held.Transform.Position, origin, direction, target.Distance, out float along))
         {
             target = new AimTarget(true, held.Transform.Position, along, held.SceneObject, held, null, null);
@@ -99,6 +109,10 @@ public sealed class SharedAim
 
     static bool CastPhysics(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         PassThroughRay.Cast(world, null, origin, direction, maxDistance, Mask, IsHeld, out hit);
+
+    // The watch's own menu lies in front of its backing, so its canvas is still met after this.
+    static bool CastWorn(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        PassThroughRay.Cast(world, null, origin, direction, maxDistance, 1 << Layers.Hands, o => !o.CompareTag(WornTag), out hit);
 
     static bool IsHeld(SceneObject o) => InteractableOn(o) is { IsSelected: true };
 

@@ -71,4 +71,60 @@ public sealed class SharedAimTests
         Assert.Equal(meetsWall ? wall : null, target.Object);
         Assert.Equal(meetsWall ? 4.9f : reach, target.Distance, 3);
     }
+
+    SceneObject Panel(string name, float ahead)
+    {
+        var panel = new SceneObject(name);
+        panel.Transform.Position = new Vector3(0, 1, ahead);
+        var canvas = panel.AddComponent<Canvas>();
+        canvas.size = new Vector2(100, 100);
+        canvas.pixelSize = 0.01f;
+        var button = new SceneObject(name + " Button");
+        button.SetParent(panel, keepWorldPose: false);
+        button.AddComponent<Button>().size = new Vector2(100, 100);
+        f.World.Add(panel);
+        return panel;
+    }
+
+    SceneObject Worn(string tag, float ahead)
+    {
+        var worn = new SceneObject("Watch Backing") { Tag = tag, Layer = Layers.Hands };
+        worn.Transform.Position = new Vector3(0, 1, ahead);
+        worn.AddComponent<BoxCollider>().size = new Vector3(0.4f, 0.4f, 0.01f);
+        f.World.Add(worn);
+        return worn;
+    }
+
+    [Theory]
+    // A raised watch hides the sign's button behind it; the player's own hands do not.
+    [InlineData("Player", false, null)]
+    [InlineData("Untagged", false, "Sign Button")]
+    // The watch's own menu, in front of its backing, still takes presses.
+    [InlineData("Player", true, "Menu Button")]
+    public void What_the_player_wears_before_the_eyes_stops_the_aim_but_its_own_menu_works(string tag, bool menu, string? pressed)
+    {
+        crate.SceneObject.SetActive(false);
+        Panel("Sign", 3);
+        Worn(tag, 0.5f);
+        if (menu)
+        {
+            Panel("Menu", 0.45f);
+        }
+
+        var target = Cast(new Vector3(0, 1, 3));
+
+        Assert.Equal(pressed, target.Control?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void A_grabbable_behind_the_raised_watch_is_neither_aimed_at_nor_kept_by_the_near_miss_rule()
+    {
+        Assert.Same(crate, Cast(new Vector3(0, 1, 2)).Interactable);
+        var worn = Worn("Player", 0.5f);
+
+        var target = Cast(new Vector3(0, 1, 2));
+
+        Assert.Null(target.Interactable);
+        Assert.Same(worn, target.Object);
+    }
 }
