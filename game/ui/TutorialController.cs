@@ -27,6 +27,9 @@ public sealed class TutorialController : Component
 
     public SceneObject? tutorialObjectsSpawnPoint;
 
+    /// <summary>Where the seed packet appears; the pail's point when none, so a scene may give one for both.</summary>
+    public SceneObject? seedPacketSpawnPoint;
+
     /// <summary>
     /// The slide whose text the board shows: a slide without a text of its own leaves the last one up,
     /// and one restored from a save leaves the scene's own text (slide 0's) up.
@@ -74,10 +77,10 @@ public sealed class TutorialController : Component
         switch (currentSlide)
         {
             case TutorialSlides.PailSlide:
-                SpawnProp(tutorialBucket);
+                SpawnProp(tutorialBucket, tutorialObjectsSpawnPoint);
                 break;
             case TutorialSlides.SeedSlide:
-                SpawnProp(seedPacket);
+                SpawnProp(seedPacket, seedPacketSpawnPoint ?? tutorialObjectsSpawnPoint);
                 SetFieldGrowingTime(TutorialSlides.SeedGrowingTime);
                 break;
             case TutorialSlides.ShopSlide:
@@ -90,13 +93,13 @@ public sealed class TutorialController : Component
         SlideShown?.Invoke();
     }
 
-    void SpawnProp(Template? template)
+    void SpawnProp(Template? template, SceneObject? at)
     {
-        if (template == null || tutorialObjectsSpawnPoint == null)
+        if (template == null || at == null)
         {
             return;
         }
-        var point = tutorialObjectsSpawnPoint.Transform;
+        var point = at.Transform;
         Spawn(template, point.Position, point.Rotation);
     }
 

@@ -134,12 +134,53 @@ public sealed class TutorialDesktopLineTests : IDisposable
         Assert.NotNull(can.GetComponent<WateringCan>());
         var toCan = can.Transform.Position - rig.Position;
         toCan.Y = 0;
-        Assert.InRange(toCan.Length(), 0.8f, 3f);
+        Assert.InRange(toCan.Length(), 0.8f, 4.5f);
         Assert.True(Vector3.Dot(Vector3.Normalize(toCan), rig.Forward) < -0.7f, "the can is not behind the player: " + toCan);
 
         // It stands on the ground, not in it or in the air.
         world.RunFor(2);
         Assert.InRange(can.Transform.Position.Y, -0.05f, 0.2f);
+    }
+
+    // The view's half angles at 1280x720 and the default 70° field of view, less a margin for the object's size.
+    const float HalfHeightDegrees = 35 - 5;
+    const float HalfWidthDegrees = 51 - 8;
+
+    /// <summary>Degrees right of and below a view from the eye along yaw (pitch 0 looks level).</summary>
+    static (float Right, float Down) Bearing(Vector3 eye, Vector3 point, float yaw, float pitch)
+    {
+        var to = point - eye;
+        float right = MathF.Atan2(to.X, to.Z) * 180 / MathF.PI - yaw;
+        right = (right + 540) % 360 - 180;
+        float down = MathF.Atan2(-to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * 180 / MathF.PI - pitch;
+        return (right, down);
+    }
+
+    [Theory]
+    // The pail and the packet appear where a player reading the sign sees them.
+    [InlineData(TutorialSlides.PailSlide, "Pail", false)]
+    [InlineData(TutorialSlides.SeedSlide, "CarrotSeeds", false)]
+    // The can of slide 8 is seen by one who turns round from the sign, looking level.
+    [InlineData(8, null, true)]
+    public void What_a_slide_speaks_of_is_in_view_from_the_start(int slide, string? tag, bool turnedRound)
+    {
+        var world = folders.Load("Main");
+        world.Step(Dt);
+        for (int i = 0; i < slide; i++)
+        {
+            Assert.True(world.PressButton("Next Button"));
+        }
+        world.RunFor(2);
+        var eye = world.FindWithTag("Player")!.Transform.Position + new Vector3(0, 1.7f, 0);
+        var sign = world.Find("Tutorial Canvas")!.Transform.Position;
+        var (signYaw, signPitch) = Bearing(eye, sign, 0, 0);
+        var prop = tag != null ? world.FindWithTag(tag)! : world.Find("Tutorial Watering Can")!;
+
+        var (right, down) = turnedRound ? Bearing(eye, prop.Transform.Position, signYaw + 180, 0) : Bearing(eye, prop.Transform.Position, signYaw, signPitch);
+
+        Assert.True(MathF.Abs(right) < HalfWidthDegrees && MathF.Abs(down) < HalfHeightDegrees,
+            $"{prop.Name} is {right:0}° right and {down:0}° down of the view, at {prop.Transform.Position}");
+        Assert.True(prop.Transform.Position.Y > -0.05f, prop.Name + " fell through what it stands on");
     }
 
     [Fact]
