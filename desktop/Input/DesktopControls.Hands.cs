@@ -17,6 +17,13 @@ public sealed partial class DesktopControls
     public static readonly Vector3 RightCarry = new(0.18f, -0.24f, 0.6f);
     public static readonly Vector3 LeftCarry = new(-0.18f, -0.24f, 0.6f);
 
+    /// <summary>
+    /// A load up to this radius (half the diagonal of what it draws) rides at the carry pose as it stands;
+    /// a bigger one rides lower and further to the side in proportion, and somewhat further out, so it
+    /// looks no bigger than one of this size would and keeps clear of the crosshair.
+    /// </summary>
+    public const float CarrySizeReference = 0.2f;
+
     /// <summary>However far down the player looks, a carried object stays this far ahead of the eyes, clear of the body.</summary>
     public const float MinCarryAhead = 0.5f;
 
@@ -248,7 +255,7 @@ public sealed partial class DesktopControls
 
             var resting = showsWatch ? watchEye + Vector3.Transform(hand.Offset, watchHeadRotation)
                 : eye + Vector3.Transform(hand.Offset, nearWatch ? h.Rotation : restFrame) + Vector3.Transform(new Vector3(hand.Push, 0), level);
-            var position = hand.CarryWeight > 0 ? Vector3.Lerp(resting, CarryPoint(hand, h), hand.CarryWeight) : resting;
+            var position = hand.CarryWeight > 0 ? Vector3.Lerp(resting, CarryingHandPoint(hand, controller, h, target), hand.CarryWeight) : resting;
             var rotation = showsWatch ? watchRotation : Angles.LookRotation(target - position, h.Up);
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime);
@@ -269,13 +276,31 @@ public sealed partial class DesktopControls
         return reach > 0 ? reach : AimDistance;
     }
 
+    /// <summary>
+    /// Where the carrying hand goes so that the middle of its load (not the hand: a pail hangs above
+    /// its handle's grip point, a can out in front) rides at the carry point for the load's size.
+    /// </summary>
+    static Vector3 CarryingHandPoint(Hand hand, XRController controller, Transform head, Vector3 target)
+    {
+        if (hand.Interactor?.Selected is not { } held || !HeldBounds.TryMeasure(held.SceneObject, controller.Transform, out var centre, out var half))
+        {
+            return CarryPoint(hand, head, 1);
+        }
+        float scale = MathF.Max(1, half.Length() / CarrySizeReference);
+        var point = CarryPoint(hand, head, scale);
+        // The hand turns to point at the target from where it will be, and the load turns with it.
+        var rotation = Angles.LookRotation(target - point, head.Up);
+        return point - Vector3.Transform(centre, rotation);
+    }
+
     /// <summary>Where a carried object rides: out along the view, dropped straight down, and never back into the body.</summary>
-    static Vector3 CarryPoint(Hand hand, Transform head)
+    static Vector3 CarryPoint(Hand hand, Transform head, float scale)
     {
         var eye = head.Position;
         var flatForward = Vector3.Transform(Vector3.UnitZ, Angles.YawOnly(head.Rotation));
         var flatRight = Vector3.Transform(Vector3.UnitX, Angles.YawOnly(head.Rotation));
-        var point = eye + head.Forward * (hand.Carry.Z + hand.Extension) + Vector3.UnitY * hand.Carry.Y + flatRight * hand.Carry.X;
+        var carry = new Vector3(hand.Carry.X * scale, hand.Carry.Y * scale, hand.Carry.Z * (1 + scale) / 2);
+        var point = eye + head.Forward * (carry.Z + hand.Extension) + Vector3.UnitY * carry.Y + flatRight * carry.X;
         // Looking down, it goes further out along the view first, so it stays below the view's centre.
         float ahead = Vector3.Dot(point - eye, flatForward);
         float level = Vector3.Dot(head.Forward, flatForward);
