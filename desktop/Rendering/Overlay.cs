@@ -59,7 +59,7 @@ public sealed class Overlay : IDisposable
 
     public static void DrawCrosshair(int width, int height) => DrawCrosshair(width, height, default);
 
-    /// <summary>The dot at the centre; over something to grab a gold ring, over something to press a filled blue dot.</summary>
+    /// <summary>The dot at the centre; over something to grab a gold ring, over something to press a blue ring with four ticks.</summary>
     public static void DrawCrosshair(int width, int height, AimCue cue)
     {
         var c = new Vector2(width / 2f, height / 2f);
@@ -72,15 +72,27 @@ public sealed class Overlay : IDisposable
                 Raylib.DrawCircleV(c, 2.5f, GrabInk);
                 break;
             case AimCueKind.Press:
-                Raylib.DrawCircleV(c, 9, shade);
-                Raylib.DrawCircleV(c, 7, PressInk);
-                Raylib.DrawRingLines(c, 12, 13, 0, 360, 32, PressInk);
+                // Open in the middle: the caption under the crosshair ("Next") must stay readable.
+                Raylib.DrawRing(c, 12, 17, 0, 360, 40, shade);
+                Raylib.DrawRing(c, 13, 16, 0, 360, 40, PressInk);
+                DrawPressTicks(c, shade, 4);
+                DrawPressTicks(c, PressInk, 2);
+                Raylib.DrawCircleV(c, 1.5f, PressInk);
                 break;
             default:
                 Raylib.DrawCircleV(c, 4.5f, shade);
                 Raylib.DrawCircleV(c, 2.5f, new Raylib_cs.Color(255, 255, 255, 230));
                 Raylib.DrawRingLines(c, 9, 10, 0, 360, 24, new Raylib_cs.Color(255, 255, 255, 120));
                 break;
+        }
+    }
+
+    // Short ticks pointing in at the ring, as on a sight: the press cue reads at a glance without a filled dot.
+    static void DrawPressTicks(Vector2 c, Raylib_cs.Color color, float thick)
+    {
+        foreach (var d in new[] { new Vector2(1, 0), new Vector2(-1, 0), new Vector2(0, 1), new Vector2(0, -1) })
+        {
+            Raylib.DrawLineEx(c + d * 17, c + d * 23, thick, color);
         }
     }
 
