@@ -92,6 +92,11 @@ public sealed partial class DesktopControls
         /// <summary>From 0 (resting) to 1 (at the carry pose), eased so the hand does not jump.</summary>
         public float CarryWeight;
 
+        /// <summary>What the hand carries, measured once as it is taken: its middle in the hand's frame and how much its pose is scaled.</summary>
+        public BaseInteractable? Load;
+        public Vector3 LoadCentre;
+        public float LoadScale = 1;
+
         /// <summary>Where the hand was lately, from the rig's origin (world axes): for its velocity.</summary>
         public readonly HandTrail Trail = new();
 
@@ -112,6 +117,7 @@ public sealed partial class DesktopControls
             hand.Push = Vector2.Zero;
             hand.Extension = 0;
             hand.CarryWeight = 0;
+            hand.Load = null;
             hand.Trail.Clear();
         }
         watchHead = null;
@@ -282,15 +288,24 @@ public sealed partial class DesktopControls
     /// </summary>
     static Vector3 CarryingHandPoint(Hand hand, XRController controller, Transform head, Vector3 target)
     {
-        if (hand.Interactor?.Selected is not { } held || !HeldBounds.TryMeasure(held.SceneObject, controller.Transform, out var centre, out var half))
+        var held = hand.Interactor?.Selected;
+        if (held != hand.Load)
         {
-            return CarryPoint(hand, head, 1);
+            // Measured as it is taken, while it still sits at the hand: a turn of the rig later moves the
+            // hand before the load follows, and a fresh measure then would be thrown off.
+            hand.Load = held;
+            hand.LoadCentre = Vector3.Zero;
+            hand.LoadScale = 1;
+            if (held != null && HeldBounds.TryMeasure(held.SceneObject, controller.Transform, out var centre, out var half))
+            {
+                hand.LoadCentre = centre;
+                hand.LoadScale = MathF.Max(1, half.Length() / CarrySizeReference);
+            }
         }
-        float scale = MathF.Max(1, half.Length() / CarrySizeReference);
-        var point = CarryPoint(hand, head, scale);
+        var point = CarryPoint(hand, head, hand.LoadScale);
         // The hand turns to point at the target from where it will be, and the load turns with it.
         var rotation = Angles.LookRotation(target - point, head.Up);
-        return point - Vector3.Transform(centre, rotation);
+        return point - Vector3.Transform(hand.LoadCentre, rotation);
     }
 
     /// <summary>Where a carried object rides: out along the view, dropped straight down, and never back into the body.</summary>
