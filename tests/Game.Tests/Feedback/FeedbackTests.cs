@@ -119,4 +119,49 @@ public sealed class FeedbackTests : IDisposable
         Assert.Null(Game.Feedback.Play(world, Game.Feedback.SoilPuff, Vector3.Zero));
         Assert.Empty(world.Log.Lines);
     }
+
+    [Theory]
+    // Enough, and just enough: the till rings, the price floats off the button, the packet twinkles.
+    [InlineData(5f, "-$1.50", "register", "Cash: $3.50")]
+    [InlineData(1.5f, "-$1.50", "register", "Cash: $0.00")]
+    // Too little: nothing is sold, and the shop says why.
+    [InlineData(1f, BarnController.NotEnoughCash, "denied", "Cash: $1.00")]
+    public void A_press_at_the_seed_shop_answers_at_the_panel(float cash, string caption, string sound, string shown)
+    {
+        var world = worlds.Load("Main", development: true);
+        var account = world.FindWithTag("CashController")!.GetComponent<CashController>()!;
+        account.cash = cash;
+        world.Step(1f / 60);
+        var panel = world.FindPath("Barn/Shop Panel")!;
+        var button = panel.FindChild("Carrot Seeds Button")!;
+        world.Audio.ClearRecord();
+
+        Assert.True(world.PressButton("Carrot Seeds Button"));
+        world.Step(1f / 60);
+
+        var note = Assert.Single(Effects(world, "Shop Note"));
+        Assert.Equal(caption, note.GetComponentInChildren<Text>()!.text);
+        var canvas = panel.GetComponent<Canvas>()!;
+        var onPanel = canvas.WorldToCanvas(note.Transform.Position);
+        Assert.True(Vector2.Distance(onPanel, button.GetComponent<Button>()!.position) < 20, "the note rises at " + onPanel);
+        Assert.True(world.Audio.WasPlayed(sound), "no " + sound + " sound");
+        Assert.Equal(shown, panel.FindChild("Cash Text")!.GetComponent<Text>()!.text);
+        var packets = world.AllObjects().Where(o => o.CompareTag("CarrotSeeds") && !o.IsDestroyPending).ToList();
+        var sparkles = Effects(world, "Item Sparkle");
+        if (caption == BarnController.NotEnoughCash)
+        {
+            Assert.Empty(packets);
+            Assert.Empty(sparkles);
+        }
+        else
+        {
+            var packet = Assert.Single(packets);
+            Assert.True(Vector3.Distance(Assert.Single(sparkles).Transform.Position, packet.Transform.Position) < 0.3f);
+        }
+
+        // A sale elsewhere shows on the panel too.
+        account.Sell(3);
+        world.Step(1f / 60);
+        Assert.Equal("Cash: " + CashController.Money(account.cash), panel.FindChild("Cash Text")!.GetComponent<Text>()!.text);
+    }
 }
