@@ -10,7 +10,7 @@ public enum AimCueKind
     /// <summary>Something a hand can take: outlined, and the crosshair opens into a ring.</summary>
     Grab,
 
-    /// <summary>A button, toggle or slider: the crosshair opens into a blue ring with ticks, clear of the caption.</summary>
+    /// <summary>A button, toggle or slider: four blue corner marks round an open middle, clear of the caption.</summary>
     Press,
 }
 

@@ -59,7 +59,7 @@ public sealed class Overlay : IDisposable
 
     public static void DrawCrosshair(int width, int height) => DrawCrosshair(width, height, default);
 
-    /// <summary>The dot at the centre; over something to grab a gold ring, over something to press a blue ring with four ticks.</summary>
+    /// <summary>The dot at the centre; over something to grab a gold ring, over something to press four blue corner marks round an open middle.</summary>
     public static void DrawCrosshair(int width, int height, AimCue cue)
     {
         var c = new Vector2(width / 2f, height / 2f);
@@ -72,11 +72,10 @@ public sealed class Overlay : IDisposable
                 Raylib.DrawCircleV(c, 2.5f, GrabInk);
                 break;
             case AimCueKind.Press:
-                // Open in the middle: the caption under the crosshair ("Next") must stay readable.
-                Raylib.DrawRing(c, 12, 17, 0, 360, 40, shade);
-                Raylib.DrawRing(c, 13, 16, 0, 360, 40, PressInk);
-                DrawPressTicks(c, shade, 4);
-                DrawPressTicks(c, PressInk, 2);
+                // Corner marks clear of the middle: the caption under the crosshair ("Next") stays readable.
+                DrawCorners(c - PressBox, c + PressBox, PressArm, 4.5f, shade);
+                DrawCorners(c - PressBox, c + PressBox, PressArm, 2, PressInk);
+                Raylib.DrawCircleV(c, 2.5f, shade);
                 Raylib.DrawCircleV(c, 1.5f, PressInk);
                 break;
             default:
@@ -87,14 +86,9 @@ public sealed class Overlay : IDisposable
         }
     }
 
-    // Short ticks pointing in at the ring, as on a sight: the press cue reads at a glance without a filled dot.
-    static void DrawPressTicks(Vector2 c, Raylib_cs.Color color, float thick)
-    {
-        foreach (var d in new[] { new Vector2(1, 0), new Vector2(-1, 0), new Vector2(0, 1), new Vector2(0, -1) })
-        {
-            Raylib.DrawLineEx(c + d * 17, c + d * 23, thick, color);
-        }
-    }
+    // The press cue's corner marks: wider than tall, above and below a line of a button's caption.
+    static readonly Vector2 PressBox = new(26, 17);
+    const float PressArm = 8;
 
     /// <summary>The line above the hint that says how to use what the crosshair is on; low, so it hides nothing it points at.</summary>
     public void DrawAimCaption(int width, int height, AimCue cue)
