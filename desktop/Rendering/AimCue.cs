@@ -26,8 +26,11 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
     public const string PressWithTrigger = "Pull the right trigger to press";
     public const string PressWithLeftBumper = "Press the left bumper to push it with your free hand";
 
-    /// <summary>The cue for the aim's target, given which hands hold something; a use no free hand can make has no caption.</summary>
-    public static AimCue For(in AimTarget target, bool rightHolds, bool leftHolds, bool gamepad = false)
+    /// <summary>
+    /// The cue for the aim's target, given which hands hold something; a use no free hand can make has
+    /// no caption. Over a surface, what letting go of the carried object will do is said instead.
+    /// </summary>
+    public static AimCue For(in AimTarget target, bool rightHolds, bool leftHolds, bool gamepad = false, string? dropHint = null)
     {
         if (target.CanBePressed)
         {
@@ -39,6 +42,6 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
             return new AimCue(AimCueKind.Grab, !rightHolds ? (gamepad ? GrabWithRightBumper : GrabWithMouse)
                 : !leftHolds ? (gamepad ? GrabWithLeftBumper : GrabWithF) : null);
         }
-        return new AimCue(AimCueKind.None, null);
+        return new AimCue(AimCueKind.None, dropHint);
     }
 }

@@ -9,7 +9,7 @@ namespace Quillmarsh.Game;
 /// waits for water, the grown crop stands until its harvestable crop is grabbed. What grows is
 /// written into the game controller's slot of this field, so saves keep it.
 /// </summary>
-public sealed class PlantableField : Component
+public sealed class PlantableField : Component, IDropHint
 {
     /// <summary>Where the harvestable crop appears, along the world's axes from the field's origin.</summary>
     public static readonly Vector3 HarvestOffset = new(-5, 3, -5);
@@ -60,6 +60,12 @@ public sealed class PlantableField : Component
     public string waterEffect = Feedback.Splash;
     public string grownEffect = Feedback.Sparkles;
 
+    /// <summary>The caption that rises where a seed went in, naming what was sown ("Carrots sown").</summary>
+    public string sownCaption = Feedback.FloatingText;
+
+    public const string SowHint = "Let go to sow";
+    public const string SownHint = "This field is sown already";
+
     protected override void OnCreate()
     {
         if (World.Platform.IsDevelopmentRun)
@@ -86,9 +92,17 @@ public sealed class PlantableField : Component
         if (Crops.ForSeedTag(packet.Tag) is { } cropName && Plant(cropName))
         {
             Destroy(packet);
-            Feedback.Play(World, plantEffect, packet.Transform.Position);
+            var at = packet.Transform.Position;
+            Feedback.Play(World, plantEffect, at);
+            Feedback.ShowText(World, sownCaption, at + new Vector3(0, 0.6f, 0), SownText(cropName));
         }
     }
+
+    /// <summary>What the caption over a freshly sown field says: "Carrots sown".</summary>
+    public static string SownText(string cropName) => char.ToUpperInvariant(cropName[0]) + cropName[1..] + " sown";
+
+    public string? DropHint(SceneObject carried, SceneObject surface) =>
+        Crops.ForSeedTag(carried.Tag) == null ? null : isPlantable ? SowHint : SownHint;
 
     protected override void OnParticleHit(SceneObject particleObject)
     {
