@@ -155,6 +155,11 @@ public sealed class ScriptedPlayer
                     return false;
                 }
                 ScreenshotDue = step.Text;
+                // Where the picture was taken from, for whoever compares a run with another.
+                if (Engine.Camera.Main(world)?.Transform is { } eye)
+                {
+                    world.Log.Line("Autopilot: " + step.Text + " from " + Format(eye.Position) + " looking along " + Format(eye.Forward));
+                }
                 return true;
             case StepKind.Look:
                 return Look(world, step, ref mouse);
@@ -369,6 +374,8 @@ public sealed class ScriptedPlayer
         }
         return "no text shown says \"" + words + "\"";
     }
+
+    static string Format(Vector3 v) => "(" + v.X.ToString("0.00") + ", " + v.Y.ToString("0.00") + ", " + v.Z.ToString("0.00") + ")";
 
     static bool CrosshairSays(World world, string words) =>
         ScreenReading.Crosshair(world).Caption?.Contains(words, StringComparison.Ordinal) == true;
