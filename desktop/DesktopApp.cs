@@ -55,6 +55,10 @@ public static class DesktopApp
         if (heldByAnother)
         {
             Console.Error.WriteLine("Quillmarsh: " + lockProblem + ". Close the other game first, or start this one with --data-dir and another folder.");
+            if (FolderInUseNotice.CanOpenWindow)
+            {
+                FolderInUseNotice.Show(dataFolder, options.Frames, options.Screenshot);
+            }
             return FolderInUse;
         }
         var world = CreateWorld(options);
@@ -110,22 +114,40 @@ public static class DesktopApp
             return 1;
         }
         var controls = new DesktopControls();
+        var bindings = new KeyBindings(world.Settings);
+        var look = new LookOptions(world.Settings);
+        var menus = new ScreenMenus();
         var input = new InputFrame();
         world.FrameStarting += () => controls.Apply(world, input, world.Time.UnscaledFrameTime);
         bool everFocused = false;
         int frames = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !world.Platform.QuitRequested)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
             everFocused |= Raylib.IsWindowFocused();
-            input = play?.Next(world, Raylib.GetFrameTime()) ?? RaylibInputReader.Read(Raylib.IsCursorHidden());
+            world.Input.GamepadInUse = Raylib.IsGamepadAvailable(0);
+            var read = play?.Next(world, Raylib.GetFrameTime()) ?? RaylibInputReader.Read(Raylib.IsCursorHidden(), bindings);
+            if (play == null)
+            {
+                LookPreferences.Apply(look, ref read);
+            }
             // A window that never had focus (a virtual screen without a window manager) has not lost it.
-            input.WindowFocused = input.WindowFocused || !everFocused;
+            read.WindowFocused = read.WindowFocused || !everFocused;
+            // A key-binding page waiting for its new key has every key to itself.
+            bool keysTaken = world.Input.Keyboard.IsTaken;
+            if (!keysTaken && read.KeysPressed.Contains(bindings[InputAction.FullScreen]))
+            {
+                look.FullScreen = !look.FullScreen;
+            }
+            ShowFullScreen(look.FullScreen);
+            input = menus.GameInput(world, read);
+            if (play == null && menus.IsOpen(world))
+            {
+                var screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                menus.Point(world, Raylib.GetMousePosition(), screen, !keysTaken && read.KeysPressed.Contains(Key.MouseLeft), !keysTaken && read.KeysHeld.Contains(Key.MouseLeft));
+            }
             world.Step(Raylib.GetFrameTime());
-            CaptureMouse(controls.HasFocus && Raylib.IsWindowFocused());
+            LookPreferences.ApplyFieldOfView(look, world);
+            CaptureMouse(controls.HasFocus && Raylib.IsWindowFocused() && !menus.IsOpen(world));
             audio.Update(controls.Head?.Transform.Position ?? System.Numerics.Vector3.Zero);
 
             view.Draw(world, controls, options.Development);
@@ -144,7 +166,21 @@ public static class DesktopApp
                 return shotFailed ? 3 : 0;
             }
         }
+        if (!world.Platform.QuitRequested)
+        {
+            // The window's close button: the farm is saved as the pause menu's Quit saves it.
+            world.Platform.RaiseClosing();
+        }
         return 0;
+    }
+
+    /// <summary>Full screen (a borderless window over the whole screen) or a window, as the player chose.</summary>
+    static void ShowFullScreen(bool full)
+    {
+        if (full != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
     }
 
     static void CaptureMouse(bool capture)

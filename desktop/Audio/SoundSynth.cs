@@ -8,13 +8,13 @@ public sealed record SynthClip(string Name, float[] Samples, int SampleRate, boo
 
 /// <summary>
 /// Makes the farm's sounds when no recording exists: a cash-register ding, a motor, a gentle music
-/// loop, pouring water, a pop, a click and rain. The same name always gives the same samples.
+/// loop, pouring water, a pop, a click, rain and the dull double buzz of a refused purchase. The same name always gives the same samples.
 /// </summary>
 public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    public static readonly string[] Known = ["register", "engine", "music", "pour", "pop", "click", "rain"];
+    public static readonly string[] Known = ["register", "engine", "music", "pour", "pop", "click", "rain", "denied"];
 
     public static bool IsKnown(string name) => Known.Contains(name);
 
@@ -27,6 +27,7 @@ public static class SoundSynth
         "pop" => new(name, Pop(), SampleRate, false),
         "click" => new(name, Click(), SampleRate, false),
         "rain" => new(name, Rain(), SampleRate, true),
+        "denied" => new(name, Denied(), SampleRate, false),
         _ => new(name, Chime(), SampleRate, false),
     };
 
@@ -149,6 +150,27 @@ public static class SoundSynth
             double hz = 280 + 700 * Math.Exp(-t * 40);
             phase += 2 * Math.PI * hz / SampleRate;
             s[i] = (float)Math.Sin(phase) * MathF.Exp(-t * 28) * 0.8f;
+        }
+        return Finish(s, loops: false);
+    }
+
+    /// <summary>Two low, dull buzzes falling in pitch: a press that cannot be paid for.</summary>
+    static float[] Denied()
+    {
+        var s = Buffer(0.42f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float local = t < 0.2f ? t : t - 0.22f;
+            if (local < 0)
+            {
+                continue;
+            }
+            float hz = t < 0.2f ? 180 : 140;
+            // A soft square-ish tone: a few odd harmonics, quickly damped so it thuds rather than rings.
+            float tone = Sin(hz, i) + Sin(3 * hz, i) / 4 + Sin(5 * hz, i) / 9;
+            float envelope = MathF.Min(1, local * 400) * MathF.Exp(-local * 14);
+            s[i] = tone * envelope * 0.45f;
         }
         return Finish(s, loops: false);
     }

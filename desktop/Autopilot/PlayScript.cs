@@ -86,6 +86,7 @@ public static class PlayScript
             },
             "hold" => ReadHold(first.Value, extras, where),
             "mouse" => ReadMouse(first.Value, extras, where),
+            "aimAt" => new PlayStep { Kind = StepKind.AimAt, Pixels = ScreenPoint(first.Value, where), Timeout = Number(extras, "timeout", PlayStep.DefaultLookTimeout, where) },
             "expectShown" => new PlayStep { Kind = StepKind.ExpectShown, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
             "expectSeen" => new PlayStep { Kind = StepKind.ExpectSeen, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
             "expectCrosshair" => new PlayStep { Kind = StepKind.ExpectCrosshair, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
@@ -108,7 +109,7 @@ public static class PlayScript
                 Amount = first.Value.ValueKind == JsonValueKind.Number ? first.Value.GetSingle() : throw new PlayScriptException(where + ": needs an amount of cash"),
                 Seconds = Number(extras, "within", 0, where),
             },
-            _ => throw new PlayScriptException(where + ": unknown step; the steps are look, walkTo, hold, release, click, scroll, mouse, wait, screenshot, expectLog, expectText, expectShown, expectSeen, expectCrosshair, expectCashAtLeast"),
+            _ => throw new PlayScriptException(where + ": unknown step; the steps are look, walkTo, hold, release, click, scroll, mouse, aimAt, wait, screenshot, expectLog, expectText, expectShown, expectSeen, expectCrosshair, expectCashAtLeast"),
         };
         if (extras.Count > 0)
         {
@@ -199,6 +200,15 @@ public static class PlayScript
         return new System.Numerics.Vector2(n[0], n[1]);
     }
 
+    static System.Numerics.Vector2 ScreenPoint(JsonElement value, string where)
+    {
+        var p = Pixels(value, where);
+        var size = PlayStep.ScreenSize;
+        return p.X >= 0 && p.Y >= 0 && p.X <= size.X && p.Y <= size.Y
+            ? p
+            : throw new PlayScriptException(where + ": a point of a " + size.X + " x " + size.Y + " screenshot, [x, y] from its top left");
+    }
+
     static float WholeFrames(Dictionary<string, JsonElement> extras, string where)
     {
         float frames = Number(extras, "frames", 0, where);
@@ -252,7 +262,10 @@ public static class PlayScript
             "d" => PlayKey.D,
             "esc" or "escape" => PlayKey.Escape,
             "f1" => PlayKey.F1,
-            _ => throw new PlayScriptException(where + ": unknown key \"" + name + "\"; the keys are left, right (mouse buttons), F, X, Tab, C, Q, E, W, A, S, D, Esc, F1"),
+            "enter" => PlayKey.Enter,
+            "up" => PlayKey.Up,
+            "down" => PlayKey.Down,
+            _ => throw new PlayScriptException(where + ": unknown key \"" + name + "\"; the keys are left, right (mouse buttons), F, X, Tab, C, Q, E, W, A, S, D, Esc, F1, Enter, Up, Down"),
         };
     }
 }

@@ -14,6 +14,7 @@ public enum StepKind
     ExpectText,
     ExpectCashAtLeast,
     Mouse,
+    AimAt,
     ExpectShown,
     ExpectCrosshair,
     ExpectSeen,
@@ -36,6 +37,9 @@ public enum PlayKey
     D,
     Escape,
     F1,
+    Enter,
+    Up,
+    Down,
 }
 
 /// <summary>One step of a play script, as read from its file.</summary>
@@ -74,7 +78,10 @@ public sealed record PlayStep
 
     public float Amount { get; init; }
 
-    /// <summary>A mouse movement in pixels, y down (mouse).</summary>
+    /// <summary>The size of the screenshots whose pixels an aimAt step names.</summary>
+    public static readonly System.Numerics.Vector2 ScreenSize = new(1280, 720);
+
+    /// <summary>A mouse movement in pixels, y down (mouse); a point of the view in screenshot pixels from the top left (aimAt).</summary>
     public System.Numerics.Vector2 Pixels { get; init; }
 
     /// <summary>Frames a mouse movement is spread over (0: as fast as a steady hand moves), or how long a hold lasts, in seconds (0: until released).</summary>

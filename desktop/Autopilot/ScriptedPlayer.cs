@@ -126,6 +126,8 @@ public sealed class ScriptedPlayer
                 }
                 MoveMouse(step, frameTime, ref mouse);
                 return false;
+            case StepKind.AimAt:
+                return AimAt(world, step, ref mouse);
             case StepKind.Release:
                 held.Remove(step.Key);
                 return true;
@@ -225,6 +227,41 @@ public sealed class ScriptedPlayer
         mouse += move;
         mouseLeft -= move;
         return mouseLeft == Vector2.Zero;
+    }
+
+    Vector3 aimPoint;
+
+    /// <summary>
+    /// Turns the view onto what was at a point of the screen when the step began, as a player moves the
+    /// mouse onto something seen there: the point is read off a screenshot, not found by a name.
+    /// </summary>
+    bool AimAt(World world, PlayStep step, ref Vector2 mouse)
+    {
+        if (Engine.Camera.Main(world) is not { } camera)
+        {
+            Fail("the scene has no camera to look through");
+            return false;
+        }
+        var head = camera.Transform;
+        if (stepFrames == 1)
+        {
+            var size = PlayStep.ScreenSize;
+            float focal = size.Y / 2 / MathF.Tan(camera.fieldOfView * Angles.DegToRad / 2);
+            var seen = new Vector3(step.Pixels.X - size.X / 2, size.Y / 2 - step.Pixels.Y, focal);
+            aimPoint = head.Position + Vector3.Transform(Vector3.Normalize(seen), head.Rotation) * 10;
+        }
+        var error = AimError(head.Position, head.Forward, aimPoint, level: false);
+        if (error.Length() <= AimTolerance)
+        {
+            return true;
+        }
+        if (stepTime >= step.Timeout)
+        {
+            Fail("the crosshair is still " + error.Length().ToString("0.0") + " degrees off after " + step.Timeout + " s");
+            return false;
+        }
+        mouse += MouseFor(error);
+        return false;
     }
 
     bool Look(World world, PlayStep step, ref Vector2 mouse)
@@ -386,14 +423,28 @@ public sealed class ScriptedPlayer
         return seen.Count == 0 ? " (nothing readable in view)" : " (in view: \"" + string.Join("\", \"", seen) + "\")";
     }
 
+    public const string CashPrefix = "Cash: ";
+
+    /// <summary>The cash as the player reads it: the "Cash: $1.50" line the game keeps on the watch, raised or not.</summary>
     static string? CashProblem(World world, float amount)
     {
-        // Found as the game finds its cash account, by its tag.
-        if (world.FindWithTag("CashController")?.GetComponent<Game.CashController>() is not { } account)
+        foreach (var o in world.AllObjects())
         {
-            return "the scene has no cash account";
+            foreach (var component in o.Components)
+            {
+                if (component is not Text { text: var shown } || !shown.StartsWith(CashPrefix, StringComparison.Ordinal))
+                {
+                    continue;
+                }
+                string digits = new(shown.Where(c => char.IsAsciiDigit(c) || c == '.').ToArray());
+                if (!float.TryParse(digits, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float cash))
+                {
+                    return "the cash line \"" + shown + "\" is no amount";
+                }
+                return cash >= amount - 0.001f ? null : "the cash is " + cash.ToString("0.00") + ", less than " + amount.ToString("0.00");
+            }
         }
-        return account.cash >= amount ? null : "the cash is " + account.cash.ToString("0.00") + ", less than " + amount.ToString("0.00");
+        return "the scene shows no \"" + CashPrefix + "\" line";
     }
 
     InputFrame Frame(Vector2 mouse)
@@ -401,7 +452,7 @@ public sealed class ScriptedPlayer
         bool Down(PlayKey k) => held.Contains(k);
         bool Pressed(PlayKey k) => pressedNow.Contains(k);
         float forward = (Down(PlayKey.W) || walking ? 1 : 0) - (Down(PlayKey.S) ? 1 : 0);
-        return new InputFrame
+        var frame = new InputFrame
         {
             WindowFocused = true,
             MouseDelta = mouse,
@@ -418,5 +469,17 @@ public sealed class ScriptedPlayer
             MenuPressed = Pressed(PlayKey.Escape),
             HelpPressed = Pressed(PlayKey.F1),
         };
+        foreach (var k in held)
+        {
+            frame.KeysHeld.Add(EngineKeys[(int)k]);
+        }
+        foreach (var k in pressedNow)
+        {
+            frame.KeysPressed.Add(EngineKeys[(int)k]);
+        }
+        return frame;
     }
+
+    /// <summary>The engine's key for each key a script can press (they share their names).</summary>
+    static readonly Key[] EngineKeys = Enum.GetValues<PlayKey>().Select(k => Enum.Parse<Key>(k.ToString())).ToArray();
 }

@@ -14,8 +14,15 @@ public sealed partial class DesktopControls
     /// Where a carried object rides: x to the side (level), y below the eyes (straight down), z out along the view.
     /// Low in the view, so it never hides what the crosshair is on.
     /// </summary>
-    public static readonly Vector3 RightCarry = new(0.17f, -0.2f, 0.55f);
-    public static readonly Vector3 LeftCarry = new(-0.17f, -0.2f, 0.55f);
+    public static readonly Vector3 RightCarry = new(0.18f, -0.24f, 0.6f);
+    public static readonly Vector3 LeftCarry = new(-0.18f, -0.24f, 0.6f);
+
+    /// <summary>
+    /// A load up to this radius (half the diagonal of what it draws) rides at the carry pose as it stands;
+    /// a bigger one rides lower and further to the side in proportion, and somewhat further out, so it
+    /// looks no bigger than one of this size would and keeps clear of the crosshair.
+    /// </summary>
+    public const float CarrySizeReference = 0.2f;
 
     /// <summary>However far down the player looks, a carried object stays this far ahead of the eyes, clear of the body.</summary>
     public const float MinCarryAhead = 0.5f;
@@ -85,8 +92,13 @@ public sealed partial class DesktopControls
         /// <summary>From 0 (resting) to 1 (at the carry pose), eased so the hand does not jump.</summary>
         public float CarryWeight;
 
-        /// <summary>Where the hand was last frame, from the rig's origin (world axes): for its velocity.</summary>
-        public Vector3? LastOffset;
+        /// <summary>What the hand carries, measured once as it is taken: its middle in the hand's frame and how much its pose is scaled.</summary>
+        public BaseInteractable? Load;
+        public Vector3 LoadCentre;
+        public float LoadScale = 1;
+
+        /// <summary>Where the hand was lately, from the rig's origin (world axes): for its velocity.</summary>
+        public readonly HandTrail Trail = new();
 
         public GripKind Grip => Interactor?.Selected switch
         {
@@ -105,7 +117,8 @@ public sealed partial class DesktopControls
             hand.Push = Vector2.Zero;
             hand.Extension = 0;
             hand.CarryWeight = 0;
-            hand.LastOffset = null;
+            hand.Load = null;
+            hand.Trail.Clear();
         }
         watchHead = null;
         lastRigRotation = null;
@@ -132,7 +145,7 @@ public sealed partial class DesktopControls
             hand.Interactor = hand.Controller?.GetComponent<RayInteractor>();
             if (hand.Controller == null)
             {
-                hand.LastOffset = null;
+                hand.Trail.Clear();
             }
         }
     }
@@ -154,10 +167,7 @@ public sealed partial class DesktopControls
         var turn = rig.Transform.Rotation * Quaternion.Inverse(before);
         foreach (var hand in Hands)
         {
-            if (hand.LastOffset is { } last)
-            {
-                hand.LastOffset = Vector3.Transform(last, turn);
-            }
+            hand.Trail.Turn(turn);
         }
     }
 
@@ -216,7 +226,7 @@ public sealed partial class DesktopControls
         var target = aim.Point;
         bool watchUp = watch && left.Grip == GripKind.Free && left.Controller != null;
         var (watchEye, watchHeadRotation) = WatchHead(rig, watchUp, eye, h.Rotation);
-        var watchRotation = LookRotation.Of(Vector3.Transform(Vector3.UnitX, watchHeadRotation), -Vector3.Transform(Vector3.UnitZ, watchHeadRotation));
+        var watchRotation = Angles.LookRotation(Vector3.Transform(Vector3.UnitX, watchHeadRotation), -Vector3.Transform(Vector3.UnitZ, watchHeadRotation));
         float ease = 1 - MathF.Exp(-EaseRate * MathF.Max(frameTime, 0));
         var level = Angles.YawOnly(h.Rotation);
         // Hands hang in front of the body, not of the eyes: looking down must not swing them back into the
@@ -251,8 +261,8 @@ public sealed partial class DesktopControls
 
             var resting = showsWatch ? watchEye + Vector3.Transform(hand.Offset, watchHeadRotation)
                 : eye + Vector3.Transform(hand.Offset, nearWatch ? h.Rotation : restFrame) + Vector3.Transform(new Vector3(hand.Push, 0), level);
-            var position = hand.CarryWeight > 0 ? Vector3.Lerp(resting, CarryPoint(hand, h), hand.CarryWeight) : resting;
-            var rotation = showsWatch ? watchRotation : LookRotation.Of(target - position, h.Up);
+            var position = hand.CarryWeight > 0 ? Vector3.Lerp(resting, CarryingHandPoint(hand, controller, h, target), hand.CarryWeight) : resting;
+            var rotation = showsWatch ? watchRotation : Angles.LookRotation(target - position, h.Up);
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime);
         }
@@ -272,13 +282,40 @@ public sealed partial class DesktopControls
         return reach > 0 ? reach : AimDistance;
     }
 
+    /// <summary>
+    /// Where the carrying hand goes so that the middle of its load (not the hand: a pail hangs above
+    /// its handle's grip point, a can out in front) rides at the carry point for the load's size.
+    /// </summary>
+    static Vector3 CarryingHandPoint(Hand hand, XRController controller, Transform head, Vector3 target)
+    {
+        var held = hand.Interactor?.Selected;
+        if (held != hand.Load)
+        {
+            // Measured as it is taken, while it still sits at the hand: a turn of the rig later moves the
+            // hand before the load follows, and a fresh measure then would be thrown off.
+            hand.Load = held;
+            hand.LoadCentre = Vector3.Zero;
+            hand.LoadScale = 1;
+            if (held != null && HeldBounds.TryMeasure(held.SceneObject, controller.Transform, out var centre, out var half))
+            {
+                hand.LoadCentre = centre;
+                hand.LoadScale = MathF.Max(1, half.Length() / CarrySizeReference);
+            }
+        }
+        var point = CarryPoint(hand, head, hand.LoadScale);
+        // The hand turns to point at the target from where it will be, and the load turns with it.
+        var rotation = Angles.LookRotation(target - point, head.Up);
+        return point - Vector3.Transform(hand.LoadCentre, rotation);
+    }
+
     /// <summary>Where a carried object rides: out along the view, dropped straight down, and never back into the body.</summary>
-    static Vector3 CarryPoint(Hand hand, Transform head)
+    static Vector3 CarryPoint(Hand hand, Transform head, float scale)
     {
         var eye = head.Position;
         var flatForward = Vector3.Transform(Vector3.UnitZ, Angles.YawOnly(head.Rotation));
         var flatRight = Vector3.Transform(Vector3.UnitX, Angles.YawOnly(head.Rotation));
-        var point = eye + head.Forward * (hand.Carry.Z + hand.Extension) + Vector3.UnitY * hand.Carry.Y + flatRight * hand.Carry.X;
+        var carry = new Vector3(hand.Carry.X * scale, hand.Carry.Y * scale, hand.Carry.Z * (1 + scale) / 2);
+        var point = eye + head.Forward * (carry.Z + hand.Extension) + Vector3.UnitY * carry.Y + flatRight * carry.X;
         // Looking down, it goes further out along the view first, so it stays below the view's centre.
         float ahead = Vector3.Dot(point - eye, flatForward);
         float level = Vector3.Dot(head.Forward, flatForward);
@@ -302,8 +339,7 @@ public sealed partial class DesktopControls
     {
         var offset = rig != null ? worldPosition - rig.Transform.Position : worldPosition;
         var device = world.Input.GetDevice(hand.Node);
-        var velocity = hand.LastOffset is { } last && frameTime > 0 ? (offset - last) / frameTime : Vector3.Zero;
+        var velocity = hand.Trail.Add(offset, frameTime);
         device.State.Velocity = rig != null ? Vector3.Transform(velocity, Quaternion.Inverse(rig.Transform.Rotation)) : velocity;
-        hand.LastOffset = offset;
     }
 }

@@ -22,11 +22,9 @@ public sealed partial class DesktopControls
     readonly Hand right = new(XRNode.RightHand, RightHandRest, RightCarry);
     bool hadFocus = true;
 
-    public bool MenuOpen { get; private set; }
-
     public bool HelpVisible { get; private set; }
 
-    /// <summary>Whether the game has the headset's focus: the system menu is closed and the window focused.</summary>
+    /// <summary>Whether the game has the headset's focus: the window is focused.</summary>
     public bool HasFocus => hadFocus;
 
     /// <summary>Reads the frame's input into the world; call in <see cref="World.FrameStarting"/>.</summary>
@@ -36,11 +34,15 @@ public sealed partial class DesktopControls
         {
             HelpVisible = !HelpVisible;
         }
-        if (input.MenuPressed)
+        UpdateFocus(world, input.WindowFocused);
+        if (hadFocus)
         {
-            MenuOpen = !MenuOpen;
+            world.Input.Keyboard.Update(input.KeysHeld, input.KeysPressed);
         }
-        UpdateFocus(world, !MenuOpen && input.WindowFocused);
+        else
+        {
+            world.Input.Keyboard.ReleaseAll();
+        }
 
         var l = world.Input.LeftHand;
         var r = world.Input.RightHand;
@@ -52,6 +54,8 @@ public sealed partial class DesktopControls
             return;
         }
         l.State.Connected = r.State.Connected = true;
+        // The pause key presses the right controller's menu button (the left one's is the watch's).
+        r.State.MenuButton = input.MenuPressed;
         l.State.Primary2DAxis = ClampUnit(input.Move);
         l.State.PrimaryButton = input.Teleport;
         // Tab is the left controller's menu button as well as the raised wrist: letting go puts the watch menu away.
@@ -62,7 +66,7 @@ public sealed partial class DesktopControls
         r.State.Trigger = input.RightTrigger;
 
         FindHead(world);
-        var rig = world.FindWithTag("Player");
+        var rig = FindRig(world);
         FindHands(world);
         NoteTurnsMadeElsewhere(rig);
         var look = GripHands(input.MouseDelta, input.Wheel) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
@@ -84,6 +88,18 @@ public sealed partial class DesktopControls
             SnapTurn(world, rig, 1);
         }
         PlaceHands(world, rig, input.Watch, frameTime);
+    }
+
+    SceneObject? rig;
+
+    // The search by tag walks the whole scene, so the rig found is kept while it lives.
+    SceneObject? FindRig(World world)
+    {
+        if (rig is not { IsDestroyed: false, IsLive: true } || rig.World != world)
+        {
+            rig = world.FindWithTag("Player");
+        }
+        return rig;
     }
 
     void UpdateFocus(World world, bool focused)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Engine;
 
 namespace Quillmarsh.Desktop.Input;
 
@@ -33,4 +34,8 @@ public struct InputFrame
     public bool HelpPressed;
 
     public bool WindowFocused;
+
+    /// <summary>Every key and mouse button held now, and those pressed since the last frame, for the engine's keyboard.</summary>
+    public KeySet KeysHeld;
+    public KeySet KeysPressed;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Engine;
 using Raylib_cs;
 
 namespace Quillmarsh.Desktop.Input;
@@ -28,31 +29,41 @@ public static class RaylibInputReader
 {
     const float StickDeadZone = 0.18f;
 
-    public static InputFrame Read(bool mouseCaptured) => Read(RaylibDevices.Instance, mouseCaptured);
+    static readonly KeyBindings DefaultBindings = new(new StoredSettings(new Log()));
 
-    public static InputFrame Read(IInputDevices d, bool mouseCaptured)
+    public static InputFrame Read(bool mouseCaptured, KeyBindings? bindings = null)
     {
-        bool Key(KeyboardKey k) => d.KeyDown(k) || d.KeyPressed(k);
-        bool Mouse(MouseButton b) => mouseCaptured && (d.MouseDown(b) || d.MousePressed(b));
-        float Axis(KeyboardKey positive, KeyboardKey negative) => (d.KeyDown(positive) ? 1 : 0) - (d.KeyDown(negative) ? 1 : 0);
+        RaylibDevices.Instance.BeginFrame();
+        return Read(RaylibDevices.Instance, mouseCaptured, bindings);
+    }
 
+    public static InputFrame Read(IInputDevices d, bool mouseCaptured, KeyBindings? bindings = null)
+    {
+        var keys = bindings ?? DefaultBindings;
         var f = new InputFrame
         {
             WindowFocused = d.WindowFocused,
             MouseDelta = mouseCaptured ? d.MouseDelta : Vector2.Zero,
             Wheel = mouseCaptured ? d.MouseWheel : 0,
-            Move = new Vector2(Axis(KeyboardKey.D, KeyboardKey.A), Axis(KeyboardKey.W, KeyboardKey.S)),
-            Teleport = Key(KeyboardKey.X),
-            RightGrip = Mouse(MouseButton.Left),
-            LeftGrip = Key(KeyboardKey.F),
-            RightTrigger = Mouse(MouseButton.Right) ? 1 : 0,
-            Watch = Key(KeyboardKey.Tab),
-            TurnLeftPressed = d.KeyPressed(KeyboardKey.Q),
-            TurnRightPressed = d.KeyPressed(KeyboardKey.E),
-            CrouchPressed = d.KeyPressed(KeyboardKey.C),
-            MenuPressed = d.KeyPressed(KeyboardKey.Escape),
-            HelpPressed = d.KeyPressed(KeyboardKey.F1),
         };
+        KeyReader.Read(d, ref f);
+        // Mouse buttons only act on the game while the mouse is captured (the cursor is free in a menu).
+        bool Usable(Key k) => mouseCaptured || !KeyNames.IsMouseButton(k);
+        bool Key(InputAction a) => Usable(keys[a]) && KeyReader.Held(f, keys[a]);
+        bool Pressed(InputAction a) => Usable(keys[a]) && KeyReader.Pressed(f, keys[a]);
+        float Axis(InputAction positive, InputAction negative) => (Key(positive) ? 1 : 0) - (Key(negative) ? 1 : 0);
+
+        f.Move = new Vector2(Axis(InputAction.WalkRight, InputAction.WalkLeft), Axis(InputAction.WalkForward, InputAction.WalkBack));
+        f.Teleport = Key(InputAction.Teleport);
+        f.RightGrip = Key(InputAction.GrabRight);
+        f.LeftGrip = Key(InputAction.GrabLeft);
+        f.RightTrigger = Key(InputAction.UseHeld) ? 1 : 0;
+        f.Watch = Key(InputAction.Watch);
+        f.TurnLeftPressed = Pressed(InputAction.TurnLeft);
+        f.TurnRightPressed = Pressed(InputAction.TurnRight);
+        f.CrouchPressed = Pressed(InputAction.Crouch);
+        f.MenuPressed = Pressed(InputAction.Pause);
+        f.HelpPressed = Pressed(InputAction.Controls);
         if (!d.GamepadAvailable)
         {
             return f;
@@ -86,12 +97,29 @@ public static class RaylibInputReader
     }
 }
 
-/// <summary>The window's own devices, through raylib.</summary>
+/// <summary>
+/// The window's own devices, through raylib. Taps shorter than a frame are kept: keys from raylib's
+/// queue of pressed keys, mouse buttons from the X server's raw events where there are some.
+/// </summary>
 sealed class RaylibDevices : IInputDevices
 {
     const int Pad = 0;
 
     public static readonly RaylibDevices Instance = new();
+
+    readonly HashSet<KeyboardKey> tapped = new();
+    readonly Lazy<X11ClickCounter?> clicks = new(X11ClickCounter.TryOpen);
+
+    /// <summary>Takes in what was pressed since the last frame; the reader calls it once a frame.</summary>
+    public void BeginFrame()
+    {
+        tapped.Clear();
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            tapped.Add(key);
+        }
+        clicks.Value?.Drain();
+    }
 
     public bool WindowFocused => Raylib.IsWindowFocused();
 
@@ -101,11 +129,19 @@ sealed class RaylibDevices : IInputDevices
 
     public bool KeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
-    public bool KeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    public bool KeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || tapped.Contains(key);
 
     public bool MouseDown(MouseButton button) => Raylib.IsMouseButtonDown(button);
 
-    public bool MousePressed(MouseButton button) => Raylib.IsMouseButtonPressed(button);
+    public bool MousePressed(MouseButton button) => Raylib.IsMouseButtonPressed(button) || clicks.Value?.Pressed(XButton(button)) == true;
+
+    static int XButton(MouseButton button) => button switch
+    {
+        MouseButton.Left => 1,
+        MouseButton.Middle => 2,
+        MouseButton.Right => 3,
+        _ => -1,
+    };
 
     public bool GamepadAvailable => Raylib.IsGamepadAvailable(Pad);
 

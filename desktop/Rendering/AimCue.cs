@@ -10,28 +10,34 @@ public enum AimCueKind
     /// <summary>Something a hand can take: outlined, and the crosshair opens into a ring.</summary>
     Grab,
 
-    /// <summary>A button, toggle or slider: the crosshair fills.</summary>
+    /// <summary>A button, toggle or slider: four blue corner marks round an open middle, clear of the caption.</summary>
     Press,
 }
 
-/// <summary>What the crosshair shows about its target, and the short line under it that says how to use it.</summary>
+/// <summary>What the crosshair shows about its target, and the short line that says how to use it.</summary>
 public readonly record struct AimCue(AimCueKind Kind, string? Caption)
 {
     public const string GrabWithMouse = "Hold the left mouse button to grab";
     public const string GrabWithF = "Hold F to grab with the left hand";
     public const string PressWithMouse = "Click to press";
     public const string PressWithF = "Press F to push it with your free hand";
+    public const string GrabWithRightBumper = "Hold the right bumper to grab";
+    public const string GrabWithLeftBumper = "Hold the left bumper to grab with the left hand";
+    public const string PressWithTrigger = "Pull the right trigger to press";
+    public const string PressWithLeftBumper = "Press the left bumper to push it with your free hand";
 
     /// <summary>The cue for the aim's target, given which hands hold something; a use no free hand can make has no caption.</summary>
-    public static AimCue For(in AimTarget target, bool rightHolds, bool leftHolds)
+    public static AimCue For(in AimTarget target, bool rightHolds, bool leftHolds, bool gamepad = false)
     {
         if (target.CanBePressed)
         {
-            return new AimCue(AimCueKind.Press, !rightHolds ? PressWithMouse : !leftHolds ? PressWithF : null);
+            return new AimCue(AimCueKind.Press, !rightHolds ? (gamepad ? PressWithTrigger : PressWithMouse)
+                : !leftHolds ? (gamepad ? PressWithLeftBumper : PressWithF) : null);
         }
         if (target.CanBeGrabbed)
         {
-            return new AimCue(AimCueKind.Grab, !rightHolds ? GrabWithMouse : !leftHolds ? GrabWithF : null);
+            return new AimCue(AimCueKind.Grab, !rightHolds ? (gamepad ? GrabWithRightBumper : GrabWithMouse)
+                : !leftHolds ? (gamepad ? GrabWithLeftBumper : GrabWithF) : null);
         }
         return new AimCue(AimCueKind.None, null);
     }

@@ -310,7 +310,7 @@ public sealed class CanvasRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         foreach (var canvas in drawn)
         {
-            if (canvas.SceneObject.IsDestroyed || !targets.TryGetValue(canvas, out var picture) || picture.Shown is not { } shown)
+            if (canvas.screenSpace || canvas.SceneObject.IsDestroyed || !targets.TryGetValue(canvas, out var picture) || picture.Shown is not { } shown)
             {
                 continue;
             }
@@ -327,6 +327,39 @@ public sealed class CanvasRenderer : IDisposable
         }
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>Whether a screen-space canvas was prepared this frame (a menu is over the view).</summary>
+    public bool HasScreenCanvas
+    {
+        get
+        {
+            foreach (var canvas in drawn)
+            {
+                if (canvas.screenSpace)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Shows the screen-space canvases prepared this frame over the view, centred; call after the 3D pass.</summary>
+    public void DrawOnScreen(int width, int height)
+    {
+        var screen = new Vector2(width, height);
+        foreach (var canvas in drawn)
+        {
+            if (!canvas.screenSpace || canvas.SceneObject.IsDestroyed || !targets.TryGetValue(canvas, out var picture) || picture.Shown is not { } shown)
+            {
+                continue;
+            }
+            var (at, size) = canvas.ScreenRect(screen);
+            Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 110));
+            // The copy of a render texture is stored bottom row first.
+            Raylib.DrawTexturePro(shown, new Rectangle(0, 0, shown.Width, -shown.Height), new Rectangle(at.X, at.Y, size.X, size.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
+        }
     }
 
     public void Dispose()

@@ -11,8 +11,8 @@ namespace Quillmarsh.Desktop.Rendering;
 /// </summary>
 public readonly record struct ContactShadow(Vector3 Centre, Vector3 AxisA, Vector3 AxisB, float Strength)
 {
-    /// <summary>How much wider than the outline the shade reaches: its rim fades out.</summary>
-    public const float Spread = 1.3f;
+    /// <summary>How far past the outline the shade reaches, as its rim fades out: a little, plus a share of its width.</summary>
+    public static float Margin(float minorHalfExtent) => 0.08f + 0.25f * minorHalfExtent;
 
     /// <summary>Below this strength a shadow is not worth drawing.</summary>
     public const float Faintest = 0.05f;
@@ -74,10 +74,12 @@ public readonly record struct ContactShadow(Vector3 Centre, Vector3 AxisA, Vecto
         {
             return null;
         }
+        // The margin is the same all round, so a long board's shade does not run on past its ends.
         var centre = new Vector3(toWorld.M41, ground, toWorld.M43);
+        float margin = Margin(minor);
         return new ContactShadow(centre,
-            new Vector3(along.X, 0, along.Y) * major * Spread,
-            new Vector3(across.X, 0, across.Y) * minor * Spread,
+            new Vector3(along.X, 0, along.Y) * (major + margin),
+            new Vector3(across.X, 0, across.Y) * (minor + margin),
             strength);
     }
 

@@ -81,7 +81,7 @@ public sealed class MeshData
     /// <summary>Cells along each side of a plane: fog and the meadow's colour patches are worked out at
     /// the corners, and a ground plane reaching into the distance must not carry its far fog into the
     /// near grass. Only ground planes use this shape, so its triangles are few in a frame.</summary>
-    public const int PlaneCells = 24;
+    public const int PlaneCells = 16;
 
     public static MeshData Plane()
     {

@@ -9,24 +9,6 @@ public sealed class Overlay : IDisposable
 {
     public const string Hint = "F1: controls";
 
-    /// <summary>The controls, as the player reads them: what to do, with mouse and keyboard, with a gamepad.</summary>
-    public static readonly (string Action, string Keyboard, string Gamepad)[] Controls =
-    [
-        ("Look", "Mouse", "Right stick"),
-        ("Walk", "W A S D", "Left stick"),
-        ("Snap turn 45°", "Q / E", "D-pad left / right"),
-        ("Teleport", "Hold X, release to jump", "X"),
-        ("Grab with the right hand", "Hold left mouse button", "Right bumper"),
-        ("Use the held object", "Right mouse button", "Right trigger"),
-        ("Grab with the left hand", "Hold F", "Left bumper"),
-        ("Press a button on a canvas", "Left mouse button on it", "Right trigger"),
-        ("Look at the watch", "Hold Tab", "Y"),
-        ("Crouch / stand", "C", "Left stick press"),
-        ("Pause", "Esc", "Start"),
-        ("Full screen", "F11", ""),
-        ("Help with the controls", "F1", "Back"),
-    ];
-
     readonly Fonts fonts;
     readonly Shader vignette;
     readonly int resolution, intensity, smoothness, tint;
@@ -77,7 +59,7 @@ public sealed class Overlay : IDisposable
 
     public static void DrawCrosshair(int width, int height) => DrawCrosshair(width, height, default);
 
-    /// <summary>The dot at the centre; over something to grab a gold ring, over something to press a filled blue dot.</summary>
+    /// <summary>The dot at the centre; over something to grab a gold ring, over something to press four blue corner marks round an open middle.</summary>
     public static void DrawCrosshair(int width, int height, AimCue cue)
     {
         var c = new Vector2(width / 2f, height / 2f);
@@ -90,9 +72,11 @@ public sealed class Overlay : IDisposable
                 Raylib.DrawCircleV(c, 2.5f, GrabInk);
                 break;
             case AimCueKind.Press:
-                Raylib.DrawCircleV(c, 9, shade);
-                Raylib.DrawCircleV(c, 7, PressInk);
-                Raylib.DrawRingLines(c, 12, 13, 0, 360, 32, PressInk);
+                // Corner marks clear of the middle: the caption under the crosshair ("Next") stays readable.
+                DrawCorners(c - PressBox, c + PressBox, PressArm, 4.5f, shade);
+                DrawCorners(c - PressBox, c + PressBox, PressArm, 2, PressInk);
+                Raylib.DrawCircleV(c, 2.5f, shade);
+                Raylib.DrawCircleV(c, 1.5f, PressInk);
                 break;
             default:
                 Raylib.DrawCircleV(c, 4.5f, shade);
@@ -102,7 +86,11 @@ public sealed class Overlay : IDisposable
         }
     }
 
-    /// <summary>The line under the crosshair that says how to use what it is on.</summary>
+    // The press cue's corner marks: wider than tall, above and below a line of a button's caption.
+    static readonly Vector2 PressBox = new(26, 17);
+    const float PressArm = 8;
+
+    /// <summary>The line above the hint that says how to use what the crosshair is on; low, so it hides nothing it points at.</summary>
     public void DrawAimCaption(int width, int height, AimCue cue)
     {
         if (cue.Caption is not { } caption)
@@ -111,7 +99,7 @@ public sealed class Overlay : IDisposable
         }
         float size = 20;
         var measure = fonts.Measure(caption, size);
-        var at = new Vector2((width - measure.X) / 2, height / 2f + 26);
+        var at = new Vector2((width - measure.X) / 2, height - measure.Y - 64);
         Raylib.DrawRectangleRounded(new Rectangle(at.X - 8, at.Y - 3, measure.X + 16, measure.Y + 6), 0.5f, 6, new Raylib_cs.Color(0, 0, 0, 120));
         fonts.Draw(caption, at, size, cue.Kind == AimCueKind.Grab ? GrabInk : PressInk);
     }
@@ -184,22 +172,24 @@ public sealed class Overlay : IDisposable
         fonts.Draw(Hint, at, size, new Raylib_cs.Color(255, 255, 255, 220));
     }
 
-    public void DrawHelp(int width, int height)
+    /// <summary>The controls table (see <see cref="ControlsTable"/>), keys as bound.</summary>
+    public void DrawHelp(int width, int height, IReadOnlyList<(string Action, string Keyboard, string Gamepad)> controls)
     {
-        float size = 22;
+        float w = MathF.Min(width - 40, 1200);
+        // The table keeps to the window: a small window gets smaller letters.
+        float size = Math.Clamp(MathF.Min(w / 56, height / ((controls.Count + 2.6f) * 1.45f + 1)), 11, 20);
         float row = size * 1.45f;
-        float w = MathF.Min(width - 40, 880);
-        float h = row * (Controls.Length + 2.6f);
+        float h = row * (controls.Count + 3f);
         float x = (width - w) / 2, y = (height - h) / 2;
         Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.05f, 8, new Raylib_cs.Color(18, 24, 30, 225));
         fonts.Draw("Controls", new Vector2(x + 24, y + 14), size * 1.3f, new Raylib_cs.Color(255, 226, 150, 255));
-        float c1 = x + 24, c2 = x + w * 0.40f, c3 = x + w * 0.74f;
+        float c1 = x + 24, c2 = x + w * 0.42f, c3 = x + w * 0.82f;
         float ty = y + 14 + row * 1.5f;
         var head = new Raylib_cs.Color(170, 190, 205, 255);
         fonts.Draw("Mouse and keyboard", new Vector2(c2, ty - row * 0.05f), size * 0.8f, head);
         fonts.Draw("Gamepad", new Vector2(c3, ty - row * 0.05f), size * 0.8f, head);
         ty += row * 0.9f;
-        foreach (var (action, keyboard, gamepad) in Controls)
+        foreach (var (action, keyboard, gamepad) in controls)
         {
             fonts.Draw(action, new Vector2(c1, ty), size, Raylib_cs.Color.White);
             fonts.Draw(keyboard, new Vector2(c2, ty), size, new Raylib_cs.Color(255, 240, 200, 255));
@@ -208,15 +198,16 @@ public sealed class Overlay : IDisposable
         }
     }
 
+
     /// <summary>Shown while no camera draws the view (the game disables it while paused).</summary>
-    public void DrawPaused(int width, int height, bool byMenu)
+    public void DrawPaused(int width, int height)
     {
         Raylib.DrawRectangleGradientV(0, 0, width, height, new Raylib_cs.Color(30, 44, 62, 255), new Raylib_cs.Color(12, 16, 22, 255));
         const string title = "Paused";
         float size = MathF.Max(40, height / 8f);
         var m = fonts.Measure(title, size);
         fonts.Draw(title, new Vector2((width - m.X) / 2, height * 0.40f - m.Y / 2), size, new Raylib_cs.Color(240, 236, 220, 255));
-        string sub = byMenu ? "Press Esc to resume" : "Click the window to resume";
+        const string sub = "Click the window to resume";
         float subSize = MathF.Max(18, size / 3);
         var s = fonts.Measure(sub, subSize);
         fonts.Draw(sub, new Vector2((width - s.X) / 2, height * 0.40f + m.Y / 2 + 10), subSize, new Raylib_cs.Color(180, 195, 210, 255));

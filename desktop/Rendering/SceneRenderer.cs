@@ -290,7 +290,7 @@ public sealed class SceneRenderer
     {
         var position = toWorld.Translation;
         float ground = GroundBelow(world, known, position, ContactShadow.Bottom(toWorld, r.shape));
-        if (ContactShadow.Of(toWorld, r.shape, ground) is not { } shadow)
+        if (ContactShadow.Of(toWorld, r.shape, ground) is not { } shadow || !SurfaceHolds(world, shadow))
         {
             return false;
         }
@@ -299,6 +299,30 @@ public sealed class SceneRenderer
         known.ShadowAt = shadow.Centre;
         known.ShadowExtent = shadow.Extent;
         known.ShadowStrength = shadow.Strength;
+        return true;
+    }
+
+    /// <summary>
+    /// Whether the surface under a shadow reaches out under all of it: on a raised surface (a wall's
+    /// top under a roof, a counter) a shade hanging past the edge would float in the air.
+    /// </summary>
+    static bool SurfaceHolds(World world, in ContactShadow shadow)
+    {
+        const float Flat = 0.08f;
+        if (shadow.Centre.Y < Flat)
+        {
+            // The farm's ground reaches everywhere.
+            return true;
+        }
+        Span<Vector3> ends = [shadow.AxisA, -shadow.AxisA, shadow.AxisB, -shadow.AxisB];
+        foreach (var end in ends)
+        {
+            var from = shadow.Centre + end + new Vector3(0, 0.3f, 0);
+            if (!world.Physics.Raycast(from, -Vector3.UnitY, out var hit, 0.3f + 2 * Flat) || MathF.Abs(hit.Point.Y - shadow.Centre.Y) > Flat)
+            {
+                return false;
+            }
+        }
         return true;
     }
 

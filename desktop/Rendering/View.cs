@@ -32,6 +32,8 @@ public sealed class View : IDisposable
     public TargetRenderer Targets { get; }
     public Overlay Overlay { get; }
 
+    KeyBindings? bindings;
+
     /// <summary>Draws one frame between BeginDrawing and EndDrawing, which the caller owns.</summary>
     public void Draw(World world, DesktopControls controls, bool development)
     {
@@ -48,20 +50,27 @@ public sealed class View : IDisposable
             Raylib.ClearBackground(new Raylib_cs.Color((byte)(fog.X * 255), (byte)(fog.Y * 255), (byte)(fog.Z * 255), (byte)255));
             Scene.Draw(world, camera);
             Overlay.DrawVignette(Scene.Contents.Volumes, width, height);
-            var aim = world.Input.Aim.Target;
-            var cue = AimCue.For(aim, controls.RightHolds, controls.LeftHolds);
-            Overlay.DrawGrabOutline(aim, SceneRenderer.CameraFor(camera), width, height);
-            Overlay.DrawCrosshair(width, height, cue);
-            Overlay.DrawAimCaption(width, height, cue);
-            Overlay.DrawHint(width, height);
+            if (Canvases.HasScreenCanvas)
+            {
+                Canvases.DrawOnScreen(width, height);
+            }
+            else
+            {
+                var aim = world.Input.Aim.Target;
+                var cue = AimCue.For(aim, controls.RightHolds, controls.LeftHolds, world.Input.GamepadInUse);
+                Overlay.DrawGrabOutline(aim, SceneRenderer.CameraFor(camera), width, height);
+                Overlay.DrawCrosshair(width, height, cue);
+                Overlay.DrawAimCaption(width, height, cue);
+                Overlay.DrawHint(width, height);
+            }
         }
         else
         {
-            Overlay.DrawPaused(width, height, controls.MenuOpen || controls.HasFocus);
+            Overlay.DrawPaused(width, height);
         }
         if (controls.HelpVisible)
         {
-            Overlay.DrawHelp(width, height);
+            Overlay.DrawHelp(width, height, ControlsTable.Rows(bindings ??= new KeyBindings(world.Settings)));
         }
         if (development)
         {

@@ -24,6 +24,21 @@ public sealed class Platform
     /// <summary>Opens a web address in the system browser; replaced by the desktop app.</summary>
     public IUrlOpener UrlOpener { get; set; } = new NoUrlOpener();
 
+    /// <summary>Set when the game asks to close (a Quit button); the app ends after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Raised once when the player closes the app's window: the last moment to keep what they did.</summary>
+    public event Action? Closing;
+
+    public void RaiseClosing()
+    {
+        var closing = Closing;
+        Closing = null;
+        closing?.Invoke();
+    }
+
     /// <summary>Both folders moved under dir, as <c>--data-dir</c> asks.</summary>
     public static Platform WithDataDirectory(string dir, bool development = false, string? contentPath = null) => new()
     {

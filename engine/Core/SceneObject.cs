@@ -297,40 +297,61 @@ public sealed class SceneObject
         }
     }
 
+    // The senders below hand physics news to the components; they run many times a frame, so they
+    // copy the component list into a pooled array (a handler may add or remove components) and call
+    // each handler through a static lambda, which is made once, rather than through a closure.
+
     /// <summary>Sends a contact to every enabled component of this object.</summary>
-    public void SendContact(Contact contact)
-    {
-        foreach (var c in components.ToArray())
-        {
-            if (c.IsActiveAndEnabled)
-            {
-                World?.Lifecycle.Guard(c, "OnContact", () => c.OnContact(contact));
-            }
-        }
-    }
+    public void SendContact(Contact contact) =>
+        SendToComponents(contact, static (c, news) => c.OnContact(news), "OnContact");
 
     /// <summary>Sends a trigger entry to every enabled component of this object.</summary>
-    public void SendTriggerEntry(SceneObject other)
+    public void SendTriggerEntry(SceneObject other) =>
+        SendToComponents(other, static (c, news) => c.OnTriggerEntry(news), "OnTriggerEntry");
+
+    /// <summary>Sends a particle hit (by the effect on particleObject) to every enabled component of this object.</summary>
+    public void SendParticleHit(SceneObject particleObject) =>
+        SendToComponents(particleObject, static (c, news) => c.OnParticleHit(news), "OnParticleHit");
+
+    void SendToComponents<TNews>(TNews news, Action<Component, TNews> handler, string handlerName)
     {
-        foreach (var c in components.ToArray())
+        var snapshot = SnapshotComponents(out int count);
+        try
         {
-            if (c.IsActiveAndEnabled)
+            for (int i = 0; i < count; i++)
             {
-                World?.Lifecycle.Guard(c, "OnTriggerEntry", () => c.OnTriggerEntry(other));
+                var c = snapshot[i];
+                if (c.IsActiveAndEnabled)
+                {
+                    try
+                    {
+                        handler(c, news);
+                    }
+                    catch (Exception e)
+                    {
+                        World?.Lifecycle.ReportFailure(c, handlerName, e);
+                    }
+                }
             }
+        }
+        finally
+        {
+            ReturnSnapshot(snapshot, count);
         }
     }
 
-    /// <summary>Sends a particle hit (by the effect on particleObject) to every enabled component of this object.</summary>
-    public void SendParticleHit(SceneObject particleObject)
+    Component[] SnapshotComponents(out int count)
     {
-        foreach (var c in components.ToArray())
-        {
-            if (c.IsActiveAndEnabled)
-            {
-                World?.Lifecycle.Guard(c, "OnParticleHit", () => c.OnParticleHit(particleObject));
-            }
-        }
+        count = components.Count;
+        var snapshot = System.Buffers.ArrayPool<Component>.Shared.Rent(Math.Max(1, count));
+        components.CopyTo(snapshot);
+        return snapshot;
+    }
+
+    static void ReturnSnapshot(Component[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        System.Buffers.ArrayPool<Component>.Shared.Return(snapshot);
     }
 
     public override string ToString() => Path;

@@ -64,29 +64,12 @@ public sealed partial class World
         Time.FrameTime = scaled;
     }
 
-    void RunPhysicsHandlers()
-    {
-        var list = Lifecycle.LiveList;
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var c = list[i];
-            if (!c.IsEnabledNow || !c.HadFirstFrame)
-            {
-                continue;
-            }
-            try
-            {
-                c.OnPhysicsStep();
-            }
-            catch (Exception e)
-            {
-                Lifecycle.ReportFailure(c, "OnPhysicsStep", e);
-            }
-        }
-    }
+    void RunPhysicsHandlers() => RunLiveHandlers(static c => c.OnPhysicsStep(), "OnPhysicsStep");
 
-    void RunFrameHandlers()
+    void RunFrameHandlers() => RunLiveHandlers(static c => c.OnFrame(), "OnFrame");
+
+    // Counted once, so what a handler adds waits for the next pass; the second bound is for what it removes.
+    void RunLiveHandlers(Action<Component> handler, string handlerName)
     {
         var list = Lifecycle.LiveList;
         int count = list.Count;
@@ -99,11 +82,11 @@ public sealed partial class World
             }
             try
             {
-                c.OnFrame();
+                handler(c);
             }
             catch (Exception e)
             {
-                Lifecycle.ReportFailure(c, "OnFrame", e);
+                Lifecycle.ReportFailure(c, handlerName, e);
             }
         }
     }

@@ -3,18 +3,8 @@ namespace Quillmarsh.Engine;
 /// <summary>Finding objects and components: by name, path, tag or type.</summary>
 public sealed partial class World
 {
-    /// <summary>The first active object with that name, searching the top level first, then depth first.</summary>
-    public SceneObject? Find(string name)
-    {
-        foreach (var o in ActiveObjects())
-        {
-            if (o.Name == name)
-            {
-                return o;
-            }
-        }
-        return null;
-    }
+    /// <summary>The first active object with that name: each top-level object and then its children, depth first.</summary>
+    public SceneObject? Find(string name) => FirstActive(static (o, n) => o.Name == n, name);
 
     /// <summary>An active object by its path of names, such as "XR Rig/Camera Offset/Main Camera".</summary>
     public SceneObject? FindPath(string path)
@@ -35,17 +25,8 @@ public sealed partial class World
         return null;
     }
 
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var o in ActiveObjects())
-        {
-            if (o.Tag == tag)
-            {
-                return o;
-            }
-        }
-        return null;
-    }
+    /// <summary>The first active object with that tag, in the order of <see cref="Find"/>.</summary>
+    public SceneObject? FindWithTag(string tag) => FirstActive(static (o, t) => o.Tag == t, tag);
 
     public List<SceneObject> FindAllWithTag(string tag) => ActiveObjects().Where(o => o.Tag == tag).ToList();
 
@@ -82,6 +63,38 @@ public sealed partial class World
 
     /// <summary>Every live object, active or not, parents before children.</summary>
     public IEnumerable<SceneObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());
+
+    // The searches made every frame walk the tree directly: no iterator, no copy, no closure.
+    SceneObject? FirstActive<TState>(Func<SceneObject, TState, bool> match, TState state)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (root.ActiveInHierarchy && !root.IsDestroyed && FirstActiveBelow(root, match, state) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    static SceneObject? FirstActiveBelow<TState>(SceneObject o, Func<SceneObject, TState, bool> match, TState state)
+    {
+        if (match(o, state))
+        {
+            return o;
+        }
+        var children = o.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.ActiveSelf && !child.IsDestroyed && FirstActiveBelow(child, match, state) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
 
     IEnumerable<SceneObject> ActiveObjects()
     {

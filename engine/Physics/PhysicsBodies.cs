@@ -17,6 +17,10 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<Component, ColliderShape> shapeOf = new();
     readonly Dictionary<ulong, ColliderShape> shapeById = new();
     readonly List<ColliderShape> triggers = new();
+    readonly List<ColliderShape> goneShapes = new();
+
+    // Checked every step: made once, not a new delegate each time.
+    Func<Collider, bool>? staticWithoutShapes;
 
     /// <summary>Brings the bodies and shapes in line with the registered components, their hierarchy and their sizes.</summary>
     void SyncStructure()
@@ -51,10 +55,18 @@ public sealed partial class PhysicsWorld
                 }
             }
             RemoveUnregistered(capsuleEntries, c => !capsules.Contains(c), null);
-            foreach (var c in shapeOf.Keys.OfType<Collider>().Where(c => !colliderSet.Contains(c)).ToList())
+            foreach (var (source, shape) in shapeOf)
             {
-                Detach(shapeOf[c]);
+                if (source is Collider c && !colliderSet.Contains(c))
+                {
+                    goneShapes.Add(shape);
+                }
             }
+            foreach (var shape in goneShapes)
+            {
+                Detach(shape);
+            }
+            goneShapes.Clear();
         }
 
         foreach (var c in colliders)
@@ -76,7 +88,7 @@ public sealed partial class PhysicsWorld
         }
         if (changed || staticEntries.Count > 0)
         {
-            RemoveUnregistered(staticEntries, c => staticEntries[c].Shapes.Count == 0, null);
+            RemoveUnregistered(staticEntries, staticWithoutShapes ??= c => staticEntries[c].Shapes.Count == 0, null);
         }
         foreach (var entry in rigidEntries.Values)
         {

@@ -12,7 +12,8 @@ public sealed partial class PhysicsWorld
     HashSet<long> inside = new();
     HashSet<long> insideNow = new();
     readonly List<IDynamicTreeProxy> candidates = new();
-    readonly List<PhysicsEvent> pending = new();
+    List<PhysicsEvent> pending = new();
+    List<PhysicsEvent> dispatching = new();
 
     readonly record struct PhysicsEvent(bool IsTrigger, ColliderShape A, ColliderShape B, float Speed, Vector3 Point, Vector3 Normal);
 
@@ -111,35 +112,51 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        var events = pending.ToArray();
-        pending.Clear();
-        foreach (var e in events)
+        // Handed out from the second list, so nothing is copied and a new step fills an empty one.
+        (pending, dispatching) = (dispatching, pending);
+        for (int i = 0; i < dispatching.Count; i++)
         {
+            var e = dispatching[i];
             if (e.IsTrigger)
             {
-                SendToOwners(e.A, o => o.SendTriggerEntry(e.B.SceneObject));
-                SendToOwners(e.B, o => o.SendTriggerEntry(e.A.SceneObject));
+                SendTriggerEntryToOwners(e.A, e.B.SceneObject);
+                SendTriggerEntryToOwners(e.B, e.A.SceneObject);
             }
             else
             {
-                var toB = new Contact(e.A.SceneObject, e.A.Source, e.Speed, e.Point, e.Normal);
-                var toA = new Contact(e.B.SceneObject, e.B.Source, e.Speed, e.Point, -e.Normal);
-                SendToOwners(e.B, o => o.SendContact(toB));
-                SendToOwners(e.A, o => o.SendContact(toA));
+                SendContactToOwners(e.B, new Contact(e.A.SceneObject, e.A.Source, e.Speed, e.Point, e.Normal));
+                SendContactToOwners(e.A, new Contact(e.B.SceneObject, e.B.Source, e.Speed, e.Point, -e.Normal));
             }
+        }
+        dispatching.Clear();
+    }
+
+    // A shape's news goes to its component's object and, when that is another one, to its rigid body's object.
+
+    static void SendContactToOwners(ColliderShape shape, Contact contact)
+    {
+        var own = shape.SceneObject;
+        own.SendContact(contact);
+        if (BodyObjectBesides(shape, own) is { } bodyObject)
+        {
+            bodyObject.SendContact(contact);
         }
     }
 
-    /// <summary>A shape's news goes to its component's object and, when that is another one, to its rigid body's object.</summary>
-    static void SendToOwners(ColliderShape shape, Action<SceneObject> send)
+    static void SendTriggerEntryToOwners(ColliderShape shape, SceneObject other)
     {
         var own = shape.SceneObject;
-        send(own);
-        var bodyObject = shape.Owner.Rigidbody?.SceneObject;
-        if (bodyObject != null && bodyObject != own)
+        own.SendTriggerEntry(other);
+        if (BodyObjectBesides(shape, own) is { } bodyObject)
         {
-            send(bodyObject);
+            bodyObject.SendTriggerEntry(other);
         }
+    }
+
+    static SceneObject? BodyObjectBesides(ColliderShape shape, SceneObject own)
+    {
+        var bodyObject = shape.Owner.Rigidbody?.SceneObject;
+        return bodyObject != null && bodyObject != own ? bodyObject : null;
     }
 
     /// <summary>Forgets the pairs of a shape that left, so touching again counts as a new contact.</summary>

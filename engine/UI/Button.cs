@@ -8,7 +8,7 @@ public sealed class Button : Selectable
     public event Action? Pressed;
 
     /// <summary>Presses the button as a hand would: nothing happens while it is not interactable.</summary>
-    public bool Press()
+    public override bool Press()
     {
         if (!CanBeUsed)
         {

@@ -17,6 +17,36 @@ public sealed class Canvas : Component
 
     public Color background = new(0.1f, 0.12f, 0.15f, 0.85f);
 
+    /// <summary>
+    /// Drawn over the view, centred on the screen, instead of in the world (a pause menu): the
+    /// mouse's cursor points at it, and the hands' rays never meet it.
+    /// </summary>
+    public bool screenSpace;
+
+    /// <summary>The share of the screen a screen-space canvas may fill, across and down.</summary>
+    public static readonly Vector2 ScreenFill = new(0.9f, 0.85f);
+
+    /// <summary>How many screen pixels one canvas pixel takes on a screen of that size: the canvas fits, centred.</summary>
+    public float ScreenScale(Vector2 screen) =>
+        size.X < 1 || size.Y < 1 ? 1 : MathF.Min(screen.X * ScreenFill.X / size.X, screen.Y * ScreenFill.Y / size.Y);
+
+    /// <summary>The screen rectangle (top-left corner and size, y down) a screen-space canvas covers.</summary>
+    public (Vector2 TopLeft, Vector2 Size) ScreenRect(Vector2 screen)
+    {
+        var shown = size * ScreenScale(screen);
+        return ((screen - shown) / 2, shown);
+    }
+
+    /// <summary>The canvas position (pixels from the centre, y up) under a screen point (y down).</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint, Vector2 screen)
+    {
+        var fromCentre = (screenPoint - screen / 2) / ScreenScale(screen);
+        return new Vector2(fromCentre.X, -fromCentre.Y);
+    }
+
+    /// <summary>The topmost control under a screen point on a screen-space canvas, if any.</summary>
+    public Selectable? ControlAtScreen(Vector2 screenPoint, Vector2 screen) => TopmostAt<Selectable>(ScreenToCanvas(screenPoint, screen));
+
     /// <summary>The world point of a canvas position (pixels from the centre, y up).</summary>
     public Vector3 CanvasToWorld(Vector2 canvasPosition) =>
         Transform.TransformPoint(new Vector3(canvasPosition.X * pixelSize, canvasPosition.Y * pixelSize, 0));
@@ -41,7 +71,7 @@ public sealed class Canvas : Component
     {
         point = default;
         distance = 0;
-        if (direction.LengthSquared() < 1e-12f || pixelSize <= 0)
+        if (screenSpace || direction.LengthSquared() < 1e-12f || pixelSize <= 0)
         {
             return false;
         }
@@ -71,26 +101,42 @@ public sealed class Canvas : Component
         return !onPanelOnly || Contains(WorldToCanvas(point));
     }
 
-    /// <summary>The elements drawn on this canvas, back to front: parents before children, in component order.</summary>
-    public List<UIElement> Elements() =>
-        SceneObject.GetComponentsInChildren<UIElement>().Where(e => e.Enabled && e.Canvas == this).ToList();
-
     /// <summary>The topmost element under a world point on the canvas (the last drawn wins), if any.</summary>
     public UIElement? HitTest(Vector3 worldPoint) => TopmostAt<UIElement>(WorldToCanvas(worldPoint));
 
     /// <summary>The topmost control under a world point on the canvas; texts and images over it do not hide it.</summary>
     public Selectable? ControlAt(Vector3 worldPoint) => TopmostAt<Selectable>(WorldToCanvas(worldPoint));
 
+    // Aimed at every frame, so it walks the objects instead of gathering a list.
     T? TopmostAt<T>(Vector2 canvasPoint) where T : UIElement
     {
-        if (!Contains(canvasPoint))
+        if (!Contains(canvasPoint) || !SceneObject.ActiveInHierarchy)
         {
             return null;
         }
-        var elements = Elements();
-        for (int i = elements.Count - 1; i >= 0; i--)
+        return TopmostIn<T>(SceneObject, canvasPoint);
+    }
+
+    /// <summary>
+    /// The last-drawn T under the point among an object's elements and its children's. Drawing goes
+    /// parents before children, in component order, so this goes backwards: children last to first,
+    /// then the object's own components. A nested canvas draws its own elements, so it is passed by.
+    /// </summary>
+    static T? TopmostIn<T>(SceneObject owner, Vector2 canvasPoint) where T : UIElement
+    {
+        var children = owner.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
         {
-            if (elements[i] is T found && found.Contains(canvasPoint))
+            var child = children[i];
+            if (child.ActiveSelf && child.GetComponent<Canvas>() == null && TopmostIn<T>(child, canvasPoint) is { } inChild)
+            {
+                return inChild;
+            }
+        }
+        var components = owner.Components;
+        for (int i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is T { Enabled: true } found && found.Contains(canvasPoint))
             {
                 return found;
             }

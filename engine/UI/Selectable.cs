@@ -16,6 +16,9 @@ public abstract class Selectable : UIElement
 
     public bool CanBeUsed => interactable && IsActiveAndEnabled;
 
+    /// <summary>Works the control as one press would (a button clicks, a toggle flips); true if it did anything.</summary>
+    public virtual bool Press() => false;
+
     // Two hands may point at one control; it stays lit until both have left.
     internal void PointerEntered()
     {

@@ -28,7 +28,7 @@ public sealed class Toggle : Selectable
     }
 
     /// <summary>Flips the toggle as a press would; nothing while not interactable.</summary>
-    public bool Press()
+    public override bool Press()
     {
         if (!CanBeUsed)
         {

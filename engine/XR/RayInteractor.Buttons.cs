@@ -58,8 +58,7 @@ public partial class RayInteractor
             if (Selected != null)
             {
                 IsActivating = true;
-                var target = Selected;
-                World.Lifecycle.Guard(target, "OnActivated", () => target.OnActivated(this));
+                Activate(Selected);
             }
             else if (HoveredControl != null && !controlAlreadyPressed)
             {
@@ -81,6 +80,9 @@ public partial class RayInteractor
         }
     }
 
+    // Its own method: a closure in ReadTrigger would be made on every call, pressed or not.
+    void Activate(BaseInteractable target) => World.Lifecycle.Guard(target, "OnActivated", () => target.OnActivated(this));
+
     void EndActivation()
     {
         if (!IsActivating)
@@ -96,19 +98,13 @@ public partial class RayInteractor
 
     void PressControl(Selectable control)
     {
-        switch (control)
+        if (control is Slider slider)
         {
-            case Button button:
-                button.Press();
-                break;
-            case Toggle toggle:
-                toggle.Press();
-                break;
-            case Slider slider:
-                draggedSlider = slider;
-                DragSlider(slider);
-                break;
+            draggedSlider = slider;
+            DragSlider(slider);
+            return;
         }
+        control.Press();
     }
 
     // While the trigger (or grip) stays down the handle follows the ray along the slider's canvas plane.

@@ -59,34 +59,12 @@ public partial class RayInteractor
         SetHover(interactable, control);
     }
 
+    // Made once: a method group turned into a delegate at every cast would be allocated every frame.
+    Func<SceneObject, bool>? isOwn;
+
     // Skips what the hand itself carries, so a held object never blocks its own hand's ray.
-    bool CastPhysics(Vector3 origin, Vector3 direction, out RaycastHit hit)
-    {
-        float travelled = 0;
-        var from = origin;
-        for (int tries = 0; tries < 4; tries++)
-        {
-            float left = maxRaycastDistance - travelled;
-            bool found = raycastOverride != null
-                ? raycastOverride(from, direction, out hit, left, raycastMask)
-                : World.Physics.Raycast(from, direction, out hit, left, raycastMask);
-            if (!found || hit.Distance > left)
-            {
-                hit = default;
-                return false;
-            }
-            if (!IsOwn(hit.SceneObject))
-            {
-                hit = hit with { Distance = travelled + hit.Distance };
-                return true;
-            }
-            const float past = 1e-3f;
-            travelled += hit.Distance + past;
-            from = hit.Point + direction * past;
-        }
-        hit = default;
-        return false;
-    }
+    bool CastPhysics(Vector3 origin, Vector3 direction, out RaycastHit hit) =>
+        PassThroughRay.Cast(World, raycastOverride, origin, direction, maxRaycastDistance, raycastMask, isOwn ??= IsOwn, out hit);
 
     bool IsOwn(SceneObject o)
     {

@@ -23,20 +23,23 @@ public readonly record struct AimTarget(
 /// One ray for every hand: where the view points. A desktop player aims both hands with the one
 /// crosshair, so the ray is cast once a frame (<see cref="Cast"/>) and the hands' pointers take its
 /// target instead of casting rays of their own. It passes through the player's hands and watch
-/// and through whatever a hand holds, so a carried object never hides what lies behind it.
+/// and through whatever a hand holds, so a carried object never hides what lies behind it. What the
+/// player wears and raises before the eyes (a "Player"-tagged collider on the hands' layer: the watch
+/// and its menu's backing) stops it, so nothing the watch covers is pressed or grabbed through it.
 /// </summary>
 public sealed class SharedAim
 {
     /// <summary>What the aim looks through: all but "Ignore Raycast" and the player's own hands.</summary>
     public const int Mask = Layers.DefaultRaycastMask & ~(1 << Layers.Hands);
 
-    const int MaxPassThroughs = 4;
-
     /// <summary>
     /// A grabbable the aim was on stays aimed at while the ray passes this near its centre: small things
     /// (a carrot on the grass, 30 pixels wide) are then not lost to a tremble of the mouse or a bob.
     /// </summary>
     public const float StickRadius = 0.12f;
+
+    /// <summary>The tag of what the player wears that hides the world behind it.</summary>
+    public const string WornTag = "Player";
 
     BaseInteractable? last;
 
@@ -71,6 +74,11 @@ public sealed class SharedAim
         {
             target = new AimTarget(true, hit.Point, hit.Distance, hit.SceneObject, InteractableOn(hit.SceneObject), null, null);
         }
+        bool covered = CastWorn(world, origin, direction, target.Distance, out var worn);
+        if (covered)
+        {
+            target = new AimTarget(true, worn.Point, worn.Distance, worn.SceneObject, null, null, null);
+        }
         foreach (var canvas in world.FindComponents(canvases))
         {
             if (canvas.IsActiveAndEnabled && canvas.Raycast(origin, direction, target.Distance, out var point, out float distance))
@@ -79,7 +87,7 @@ public sealed class SharedAim
                 target = new AimTarget(true, point, distance, canvas.SceneObject, null, canvas, control);
             }
         }
-        if (target.Interactable == null && target.Canvas == null && last is { IsActiveAndEnabled: true, IsSelected: false } held
+        if (!covered && target.Interactable == null && target.Canvas == null && last is { IsActiveAndEnabled: true, IsSelected: false } held
             && Near(held.Transform.Position, origin, direction, target.Distance, out float along))
         {
             target = new AimTarget(true, held.Transform.Position, along, held.SceneObject, held, null, null);
@@ -99,29 +107,12 @@ public sealed class SharedAim
         return Vector3.DistanceSquared(origin + direction * along, point) <= StickRadius * StickRadius;
     }
 
-    static bool CastPhysics(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
-    {
-        float travelled = 0;
-        var from = origin;
-        for (int tries = 0; tries < MaxPassThroughs; tries++)
-        {
-            float left = maxDistance - travelled;
-            if (!world.Physics.Raycast(from, direction, out hit, left, Mask) || hit.Distance > left)
-            {
-                return false;
-            }
-            if (!IsHeld(hit.SceneObject))
-            {
-                hit = hit with { Distance = travelled + hit.Distance };
-                return true;
-            }
-            const float past = 1e-3f;
-            travelled += hit.Distance + past;
-            from = hit.Point + direction * past;
-        }
-        hit = default;
-        return false;
-    }
+    static bool CastPhysics(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        PassThroughRay.Cast(world, null, origin, direction, maxDistance, Mask, IsHeld, out hit);
+
+    // The watch's own menu lies in front of its backing, so its canvas is still met after this.
+    static bool CastWorn(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        PassThroughRay.Cast(world, null, origin, direction, maxDistance, 1 << Layers.Hands, o => !o.CompareTag(WornTag), out hit);
 
     static bool IsHeld(SceneObject o) => InteractableOn(o) is { IsSelected: true };
 
@@ -130,9 +121,11 @@ public sealed class SharedAim
     {
         for (var x = o; x != null; x = x.Parent)
         {
-            foreach (var c in x.Components)
+            // By index: an enumerator of the read-only list would be allocated at every call, every frame.
+            var components = x.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is BaseInteractable interactable && interactable.IsActiveAndEnabled)
+                if (components[i] is BaseInteractable interactable && interactable.IsActiveAndEnabled)
                 {
                     return interactable;
                 }

@@ -5,7 +5,9 @@ namespace Quillmarsh.Game;
 
 /// <summary>
 /// The seed shop at the barn: each seed button sells one packet and sets it on the counter; the
-/// watering can and the bucket are free. Too little cash: the press does nothing at all. Each good
+/// watering can and the bucket are free. A sale rings the till, floats its price ("-$1.50") off the
+/// button and twinkles round the packet; too little cash sells nothing and says so at the button
+/// with a dull sound. The panel shows the player's cash as it changes. Each good
 /// has its own spot on the counter; when something already lies there the item goes to the nearest
 /// free spot, and with none free it is dropped from above its own, so nothing appears inside
 /// something else.
@@ -55,6 +57,30 @@ public sealed class BarnController : Component
         ShowPrice(flowerSeedsPrice, FlowerSeedsPrice);
     }
 
+    public const string NotEnoughCash = "Not enough cash";
+
+    /// <summary>Where the shop's sounds come from (the panel); none, and the shop is silent.</summary>
+    public AudioSource? till;
+    public AudioClip? purchaseSound;
+    public AudioClip? freeSound;
+    public AudioClip? refusedSound;
+
+    /// <summary>The caption floated off a pressed button, and the twinkle round what was put out.</summary>
+    public string noteCaption = Feedback.ShopNote;
+    public string itemEffect = Feedback.ItemSparkle;
+    public Color refusedColor = new(0.6f, 0.05f, 0.03f, 1);
+
+    /// <summary>The goods' buttons in the order of <see cref="itemSpots"/>: a caption rises from the one pressed.</summary>
+    public List<Button> buttons = new();
+
+    /// <summary>The player's cash on the panel ("Cash: $3.50"), kept up to date.</summary>
+    public Text? cashText;
+
+    float? shownCash;
+
+    const float NoteRise = 14;
+    const float NoteStandOff = 0.5f;
+
     /// <summary>
     /// Spots on the counter, one per good in the order of the buttons above (carrot, corn, cabbage,
     /// watermelon, pumpkin and flower seeds, watering can, bucket). Without them every item appears
@@ -71,7 +97,11 @@ public sealed class BarnController : Component
     // Items put out this frame have no body in the physics yet, so rays would not see them.
     readonly List<(SceneObject item, int spot)> putOut = new();
 
-    protected override void OnFirstFrame() => cashController = FindCashController() ?? cashController;
+    protected override void OnFirstFrame()
+    {
+        cashController = FindCashController() ?? cashController;
+        ShowCash();
+    }
 
     public void OnCarrotSeedsButtonPressed() => BuyAndSpawn(CarrotSeedsPrice, carrotSeeds, nameof(carrotSeeds), 0);
 
@@ -85,11 +115,35 @@ public sealed class BarnController : Component
 
     public void OnFlowerSeedsButtonPressed() => BuyAndSpawn(FlowerSeedsPrice, flowerSeeds, nameof(flowerSeeds), 5);
 
-    public void OnWateringCanButtonPressed() => SpawnItem(wateringCan, nameof(wateringCan), 6);
+    public void OnWateringCanButtonPressed() => HandOut(wateringCan, nameof(wateringCan), 6);
 
-    public void OnBucketButtonPressed() => SpawnItem(bucket, nameof(bucket), 7);
+    public void OnBucketButtonPressed() => HandOut(bucket, nameof(bucket), 7);
 
-    protected override void OnFrame() => putOut.Clear();
+    protected override void OnFrame()
+    {
+        putOut.Clear();
+        ShowCash();
+    }
+
+    // Every change shows, whoever made it (a sale at the truck, a plot bought, a restore).
+    void ShowCash()
+    {
+        if (cashText == null || cashController == null || shownCash == cashController.cash)
+        {
+            return;
+        }
+        shownCash = cashController.cash;
+        cashText.text = "Cash: " + CashController.Money(cashController.cash);
+    }
+
+    void HandOut(Template? item, string what, int spot)
+    {
+        if (SpawnItem(item, what, spot) is { } handed)
+        {
+            Feedback.Play(World, itemEffect, handed.Transform.Position);
+            Sound(freeSound);
+        }
+    }
 
     void BuyAndSpawn(float price, Template? item, string what, int spot)
     {
@@ -100,30 +154,73 @@ public sealed class BarnController : Component
             return;
         }
         cashController ??= FindCashController();
-        if (cashController != null && cashController.TryPay(price))
+        if (cashController == null)
         {
-            SpawnItem(item, what, spot);
+            return;
+        }
+        if (!cashController.TryPay(price))
+        {
+            Note(spot, NotEnoughCash, refusedColor);
+            Sound(refusedSound);
+            return;
+        }
+        ShowCash();
+        Note(spot, "-" + CashController.Money(price), null);
+        Sound(purchaseSound);
+        if (SpawnItem(item, what, spot) is { } bought)
+        {
+            Feedback.Play(World, itemEffect, bought.Transform.Position);
         }
     }
 
-    void SpawnItem(Template? item, string what, int spot)
+    void Sound(AudioClip? clip)
+    {
+        if (clip != null && till != null)
+        {
+            till.PlayOneShot(clip);
+        }
+    }
+
+    /// <summary>A caption rising from the pressed button, just in front of the panel (from its centre when the button is not known).</summary>
+    void Note(int spot, string caption, Color? color)
+    {
+        var canvas = GetComponent<Canvas>();
+        var at = Transform.Position;
+        if (canvas != null)
+        {
+            // From just over the button's top edge, so it does not sit on the button's own words.
+            var onPanel = spot >= 0 && spot < buttons.Count && buttons[spot] is { } button
+                ? button.position + new Vector2(0, button.size.Y / 2 + NoteRise)
+                : Vector2.Zero;
+            // A canvas is read looking along its forward: its front is the other way. The note turns to
+            // the player, so it stands well out, or a player beside the panel would see it cut by it.
+            at = canvas.CanvasToWorld(onPanel) - canvas.Transform.Forward * NoteStandOff;
+        }
+        var shown = Feedback.ShowText(World, noteCaption, at, caption);
+        if (color is { } c && shown?.GetComponentInChildren<Text>() is { } text)
+        {
+            text.color = c;
+        }
+    }
+
+    SceneObject? SpawnItem(Template? item, string what, int spot)
     {
         if (item == null)
         {
             Log.Error("The seed shop " + SceneObject.Path + " has no " + what + " to hand out");
-            return;
+            return null;
         }
         var rotation = (itemSpawnPoint ?? SceneObject).Transform.Rotation;
         if (itemSpots.Count == 0)
         {
-            Spawn(item, (itemSpawnPoint ?? SceneObject).Transform.Position, rotation);
-            return;
+            return Spawn(item, (itemSpawnPoint ?? SceneObject).Transform.Position, rotation);
         }
         int own = Math.Clamp(spot, 0, itemSpots.Count - 1);
         int chosen = NearestFreeSpot(own);
         var position = chosen >= 0 ? itemSpots[chosen].Transform.Position : AboveWhatLiesOn(own);
         var spawned = Spawn(item, position, rotation);
         putOut.Add((spawned, chosen >= 0 ? chosen : own));
+        return spawned;
     }
 
     int NearestFreeSpot(int own)

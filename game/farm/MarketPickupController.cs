@@ -35,11 +35,23 @@ public sealed class MarketPickupController : Component
     /// <summary>The truck's sell button, switched off while the truck is away.</summary>
     public Button? sellButton;
 
+    /// <summary>The sell button's label, which says the truck is away while it is.</summary>
+    public Text? sellLabel;
+
+    public string awayCaption = "Back soon";
+
     /// <summary>Where what is left in the bed is set down before the truck drives off, on open ground beside it.</summary>
     public SceneObject? setDownPoint;
 
     /// <summary>How high above the bed's floor something still counts as lying in the bed, in metres.</summary>
     public float bedDepth = 0.8f;
+
+    /// <summary>The rails' top over the bed's middle, and how far round them, in metres, a hand letting go still drops into the bed.</summary>
+    public float railHeight = 0.55f;
+    public float reachOverRails = 0.8f;
+
+    /// <summary>Up to this height over the bed's middle a let-go object counts as over the truck, in metres.</summary>
+    public float catchHeight = 1.5f;
 
     public string saleEffect = Feedback.Coins;
 
@@ -50,9 +62,10 @@ public sealed class MarketPickupController : Component
     internal Random Dice { get; set; } = new();
 
     readonly List<Rigidbody> bodies = new();
+    string? sellCaption;
 
-    // Things carried into the bed's space: sold once the hand lets go of them there.
-    readonly List<SceneObject> held = new();
+    // Things in the trigger but not yet sold: carried by a hand, or falling through the reach round the rails.
+    readonly List<(SceneObject thing, bool wasHeld)> watched = new();
 
     protected override void OnContact(Contact contact)
     {
@@ -65,25 +78,27 @@ public sealed class MarketPickupController : Component
         RefreshText();
     }
 
-    // The space above the floor is a trigger too: produce that comes to rest on something already
-    // in the bed (a bucket, a packet) never touches the floor, and is sold all the same.
+    // The bed's trigger covers its space and, above the rails, an arm's reach round them. Produce
+    // coming to rest on something already in the bed (a bucket, a packet) never touches the floor,
+    // and is sold all the same; something let go from the hand over the rails from outside, where
+    // it looks to be over the bed, is sold too rather than dropped behind the tailgate.
     protected override void OnTriggerEntry(SceneObject other)
     {
-        var produce = other.GetComponentInParent<Rigidbody>()?.SceneObject ?? other;
-        if (produce.IsDestroyPending)
+        if (other.GetComponentInParent<Rigidbody>() is not { } body || body.SceneObject.IsDestroyPending)
         {
             return;
         }
-        if (IsHeld(produce))
+        var produce = body.SceneObject;
+        if (!IsHeld(produce) && IsInTheBed(produce.Transform.Position))
         {
-            if (!held.Contains(produce))
-            {
-                held.Add(produce);
-            }
+            Sell(produce);
+            RefreshText();
             return;
         }
-        Sell(produce);
-        RefreshText();
+        if (!watched.Exists(w => w.thing == produce))
+        {
+            watched.Add((produce, IsHeld(produce)));
+        }
     }
 
     protected override void OnFrame()
@@ -96,26 +111,40 @@ public sealed class MarketPickupController : Component
             {
                 sellButton.interactable = true;
             }
+            if (sellLabel != null && sellCaption != null)
+            {
+                sellLabel.text = sellCaption;
+            }
         }
     }
 
     void SellWhatWasLetGo()
     {
-        for (int i = held.Count - 1; i >= 0; i--)
+        for (int i = watched.Count - 1; i >= 0; i--)
         {
-            var thing = held[i];
+            var (thing, wasHeld) = watched[i];
+            var at = thing.Transform.Position;
             if (thing.IsDestroyPending)
             {
-                held.RemoveAt(i);
+                watched.RemoveAt(i);
             }
-            else if (!IsHeld(thing))
+            else if (IsHeld(thing))
             {
-                held.RemoveAt(i);
-                if (IsInTheBed(thing.Transform.Position))
-                {
-                    Sell(thing);
-                    RefreshText();
-                }
+                watched[i] = (thing, true);
+            }
+            else if (IsInTheBed(at) || (wasHeld && IsOverTheRails(at)))
+            {
+                watched.RemoveAt(i);
+                Sell(thing);
+                RefreshText();
+            }
+            else if (!IsInTheCatch(at))
+            {
+                watched.RemoveAt(i);
+            }
+            else
+            {
+                watched[i] = (thing, false);
             }
         }
     }
@@ -159,7 +188,7 @@ public sealed class MarketPickupController : Component
     void ShowSale(Vector3 where, float value)
     {
         Feedback.Play(World, saleEffect, where);
-        Feedback.ShowText(World, saleCaption, Transform.Position + new Vector3(0, 1.2f, 0), "+$" + PriceTable.FormatEarnings(value));
+        Feedback.ShowText(World, saleCaption, Transform.Position + new Vector3(0, 0.5f, 0), "+$" + PriceTable.FormatEarnings(value));
         text?.GetComponent<TextPulse>()?.Pulse();
     }
 
@@ -195,6 +224,11 @@ public sealed class MarketPickupController : Component
             if (sellButton != null)
             {
                 sellButton.interactable = false;
+            }
+            if (sellLabel != null)
+            {
+                sellCaption = sellLabel.text;
+                sellLabel.text = awayCaption;
             }
         }
     }
@@ -232,6 +266,20 @@ public sealed class MarketPickupController : Component
         float height = (point - Transform.Position).Y;
         return MathF.Abs(local.X) <= 0.5f && MathF.Abs(local.Z) <= 0.5f && height >= -0.05f && height <= bedDepth;
     }
+
+    // Within the reach round the bed's rim, in metres from its middle along its sides.
+    bool IsWithinReach(Vector3 point, float fromHeight)
+    {
+        var local = Transform.InverseTransformPoint(point) * Transform.LossyScale;
+        var half = Transform.LossyScale / 2;
+        float height = (point - Transform.Position).Y;
+        return MathF.Abs(local.X) <= half.X + reachOverRails && MathF.Abs(local.Z) <= half.Z + reachOverRails
+            && height >= fromHeight && height <= catchHeight;
+    }
+
+    bool IsOverTheRails(Vector3 point) => IsWithinReach(point, railHeight - 0.05f);
+
+    bool IsInTheCatch(Vector3 point) => IsWithinReach(point, -0.05f);
 
     void RefreshText()
     {

@@ -15,6 +15,8 @@ public static class Feedback
     public const string Sparkles = "effects/Sparkles";
     public const string Coins = "effects/Coins";
     public const string FloatingText = "effects/FloatingText";
+    public const string ShopNote = "effects/ShopNote";
+    public const string ItemSparkle = "effects/ItemSparkle";
 
     /// <summary>Spawns the effect template at a point; null when there is no such template.</summary>
     public static SceneObject? Play(World world, string? templateName, Vector3 position)

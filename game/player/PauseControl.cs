@@ -35,6 +35,15 @@ public sealed class PauseControl : Component
         headset.VrFocusLost += Pause;
         // The scene that holds this component may have finished loading already (or never will, in code).
         FindReferences();
+        // A scene that begins while the headset (the window) has no focus begins paused.
+        if (!headset.HasVrFocus)
+        {
+            Pause();
+        }
+        if (!headset.HasInputFocus)
+        {
+            DashPause();
+        }
     }
 
     protected override void OnDisable()
@@ -95,12 +104,18 @@ public sealed class PauseControl : Component
         World.Time.TimeScale = 1;
     }
 
+    // A hand this component hid itself (the scene began without focus) is not found by a search, yet still
+    // has to come back: it is kept while it lives.
     void FindReferences()
     {
-        XRCamera = World.FindWithTag(CameraTag)?.GetComponent<Camera>();
-        leftHand = World.Find(LeftHandName);
-        rightHand = World.Find(RightHandName);
+        XRCamera = World.FindWithTag(CameraTag)?.GetComponent<Camera>() ?? Living(XRCamera);
+        leftHand = World.Find(LeftHandName) ?? Living(leftHand);
+        rightHand = World.Find(RightHandName) ?? Living(rightHand);
     }
+
+    static Camera? Living(Camera? camera) => camera is { SceneObject.IsDestroyed: false } ? camera : null;
+
+    static SceneObject? Living(SceneObject? o) => o is { IsDestroyed: false } ? o : null;
 
     // A reference lost to a destroy or never found is looked for again; a hidden hand is kept as it is.
     void EnsureReferences()

@@ -1,6 +1,4 @@
 using System.Formats.Nrbf;
-using System.Runtime.Serialization;
-using System.Text;
 
 namespace Quillmarsh.Game;
 
@@ -185,9 +183,8 @@ public static class SaveFileReader
         _ => "bare value",
     };
 
-    // The decoder reports bad input in several ways; none of them may escape as a crash.
-    static bool IsDecodingFault(Exception e) =>
-        e is SerializationException or EndOfStreamException or NotSupportedException or InvalidOperationException
-            or InvalidCastException or KeyNotFoundException or FormatException or OverflowException
-            or DecoderFallbackException or ArgumentException or IOException;
+    // The decoder reports bad input in several ways, and a fault of its own on some input nobody
+    // has tried would crash every start of that slot: whatever it throws means "not readable".
+    // (Memory cannot run out here: the file and every count in it are bounded first.)
+    static bool IsDecodingFault(Exception e) => e is not (SaveFileException or OutOfMemoryException);
 }

@@ -26,7 +26,26 @@ public sealed class SettingsController : Component
 
     public Toggle? vignetteToggle;
 
-    protected override void OnFirstFrame() => ShowStoredSettings();
+    // The desktop's own options, beside the seven keys of the game: they live in the same store
+    // under their own names (LookOptions) and the window applies them at once.
+    public Slider? mouseSensitivitySlider;
+    public Slider? fieldOfViewSlider;
+    public Toggle? invertLookToggle;
+    public Toggle? fullScreenToggle;
+
+    /// <summary>The first page (the game's settings) and the page of mouse, view and keys; one shows at a time.</summary>
+    public SceneObject? settingsPage;
+    public SceneObject? controlsPage;
+
+    LookOptions? look;
+
+    LookOptions Look => look ??= new LookOptions(Settings);
+
+    protected override void OnFirstFrame()
+    {
+        ShowStoredSettings();
+        ShowPage(controls: false);
+    }
 
     /// <summary>Sets every control from the store without writing anything back.</summary>
     void ShowStoredSettings()
@@ -35,8 +54,57 @@ public sealed class SettingsController : Component
         saveSlider?.SetValue(Settings.GetFloat(SettingsKeys.SaveTime, SettingsKeys.SaveTimeDefault) / 60f, notify: false);
         skinColor = Settings.GetInt(SettingsKeys.SkinColor, SettingsKeys.SkinColorDefault);
         vignetteToggle?.SetIsOn(Settings.GetInt(SettingsKeys.Vignette, SettingsKeys.VignetteDefault) == 1, notify: false);
+        mouseSensitivitySlider?.SetValue(Look.MouseSensitivity, notify: false);
+        fieldOfViewSlider?.SetValue(Look.FieldOfView, notify: false);
+        invertLookToggle?.SetIsOn(Look.InvertLook, notify: false);
+        fullScreenToggle?.SetIsOn(Look.FullScreen, notify: false);
         UpdateSkinColor();
     }
+
+    public void OnMouseSensitivitySliderValueChanged()
+    {
+        if (mouseSensitivitySlider != null)
+        {
+            Look.MouseSensitivity = mouseSensitivitySlider.Value;
+        }
+    }
+
+    public void OnFieldOfViewSliderValueChanged()
+    {
+        if (fieldOfViewSlider != null)
+        {
+            Look.FieldOfView = fieldOfViewSlider.Value;
+        }
+    }
+
+    public void OnInvertLookToggleChanged()
+    {
+        if (invertLookToggle != null)
+        {
+            Look.InvertLook = invertLookToggle.IsOn;
+        }
+    }
+
+    public void OnFullScreenToggleChanged()
+    {
+        if (fullScreenToggle != null)
+        {
+            Look.FullScreen = fullScreenToggle.IsOn;
+        }
+    }
+
+    public void OnControlsButtonPressed() => ShowPage(controls: true);
+
+    public void OnControlsBackButtonPressed() => ShowPage(controls: false);
+
+    void ShowPage(bool controls)
+    {
+        settingsPage?.SetActive(!controls);
+        controlsPage?.SetActive(controls);
+    }
+
+    // F11 changes full screen in any scene; the toggle follows it.
+    protected override void OnFrame() => fullScreenToggle?.SetIsOn(Look.FullScreen, notify: false);
 
     public void OnMusicSliderValueChanged()
     {

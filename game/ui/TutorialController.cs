@@ -27,6 +27,18 @@ public sealed class TutorialController : Component
 
     public SceneObject? tutorialObjectsSpawnPoint;
 
+    /// <summary>Where the seed packet appears; the pail's point when none, so a scene may give one for both.</summary>
+    public SceneObject? seedPacketSpawnPoint;
+
+    /// <summary>
+    /// The slide whose text the board shows: a slide without a text of its own leaves the last one up,
+    /// and one restored from a save leaves the scene's own text (slide 0's) up.
+    /// </summary>
+    public int TextSlide { get; private set; }
+
+    /// <summary>Raised once a slide is shown, so what stands beside its text follows in the same frame.</summary>
+    public event Action? SlideShown;
+
     protected override void OnFirstFrame()
     {
         tutorialCanvas = World.Find("Tutorial Canvas") ?? tutorialCanvas;
@@ -60,14 +72,15 @@ public sealed class TutorialController : Component
         if (TutorialSlides.TextOf(currentSlide) is { } text && tutorialText != null)
         {
             tutorialText.text = text;
+            TextSlide = currentSlide;
         }
         switch (currentSlide)
         {
             case TutorialSlides.PailSlide:
-                SpawnProp(tutorialBucket);
+                SpawnProp(tutorialBucket, tutorialObjectsSpawnPoint);
                 break;
             case TutorialSlides.SeedSlide:
-                SpawnProp(seedPacket);
+                SpawnProp(seedPacket, seedPacketSpawnPoint ?? tutorialObjectsSpawnPoint);
                 SetFieldGrowingTime(TutorialSlides.SeedGrowingTime);
                 break;
             case TutorialSlides.ShopSlide:
@@ -77,15 +90,16 @@ public sealed class TutorialController : Component
                 tutorialCanvas?.SetActive(false);
                 break;
         }
+        SlideShown?.Invoke();
     }
 
-    void SpawnProp(Template? template)
+    void SpawnProp(Template? template, SceneObject? at)
     {
-        if (template == null || tutorialObjectsSpawnPoint == null)
+        if (template == null || at == null)
         {
             return;
         }
-        var point = tutorialObjectsSpawnPoint.Transform;
+        var point = at.Transform;
         Spawn(template, point.Position, point.Rotation);
     }
 

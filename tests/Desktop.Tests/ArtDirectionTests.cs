@@ -7,8 +7,8 @@ namespace Quillmarsh.Desktop.Tests;
 /// <summary>The shipped scenes and templates keep to docs/ART.md: its colours and its triangle budget.</summary>
 public sealed class ArtDirectionTests
 {
-    /// <summary>What a frame of the farm can draw on software GL and keep its budget, with room to spare for what is held and spawned.</summary>
-    const int FarmTriangleBudget = 16_000;
+    /// <summary>All the farm's meshes, about half of them in view at once: what software GL draws within the frame budget (docs/ART.md).</summary>
+    const int FarmTriangleBudget = 20_000;
 
     static World Load(string scene)
     {
@@ -71,6 +71,24 @@ public sealed class ArtDirectionTests
             }
         }
         Assert.True(offenders.Count == 0, "off the palette:\n" + string.Join("\n", offenders));
+    }
+
+    [Fact]
+    public void Every_purchase_sign_caption_reads_from_twelve_metres()
+    {
+        // At 1280 x 720 and the 70 degree view, letters 0.2 m tall are about 9 pixels 12 m away.
+        const float LetterHeight = 0.2f;
+        var world = Load("Main");
+        var signs = world.FindComponents<Game.PurchaseSign>();
+        Assert.NotEmpty(signs);
+
+        foreach (var sign in signs)
+        {
+            var caption = sign.captionText!;
+            var canvas = caption.Canvas!;
+            float metres = caption.fontSize * canvas.pixelSize * canvas.Transform.LossyScale.Y;
+            Assert.True(metres >= LetterHeight, $"{sign.SceneObject.Path}: its caption is {metres:0.000} m tall");
+        }
     }
 
     [Fact]

@@ -65,9 +65,25 @@ public sealed class ContactShadowTests
 
         var along = MathF.Abs(shadow.AxisA.X) > MathF.Abs(shadow.AxisB.X) ? shadow.AxisA : shadow.AxisB;
         var across = along == shadow.AxisA ? shadow.AxisB : shadow.AxisA;
-        Assert.InRange(along.Length() / ContactShadow.Spread, 1.35f, 1.5f);
+        // Its half-width seen from above is the beam's own, 0.1 m.
+        float margin = ContactShadow.Margin(0.1f);
+        Assert.InRange(along.Length() - margin, 1.35f, 1.5f);
         Assert.InRange(MathF.Abs(along.X) / along.Length(), 0.99f, 1f);
-        Assert.InRange(across.Length() / ContactShadow.Spread, 0.09f, 0.16f);
+        Assert.InRange(across.Length() - margin, 0.09f, 0.16f);
+    }
+
+    [Fact]
+    public void A_long_board_shades_no_further_past_its_ends_than_past_its_sides()
+    {
+        // A field's edge board, 6 m long and 0.1 m wide, lying on the grass.
+        var board = Placed(new Vector3(6f, 0.12f, 0.1f), Vector3.Zero, new Vector3(0, 0.06f, 0));
+
+        var shadow = ContactShadow.Of(board, Shape.Box, 0)!.Value;
+
+        float pastEnds = shadow.Extent - 3f;
+        float pastSides = MathF.Min(shadow.AxisA.Length(), shadow.AxisB.Length()) - 0.05f;
+        Assert.Equal(pastSides, pastEnds, 3);
+        Assert.True(pastEnds < 0.2f, $"the shade runs {pastEnds:0.00} m past the board's ends");
     }
 
     [Fact]

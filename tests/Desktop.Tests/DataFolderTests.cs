@@ -2,6 +2,7 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Desktop.Tests;
 
+[Collection(WindowCollection.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("quillmarsh-folder-").FullName;
@@ -17,8 +18,14 @@ public sealed class DataFolderTests : IDisposable
         using var first = DataFolderLock.TryTake(folder, out _, out _);
         Assert.NotNull(first);
 
-        // Neither a window nor a display is needed to be refused.
-        var (code, output) = AppProcess.Run("--scene", "Sandbox", "--frames", "2", "--data-dir", folder);
+        // With a display the notice shows in a window of its own for two frames; without one, on the console only.
+        string shot = Path.Combine(Path.GetTempPath(), "quillmarsh-notice-" + Guid.NewGuid().ToString("N") + ".png");
+        var (code, output) = AppProcess.Run("--scene", "Sandbox", "--frames", "2", "--screenshot", shot, "--data-dir", folder);
+        if (AppProcess.HasDisplay)
+        {
+            Assert.True(File.Exists(shot), "the notice window was not drawn:\n" + output);
+            File.Delete(shot);
+        }
 
         Assert.Equal(DesktopApp.FolderInUse, code);
         Assert.Contains("already running on the data folder", output);

@@ -93,7 +93,7 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void Escape_and_window_focus_raise_the_headset_focus_events_once_per_change()
+    public void Window_focus_raises_the_headset_focus_events_once_per_change_and_escape_is_the_menu_button()
     {
         var rig = new Rig();
         var events = new List<string>();
@@ -103,14 +103,21 @@ public sealed class DesktopControlsTests
         h.InputFocusLost += () => events.Add("input lost");
         h.InputFocusAcquired += () => events.Add("input back");
 
-        rig.Frame(new InputFrame { MenuPressed = true, Move = Vector2.UnitY, RightGrip = true });
+        // Esc opens the game's pause menu through the right controller's menu button; the headset keeps its focus.
+        rig.Frame(new InputFrame { MenuPressed = true });
+        Assert.Empty(events);
+        Assert.True(rig.World.Input.RightHand.State.MenuButton);
+        Assert.False(rig.World.Input.LeftHand.State.MenuButton);
+        rig.Frame(new InputFrame());
+        Assert.False(rig.World.Input.RightHand.State.MenuButton);
+
+        rig.Frame(new InputFrame { Move = Vector2.UnitY, RightGrip = true, MenuPressed = true }, focused: false);
         Assert.Equal(["input lost", "vr lost"], events);
         Assert.Equal(Vector2.Zero, rig.World.Input.LeftHand.State.Primary2DAxis);
         Assert.Equal(0, rig.World.Input.RightHand.State.Grip);
+        Assert.False(rig.World.Input.RightHand.State.MenuButton);
 
-        // Losing the window while the menu is open changes nothing; the menu closing alone does not give focus back.
         rig.Frame(new InputFrame(), focused: false);
-        rig.Frame(new InputFrame { MenuPressed = true }, focused: false);
         Assert.Equal(2, events.Count);
         rig.Frame(new InputFrame(), focused: true);
         Assert.Equal(["input lost", "vr lost", "vr back", "input back"], events);

@@ -1,6 +1,7 @@
 namespace Quillmarsh.Desktop.Tests;
 
 /// <summary>--play in the window: the script's input drives the game, its screenshots are written, the app quits with its verdict.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class PlayOptionTests : IDisposable
 {
     readonly string folder = Directory.CreateTempSubdirectory("quillmarsh-play-").FullName;

@@ -13,7 +13,8 @@ public sealed class RenderingMathTests
     public void Every_triangle_faces_out_and_shows_its_front_through_the_mirror(Shape shape)
     {
         var mesh = MeshData.For(shape);
-        Assert.InRange(mesh.TriangleCount, 2, 130);
+        // Ground planes are the one finer mesh: their corners carry the meadow's colour patches and fog.
+        Assert.InRange(mesh.TriangleCount, 2, shape == Shape.Plane ? 600 : 130);
         for (int t = 0; t < mesh.TriangleCount; t++)
         {
             var a = mesh.Positions[3 * t];

@@ -6,7 +6,8 @@ namespace Quillmarsh.Desktop.Tests;
 
 public sealed class SandboxTests
 {
-    static World LoadSandbox()
+    /// <summary>The sandbox scene on the shipped content with its wiring, settings kept in memory.</summary>
+    internal static World LoadSandbox()
     {
         var world = new World(new WorldOptions
         {

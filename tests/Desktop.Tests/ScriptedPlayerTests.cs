@@ -160,7 +160,7 @@ public sealed class ScriptedPlayerTests
     [InlineData("""{"expectLog": "Game autosaved"}""", "the log has no line \"Game autosaved\"")]
     [InlineData("""{"expectText": ["Sign/Label", "Earnings: $3"]}""", "shows \"Earnings: $0\", not \"Earnings: $3\"")]
     [InlineData("""{"expectText": ["Sign/Buy Button", "Buy"]}""", "Sign/Buy Button shows no text")]
-    [InlineData("""{"expectCashAtLeast": 6}""", "no cash account")]
+    [InlineData("""{"expectCashAtLeast": 6}""", "shows no \"Cash: \" line")]
     public void A_step_that_cannot_be_done_fails_the_script_naming_the_step_and_why(string step, string why)
     {
         // Nothing here walks: the rig has no movement, so a walk can only time out.
@@ -215,6 +215,27 @@ public sealed class ScriptedPlayerTests
         }
     }
 
+    [Theory]
+    [InlineData("""[ {"mouse": [500, -120]} ]""", 0)]
+    [InlineData("""[ {"mouse": [500, -120], "frames": 4} ]""", 4)]
+    public void A_mouse_step_moves_by_exactly_its_pixels_at_a_hand_speed_or_over_its_frames(string script, int frames)
+    {
+        var stage = new Stage();
+        var player = stage.Play(script);
+
+        Assert.True(player.Finished && player.Failure == null, player.Failure);
+        var moves = stage.Frames.Where(f => f.MouseDelta != Vector2.Zero).ToList();
+        Assert.Equal(new Vector2(500, -120), moves.Aggregate(Vector2.Zero, (sum, f) => sum + f.MouseDelta));
+        if (frames > 0)
+        {
+            Assert.Equal(frames, moves.Count);
+        }
+        else
+        {
+            Assert.All(moves, f => Assert.True(f.MouseDelta.Length() * DesktopControls.MouseDegreesPerPixel <= ScriptedPlayer.MaxDegreesPerFrame + 0.1f, "a jump of " + f.MouseDelta));
+        }
+    }
+
     [Fact]
     public void A_sweep_stops_when_the_crosshair_says_the_words_and_fails_when_it_never_does()
     {
@@ -256,5 +277,37 @@ public sealed class ScriptedPlayerTests
         stage.World.Add(wall);
         player = stage.Play("""[ {"look": "Sign/Label"}, {"expectSeen": "Earnings"} ]""");
         Assert.Contains("nothing readable in view", player.Failure);
+    }
+
+    [Fact]
+    public void A_key_held_for_a_time_is_down_that_long_then_up_and_shown_text_is_read_off_any_canvas()
+    {
+        var stage = new Stage();
+        var player = stage.Play("""[ {"hold": "W", "for": 0.5}, {"wait": 0.2}, {"expectShown": "Earnings: $3", "within": 1} ]""");
+
+        Assert.True(player.Finished && player.Failure == null, player.Failure);
+        int walking = stage.Frames.Count(f => f.Move.Y > 0);
+        Assert.InRange(walking, 30, 32);
+        Assert.True(stage.Frames.SkipWhile(f => f.Move.Y > 0).All(f => f.Move.Y == 0), "W came down again");
+
+        player = new Stage().Play("""[ {"expectShown": "Earnings: $4", "within": 1} ]""");
+        Assert.Contains("no text shown says \"Earnings: $4\"", player.Failure);
+    }
+
+    [Fact]
+    public void Aiming_at_a_point_of_the_screen_turns_onto_what_was_seen_there_and_a_click_presses_it()
+    {
+        var stage = new Stage();
+        stage.Play("""[ {"wait": 0.1} ]""");
+        // Where the button shows in a 1280 x 720 screenshot of the first view.
+        var centre = stage.Button.Canvas!.CanvasToWorld(stage.Button.position);
+        var seen = stage.Head.Transform.InverseTransformPoint(centre);
+        float focal = 360 / MathF.Tan(stage.Head.GetComponent<Engine.Camera>()!.fieldOfView * Angles.DegToRad / 2);
+        int x = (int)MathF.Round(640 + seen.X / seen.Z * focal), y = (int)MathF.Round(360 - seen.Y / seen.Z * focal);
+
+        var player = stage.Play("[ {\"aimAt\": [" + x + ", " + y + "]}, {\"click\": \"left\"} ]");
+        Assert.True(player.Finished && player.Failure == null, player.Failure);
+        Assert.True(stage.DegreesOff(centre) < 0.5f, "off by " + stage.DegreesOff(centre));
+        Assert.Equal(1, stage.Presses);
     }
 }

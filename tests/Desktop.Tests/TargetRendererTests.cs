@@ -1,12 +1,12 @@
 using System.Numerics;
 using Quillmarsh.Desktop.Rendering;
-using Quillmarsh.Desktop.Sandbox;
 using Quillmarsh.Engine;
 using Raylib_cs;
 
 namespace Quillmarsh.Desktop.Tests;
 
 /// <summary>The only in-process window of the tests: a second camera drawn into pictures the engine can read.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class TargetRendererTests
 {
     static bool IsSky(Engine.Color c) => c.B > c.G && c.B > c.R + 0.1f;
@@ -16,13 +16,7 @@ public sealed class TargetRendererTests
     [DisplayFact]
     public void A_camera_renders_the_sandbox_into_a_target_and_a_cube_map_the_right_way_up()
     {
-        var world = new World(new WorldOptions
-        {
-            SettingsInMemory = true,
-            Content = new ContentFolder(DesktopApp.ContentPath, Game.GameAssembly.Assembly, typeof(DesktopApp).Assembly),
-        });
-        SandboxWiring.Attach(world);
-        Assert.True(world.Scenes.LoadNow(SandboxWiring.SceneName), string.Join("\n", world.Log.Lines));
+        var world = SandboxTests.LoadSandbox();
         world.Step(1f / 60);
         DesktopApp.OpenWindow(vsync: false);
         var view = new View(DesktopApp.ContentPath, world.Log);
@@ -57,6 +51,13 @@ public sealed class TargetRendererTests
             Assert.True(IsGround(panorama.GetPixel(64, 60)));
             var jpg = panorama.EncodeToJpg(75);
             Assert.Equal([0xFF, 0xD8], jpg[..2]);
+            // Every effect with particles in the air is one draw: the fountain, the fire, its sparks and its smoke.
+            world.RunFor(1.5f);
+            int live = world.FindComponents<ParticleEffect>().Count(e => e.ParticleCount > 0);
+            Assert.True(live >= 3, live + " effects have particles");
+            camera.Render();
+            Assert.Equal(live, view.Particles.DrawCalls);
+
             // The window's own camera still draws after the targets did.
             Assert.NotNull(Engine.Camera.Main(world));
             Assert.NotSame(camera, Engine.Camera.Main(world));

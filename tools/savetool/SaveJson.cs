@@ -65,7 +65,7 @@ public static class SaveJson
             {
                 throw new FormatException("the JSON must be one object of the record's members");
             }
-            var record = SaveRecords.Blank();
+            var record = SaveRecords.NewGame();
             foreach (var member in document.RootElement.EnumerateObject())
             {
                 Apply(record, member);

@@ -132,7 +132,19 @@ public static class Program
 
     static int Soak(Dictionary<string, string> options)
     {
-        Console.Error.WriteLine("stress: soak is not built yet");
-        return 2;
+        double hours = Number(options, "hours", 8);
+        float frameTime = (float)Number(options, "frame-time", 1.0 / 30);
+        Console.WriteLine("game hours | managed MB | objects | error lines | cash");
+        var run = SoakRun.Run(hours, frameTime, progress: s =>
+            Console.WriteLine($"{s.GameHours,10:0.00} | {s.ManagedMegabytes,10:0.0} | {s.Objects,7} | {s.ErrorLines,11} | {s.Cash:0.##}"));
+        var f = run.Farmer;
+        Console.WriteLine($"soak: {hours} game hours in {run.Took.TotalMinutes:0.0} min ({run.Frames} frames of {frameTime:0.####} s); " +
+            $"planted {f.Planted}, watered {f.Watered}, harvested {f.Harvested}, sales {f.Sales}, plots bought {f.PlotsBought}, milked {f.Milked}, saves {f.Saves}; " +
+            $"{run.Errors.Count} error lines, {run.ExceptionLines} exceptions");
+        foreach (string e in run.Errors.Distinct().Take(20))
+        {
+            Console.WriteLine("  " + e);
+        }
+        return run.Errors.Count == 0 ? 0 : 1;
     }
 }

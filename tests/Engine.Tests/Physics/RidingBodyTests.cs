@@ -86,4 +86,39 @@ public class RidingBodyTests
         Assert.Equal(4 * MathF.Exp(-2), body.Velocity.X, 0.06f);
         Assert.Equal(3 * MathF.Exp(-0.6f), body.AngularVelocity.Y, 0.06f);
     }
+
+    [Fact]
+    public void A_rig_with_a_capsule_and_a_hand_collider_rides_a_driven_tractor_without_pushing_it()
+    {
+        var world = new World();
+        PhysicsScene.Ground(world);
+        var tractor = PhysicsScene.Box(world, "Tractor", new Vector3(0, 0.6f, 0), size: 1.2f);
+        var seat = new SceneObject("Seat");
+        seat.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        seat.SetParent(tractor, keepWorldPose: false);
+        var rig = new SceneObject("XR Rig");
+        rig.Transform.LocalPosition = new Vector3(0, 1.25f, 0);
+        rig.AddComponent(new CharacterCapsule { height = 1.8f, radius = 0.3f, center = new Vector3(0, 0.95f, 0) });
+        var hand = new SceneObject("Hand");
+        hand.Transform.LocalPosition = new Vector3(0.3f, 1.2f, 0.4f);
+        hand.AddComponent(new SphereCollider { radius = 0.05f });
+        hand.SetParent(rig, keepWorldPose: false);
+        world.Add(rig);
+        world.RunFor(0.5f);
+
+        rig.SetParent(seat);
+        var body = tractor.Body();
+        for (int i = 0; i < 120; i++)
+        {
+            // Driven forward as a motor would, against the ground's friction.
+            body.AddForce(new Vector3(0, 0, 10), ForceMode.Acceleration);
+            world.Step(1f / 60);
+        }
+
+        Assert.True(tractor.Transform.Position.Z > 2, "the tractor should have driven on, is at " + tractor.Transform.Position);
+        Assert.Equal(0, tractor.Transform.Position.X, 0.05f);
+        Assert.True(MathF.Abs(body.AngularVelocity.Length()) < 0.2f, "the rider tips the tractor: " + body.AngularVelocity);
+        Assert.Equal(tractor.Transform.Position.Z, rig.Transform.Position.Z, 0.05f);
+        Assert.Null(hand.GetComponent<SphereCollider>()!.AttachedRigidbody);
+    }
 }

@@ -147,4 +147,39 @@ public class CameraTargetTests
         Assert.True(good.Length > rough.Length * 1.5, good.Length + " bytes at 95 against " + rough.Length + " at 20");
         Assert.Throws<InvalidOperationException>(() => new RenderTarget(0, 10).EncodeToJpg());
     }
+
+    [Fact]
+    public void Scene_content_gives_a_camera_its_target_and_a_clip_its_child_tracks()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "qf-camera-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        File.WriteAllText(Path.Combine(root, "scenes", "Spectate.json"), """
+            { "objects": [
+              { "name": "Spectator", "components": [ { "type": "Camera", "fieldOfView": 60, "targetTexture": { "width": 128, "height": 64 } } ] },
+              { "name": "Carton", "children": [ { "name": "Lid" } ],
+                "components": [ { "type": "Animator",
+                  "transitions": [ { "trigger": "Close", "crossfade": 0.1,
+                    "clip": { "name": "close", "tracks": [ { "path": "Lid", "keys": [ { "time": 0 }, { "time": 0.5, "rotation": [80, 0, 0] } ] } ] } } ],
+                  "blends": [ { "parameter": "isClosed", "smoothing": 0.3,
+                    "points": [ { "value": 0 }, { "value": 1, "clip": { "tracks": [ { "path": "Lid", "keys": [ { "rotation": [80, 0, 0] } ] } ] } } ] } ] } ] }
+            ] }
+            """);
+        try
+        {
+            var world = new World(new WorldOptions { SettingsInMemory = true, Content = new ContentFolder(root, typeof(Camera).Assembly) });
+            Assert.True(world.Scenes.LoadNow("Spectate"), string.Join("\n", world.Log.Lines));
+
+            var camera = world.Find("Spectator")!.GetComponent<Camera>()!;
+            Assert.Equal((128, 64), (camera.targetTexture!.width, camera.targetTexture.height));
+            Assert.Equal(128 * 64 * 4, camera.targetTexture.Pixels.Length);
+            var animator = world.Find("Carton")!.GetComponent<Animator>()!;
+            Assert.Equal("Lid", animator.transitions[0].clip!.tracks[0].path);
+            Assert.Equal(0.5f, animator.transitions[0].clip!.Length);
+            Assert.Equal(2, animator.blends[0].points.Count);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

@@ -15,8 +15,12 @@ public sealed class CanvasHitTests
         return e;
     }
 
-    [Fact]
-    public void The_last_drawn_element_under_a_point_wins_and_controls_are_found_under_their_captions()
+    sealed record ShopFixture(Canvas Canvas, Image Back, Button Carrot, Text Caption, Button Corn, Button Switched)
+    {
+        public Vector3 At(float x, float y) => Canvas.CanvasToWorld(new Vector2(x, y));
+    }
+
+    static ShopFixture Shop()
     {
         var world = new World();
         var root = new SceneObject("Shop Canvas");
@@ -36,19 +40,54 @@ public sealed class CanvasHitTests
         nested.SetParent(root, keepWorldPose: false);
         nested.AddComponent<Canvas>();
         Element<Button>(nested, "Inner", new Vector2(150, -100), new Vector2(80, 80));
+        // A switched-off button over the carrot's right half, drawn last.
+        var switchedOff = Element<Button>(root, "Switched Off", new Vector2(-60, 0), new Vector2(40, 60));
+        switchedOff.Enabled = false;
         world.Add(root);
+        return new ShopFixture(canvas, back, carrot, caption, corn, switchedOff);
+    }
 
-        Vector3 At(float x, float y) => canvas.CanvasToWorld(new Vector2(x, y));
+    [Fact]
+    public void The_last_drawn_element_under_a_point_wins_and_controls_are_found_under_their_captions()
+    {
+        var shop = Shop();
+        var canvas = shop.Canvas;
 
-        Assert.Equal(new Vector2(-100, 20), canvas.WorldToCanvas(At(-100, 20)));
-        Assert.Same(caption, canvas.HitTest(At(-120, 0)));
-        Assert.Same(carrot, canvas.ControlAt(At(-120, 0)));
-        // Where the two buttons overlap, the later one is on top.
-        Assert.Same(corn, canvas.ControlAt(At(-70, 0)));
-        Assert.Same(back, canvas.HitTest(At(150, 100)));
-        Assert.Null(canvas.ControlAt(At(150, 100)));
-        Assert.Null(canvas.ControlAt(At(150, -100)));
-        Assert.Null(canvas.HitTest(At(300, 0)));
+        Assert.Equal(new Vector2(-100, 20), canvas.WorldToCanvas(shop.At(-100, 20)));
+        Assert.Same(shop.Caption, canvas.HitTest(shop.At(-120, 0)));
+        Assert.Same(shop.Carrot, canvas.ControlAt(shop.At(-120, 0)));
+        // Where the two buttons overlap, the later one is on top; a switched-off one is not there.
+        Assert.Same(shop.Corn, canvas.ControlAt(shop.At(-70, 0)));
+        Assert.Same(shop.Back, canvas.HitTest(shop.At(150, 100)));
+        Assert.Null(canvas.ControlAt(shop.At(150, 100)));
+        Assert.Null(canvas.ControlAt(shop.At(150, -100)));
+        Assert.Null(canvas.HitTest(shop.At(300, 0)));
+        Assert.Same(shop.Carrot, canvas.ControlAtScreen(new Vector2(640, 360) + new Vector2(-120, 0) * canvas.ScreenScale(new Vector2(1280, 720)), new Vector2(1280, 720)));
+    }
+
+    [Fact]
+    public void Looking_up_what_lies_under_a_point_allocates_nothing()
+    {
+        var shop = Shop();
+        var canvas = shop.Canvas;
+        var screen = new Vector2(1280, 720);
+        var onCarrot = shop.At(-120, 0);
+        var onNothing = shop.At(150, 100);
+        void LookUp()
+        {
+            canvas.ControlAt(onCarrot);
+            canvas.ControlAt(onNothing);
+            canvas.HitTest(onCarrot);
+            canvas.ControlAtScreen(screen / 2, screen);
+        }
+        LookUp();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            LookUp();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

@@ -6,13 +6,13 @@ namespace Quillmarsh.Game.Tests.Farm;
 /// <summary>Things that fall through the ground or out of the farm come back where a player can reach them.</summary>
 public sealed class LostObjectTests : IDisposable
 {
-    readonly TestWorlds worlds = new();
+    readonly MainScene main = new();
 
-    public void Dispose() => worlds.Dispose();
+    public void Dispose() => main.Dispose();
 
     (World world, SceneObject thing) Resting(string template, Vector3 at)
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var thing = world.Spawn(template, at, Quaternion.Identity);
         world.RunFor(1.5f, 1f / 60);

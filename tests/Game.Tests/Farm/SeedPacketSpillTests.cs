@@ -6,9 +6,9 @@ namespace Quillmarsh.Game.Tests.Farm;
 /// <summary>The shipped seed packets, held over a field with the trigger pressed.</summary>
 public sealed class SeedPacketSpillTests : IDisposable
 {
-    readonly TestWorlds worlds = new();
+    readonly MainScene main = new();
 
-    public void Dispose() => worlds.Dispose();
+    public void Dispose() => main.Dispose();
 
     [Theory]
     [InlineData("farm/CarrotSeeds")]
@@ -19,7 +19,7 @@ public sealed class SeedPacketSpillTests : IDisposable
     [InlineData("farm/FlowerSeeds")]
     public void Seeds_trickle_onto_a_field_while_the_trigger_is_held_without_watering_or_sowing_it(string template)
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var field = world.Find("PlantableArea")!.GetComponent<PlantableField>()!;
         var hand = world.FindPath("XR Rig/Camera Offset/RightHand Controller")!;

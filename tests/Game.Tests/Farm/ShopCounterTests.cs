@@ -6,9 +6,9 @@ namespace Quillmarsh.Game.Tests.Farm;
 /// <summary>What the shop puts out lies on its counter, each item clear of the others, however many are bought.</summary>
 public sealed class ShopCounterTests : IDisposable
 {
-    readonly TestWorlds worlds = new();
+    readonly MainScene main = new();
 
-    public void Dispose() => worlds.Dispose();
+    public void Dispose() => main.Dispose();
 
     static readonly string[] Buttons =
     [
@@ -18,7 +18,7 @@ public sealed class ShopCounterTests : IDisposable
 
     (World world, BarnController shop, float counterTop) Shop()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         world.Find("Cash Controller")!.GetComponent<CashController>()!.cash = 100;
         var shop = world.FindComponent<BarnController>()!;

@@ -10,6 +10,34 @@ public sealed class StartingFieldTests : IDisposable
 
     public void Dispose() => worlds.Dispose();
 
+    /// <summary>Across and along the tutorial pen from its middle (m): the middle, beside each fence, a corner.</summary>
+    public static TheoryData<float, float> InsideThePen => new()
+    {
+        { 0, 0 }, { 0, 2.45f }, { 0, -2.45f }, { 2.45f, 0 }, { -2.45f, 0 }, { 2.4f, 2.4f }, { -2.4f, -2.4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(InsideThePen))]
+    public void The_tutorials_seed_packet_let_go_anywhere_inside_the_pen_sows_the_field(float across, float along)
+    {
+        // Between the soil and the fence a packet would lie on the grass out of sight behind the fence, unsown.
+        var world = worlds.Load("Main");
+        world.Step(1f / 60);
+        var tutorial = world.Find("Tutorial Controller")!.GetComponent<TutorialController>()!;
+        while (tutorial.currentSlide < TutorialSlides.SeedSlide)
+        {
+            tutorial.OnNextSlideButtonPressed();
+        }
+        world.Step(1f / 60);
+        var pen = world.Find("Tutorial Land")!.Transform;
+        var packet = world.Roots.Single(o => o.Tag == "CarrotSeeds" && !o.IsDestroyed);
+        packet.Transform.Position = pen.TransformPoint(new Vector3(across, 1, along));
+        world.RunFor(3, 1f / 60);
+
+        Assert.True(packet.IsDestroyed, "the packet lies unsown at " + pen.InverseTransformPoint(packet.Transform.Position));
+        Assert.False(world.Find("PlantableArea")!.GetComponent<PlantableField>()!.isPlantable);
+    }
+
     [Fact]
     public void The_tutorial_sows_the_starting_field_and_its_crop_comes_back_there_after_a_reload()
     {

@@ -24,8 +24,16 @@ public sealed class FeedbackTests : IDisposable
         world.Step(1f / 60);
         field.SceneObject.SendContact(new Contact(packet));
         var puff = Assert.Single(Effects(world, "Soil Puff"));
-        world.Step(1f / 60);
-        Assert.True(puff.GetComponent<ParticleEffect>()!.ParticleCount > 0);
+        world.RunFor(0.1f, 1f / 60);
+        // Thrown up out of the soil, not sideways along it.
+        var soil = puff.GetComponentInChildren<ParticleEffect>()!;
+        Assert.True(soil.ParticleCount > 0);
+        float rise = 0;
+        foreach (var p in soil.Particles)
+        {
+            rise += p.Position.Y - puff.Transform.Position.Y;
+        }
+        Assert.True(rise / soil.ParticleCount > 0.05f, "the puff does not rise: " + rise / soil.ParticleCount);
 
         FieldFixture.Water(field);
         FieldFixture.Water(field);
@@ -64,7 +72,9 @@ public sealed class FeedbackTests : IDisposable
         world.Step(1f / 60);
         bed.SendContact(new Contact(carrot));
 
-        Assert.Single(Effects(world, "Coins"));
+        var coins = Assert.Single(Effects(world, "Coins"));
+        world.Step(1f / 60);
+        Assert.True(coins.GetComponentInChildren<ParticleEffect>()!.ParticleCount > 5, "no coins fly");
         var caption = Assert.Single(Effects(world, "Floating Text"));
         Assert.Equal("+$3.3", caption.GetComponentInChildren<Text>()!.text);
         float captionHeight = caption.Transform.Position.Y;
@@ -108,5 +118,51 @@ public sealed class FeedbackTests : IDisposable
         var world = new World();
         Assert.Null(Game.Feedback.Play(world, Game.Feedback.SoilPuff, Vector3.Zero));
         Assert.Empty(world.Log.Lines);
+    }
+
+    [Theory]
+    // Enough, and just enough: the till rings, the price floats off the button, the packet twinkles.
+    [InlineData(5f, "-$1.50", "register", "Cash: $3.50")]
+    [InlineData(1.5f, "-$1.50", "register", "Cash: $0.00")]
+    // Too little: nothing is sold, and the shop says why.
+    [InlineData(1f, BarnController.NotEnoughCash, "denied", "Cash: $1.00")]
+    public void A_press_at_the_seed_shop_answers_at_the_panel(float cash, string caption, string sound, string shown)
+    {
+        var world = worlds.Load("Main", development: true);
+        var account = world.FindWithTag("CashController")!.GetComponent<CashController>()!;
+        account.cash = cash;
+        world.Step(1f / 60);
+        var panel = world.FindPath("Barn/Shop Panel")!;
+        var button = panel.FindChild("Carrot Seeds Button")!;
+        world.Audio.ClearRecord();
+
+        Assert.True(world.PressButton("Carrot Seeds Button"));
+        world.Step(1f / 60);
+
+        var note = Assert.Single(Effects(world, "Shop Note"));
+        Assert.Equal(caption, note.GetComponentInChildren<Text>()!.text);
+        var canvas = panel.GetComponent<Canvas>()!;
+        var onPanel = canvas.WorldToCanvas(note.Transform.Position);
+        var pressed = button.GetComponent<Button>()!;
+        Assert.True(MathF.Abs(onPanel.X - pressed.position.X) < 20 && MathF.Abs(onPanel.Y - pressed.position.Y) < pressed.size.Y, "the note rises at " + onPanel);
+        Assert.True(world.Audio.WasPlayed(sound), "no " + sound + " sound");
+        Assert.Equal(shown, panel.FindChild("Cash Text")!.GetComponent<Text>()!.text);
+        var packets = world.AllObjects().Where(o => o.CompareTag("CarrotSeeds") && !o.IsDestroyPending).ToList();
+        var sparkles = Effects(world, "Item Sparkle");
+        if (caption == BarnController.NotEnoughCash)
+        {
+            Assert.Empty(packets);
+            Assert.Empty(sparkles);
+        }
+        else
+        {
+            var packet = Assert.Single(packets);
+            Assert.True(Vector3.Distance(Assert.Single(sparkles).Transform.Position, packet.Transform.Position) < 0.3f);
+        }
+
+        // A sale elsewhere shows on the panel too.
+        account.Sell(3);
+        world.Step(1f / 60);
+        Assert.Equal("Cash: " + CashController.Money(account.cash), panel.FindChild("Cash Text")!.GetComponent<Text>()!.text);
     }
 }

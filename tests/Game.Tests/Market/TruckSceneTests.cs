@@ -5,14 +5,14 @@ namespace Quillmarsh.Game.Tests.Market;
 
 public sealed class TruckSceneTests : IDisposable
 {
-    readonly TestWorlds worlds = new();
+    readonly MainScene main = new();
 
-    public void Dispose() => worlds.Dispose();
+    public void Dispose() => main.Dispose();
 
     [Fact]
     public void A_carrot_dropped_into_the_truck_is_sold_and_the_sell_button_pays_it_out()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var bed = world.FindPath("Market Truck/Bed")!;
         var truck = bed.GetComponent<MarketPickupController>()!;
@@ -27,7 +27,10 @@ public sealed class TruckSceneTests : IDisposable
         Assert.True(world.Audio.WasPlayed("register"));
 
         var start = world.FindPath("Market Truck")!.Transform.Position;
+        var label = world.FindPath("Market Stand/Canvas/Sell Button/Label")!.GetComponent<Text>()!;
+        string caption = label.text;
         Assert.True(world.FindPath("Market Stand/Canvas/Sell Button")!.GetComponent<Button>()!.Press());
+        Assert.Equal(truck.awayCaption, label.text);
 
         Assert.Equal(before + 3, cash.cash, 4);
         Assert.Equal("Earnings: $0", truck.text.text);
@@ -41,12 +44,13 @@ public sealed class TruckSceneTests : IDisposable
         world.RunFor(12, 1f / 30);
         Assert.Equal(start, world.FindPath("Market Truck")!.Transform.Position);
         Assert.Null(world.FindPath("Market Truck/Exhaust"));
+        Assert.Equal(caption, label.text);
     }
 
     [Fact]
     public void What_is_left_in_the_bed_is_set_down_beside_the_truck_within_reach_before_it_drives_off()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         world.Step(1f / 60);
         var bed = world.FindPath("Market Truck/Bed")!;
         var truckObject = world.FindPath("Market Truck")!;

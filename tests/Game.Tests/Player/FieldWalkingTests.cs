@@ -6,9 +6,9 @@ namespace Quillmarsh.Game.Tests.Player;
 /// <summary>The shipped rig walking in the shipped farm from the path onto the starting field.</summary>
 public sealed class FieldWalkingTests : IDisposable
 {
-    readonly TestWorlds worlds = new();
+    readonly MainScene main = new();
 
-    public void Dispose() => worlds.Dispose();
+    public void Dispose() => main.Dispose();
 
     // The rig starts on the main path east of the starting field; a yaw of 270 faces it squarely, 290 meets
     // its east edge at a slant.
@@ -17,7 +17,7 @@ public sealed class FieldWalkingTests : IDisposable
     [InlineData(290f)]
     public void The_player_walks_off_the_path_onto_the_starting_field_and_stands_on_it(float yaw)
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         var rig = world.FindPath("XR Rig")!;
         var field = world.FindPath("Tutorial Land/PlantableArea")!;
         var soil = field.GetComponent<BoxCollider>()!;

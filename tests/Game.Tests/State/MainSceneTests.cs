@@ -29,4 +29,16 @@ public class MainSceneTests
         Assert.Equal(5, SaveSystem.LoadPlayer(world, 1)!.cash);
         Assert.True(world.Log.Contains("No save file found"));
     }
+
+    [Fact]
+    public void A_file_without_cash_or_position_starts_where_a_new_farm_of_the_game_scene_does()
+    {
+        using var worlds = new TestWorlds();
+        var fresh = SaveSystem.LoadPlayer(worlds.Load("Main"), 1)!;
+
+        var newGame = SaveRecords.NewGame();
+
+        Assert.Equal(fresh.cash, newGame.cash);
+        Assert.Equal(fresh.position!, newGame.position!);
+    }
 }

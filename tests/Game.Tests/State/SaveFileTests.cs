@@ -102,6 +102,12 @@ public class SaveFileTests
 
         Assert.Equal(expected, bytes);
         Assert.Equal(record.growingFields, SaveFileReader.Read(bytes).growingFields);
+
+        // Files of earlier versions numbered "pumpkin" 9; they read the same.
+        var earlier = (byte[])bytes.Clone();
+        int at = StreamBytes.IndexOf(earlier, StreamBytes.Of((byte)6, 10, "pumpkin"));
+        StreamBytes.Of((byte)6, 9).CopyTo(earlier, at);
+        Assert.Equal(record.growingFields, SaveFileReader.Read(earlier).growingFields);
     }
 
     [Fact]

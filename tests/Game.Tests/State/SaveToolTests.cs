@@ -54,6 +54,20 @@ public class SaveToolTests
     }
 
     [Fact]
+    public void Show_refuses_a_small_file_that_declares_two_billion_entries()
+    {
+        using var f = new FarmFixture();
+        string file = Path.Combine(f.DataPath, "huge.save");
+        File.WriteAllBytes(file, new Quillmarsh.Stress.SaveLayout(SaveFileWriter.ToBytes(SaveRecords.NewGame())).WithNullRun(2_000_000_000));
+
+        var (code, output, error) = Run("", "show", file);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Contains("2000000000 entries", error);
+    }
+
+    [Fact]
     public void Write_turns_shown_json_back_into_the_same_file()
     {
         using var f = new FarmFixture();
@@ -88,7 +102,8 @@ public class SaveToolTests
         Assert.Equal(elements, bytes[^elements.Length..]);
         var read = SaveFileReader.Read(bytes);
         Assert.Equal(3, read.cash);
-        Assert.Equal(new float[3], read.position);
+        // Left out of the JSON: a new game's place.
+        Assert.Equal([10.4f, 0, 19.5f], read.position!);
     }
 
     [Theory]

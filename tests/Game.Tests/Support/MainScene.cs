@@ -9,11 +9,13 @@ namespace Quillmarsh.Game.Tests;
 public sealed class MainScene : IDisposable
 {
     readonly TestWorlds worlds = new();
+    readonly bool development;
+    World? world;
 
-    /// <summary>Loads Main now; a development run grows crops in seconds.</summary>
-    public MainScene(bool development = false) => World = worlds.Load("Main", development);
+    /// <summary>The scene loads when first asked for; a development run grows crops in seconds.</summary>
+    public MainScene(bool development = false) => this.development = development;
 
-    public World World { get; }
+    public World World => world ??= worlds.Load("Main", development);
 
     public string DataPath => worlds.DataPath;
 

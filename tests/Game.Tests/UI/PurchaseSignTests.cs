@@ -7,14 +7,14 @@ namespace Quillmarsh.Game.Tests.UI;
 public sealed class PurchaseSignTests : IDisposable
 {
     readonly CultureInfo before = CultureInfo.CurrentCulture;
-    readonly TestWorlds worlds = new();
+    readonly MainScene main = new();
 
     public PurchaseSignTests() => CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("en-US");
 
     public void Dispose()
     {
         CultureInfo.CurrentCulture = before;
-        worlds.Dispose();
+        main.Dispose();
     }
 
     static (SceneObject sign, Text label) Sign()
@@ -57,7 +57,7 @@ public sealed class PurchaseSignTests : IDisposable
     [Fact]
     public void Every_shipped_sign_shows_a_caption_and_the_price_its_button_pays()
     {
-        var world = worlds.Load("Main");
+        var world = main.World;
         var signs = world.AllObjects().Select(o => o.GetComponent<PurchaseSign>()).OfType<PurchaseSign>().ToList();
         Assert.Equal(9, signs.Count);
         foreach (var sign in signs)

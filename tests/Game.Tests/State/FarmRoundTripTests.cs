@@ -3,8 +3,8 @@ using Quillmarsh.Game.Tests.Farm;
 
 namespace Quillmarsh.Game.Tests.State;
 
-/// <summary>Leaving the farm for the settings and coming back keeps every crop, whatever it was doing.</summary>
-public sealed class SettingsRoundTripTests : IDisposable
+/// <summary>Leaving the farm (for the settings, or for the menu) and coming back keeps every crop, whatever it was doing.</summary>
+public sealed class FarmRoundTripTests : IDisposable
 {
     readonly TestWorlds worlds = new();
 
@@ -12,13 +12,18 @@ public sealed class SettingsRoundTripTests : IDisposable
 
     public enum Stage { Sprouting, WaitingForWater, Growing, Grown }
 
-    public static TheoryData<Stage, string> Cases()
+    public enum Route { WatchSettingsAndBack, PauseMenuToTheMenuAndContinue }
+
+    public static TheoryData<Stage, string, Route> Cases()
     {
-        var cases = new TheoryData<Stage, string>();
-        foreach (var stage in Enum.GetValues<Stage>())
+        var cases = new TheoryData<Stage, string, Route>();
+        foreach (var route in Enum.GetValues<Route>())
         {
-            cases.Add(stage, "PlantableArea");
-            cases.Add(stage, "Land 1");
+            foreach (var stage in Enum.GetValues<Stage>())
+            {
+                cases.Add(stage, "PlantableArea", route);
+                cases.Add(stage, "Land 1", route);
+            }
         }
         return cases;
     }
@@ -30,7 +35,7 @@ public sealed class SettingsRoundTripTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void A_crop_at_any_stage_survives_the_settings_and_back(Stage stage, string where)
+    public void A_crop_at_any_stage_survives_leaving_the_farm_and_coming_back(Stage stage, string where, Route route)
     {
         var world = worlds.Load("Main", development: true);
         world.Step(1f / 60);
@@ -57,11 +62,24 @@ public sealed class SettingsRoundTripTests : IDisposable
         }, 1f / 30);
         Assert.Equal(stage == Stage.Grown, field.cropInstance != null);
 
-        world.FindComponent<WatchController>()!.OnSettingsButtonPressed();
-        world.Step(1f / 60);
-        Assert.Equal("Settings", world.Scenes.ActiveSceneName);
-        Assert.Equal("corn", SaveSystem.LoadPlayer(world, 1)!.growingFields![slot]);
-        Assert.True(world.PressButton("Back Button"));
+        if (route == Route.WatchSettingsAndBack)
+        {
+            world.FindComponent<WatchController>()!.OnSettingsButtonPressed();
+            world.Step(1f / 60);
+            Assert.Equal("Settings", world.Scenes.ActiveSceneName);
+            Assert.Equal("corn", SaveSystem.LoadPlayer(world, 1)!.growingFields![slot]);
+            Assert.True(world.PressButton("Back Button"));
+        }
+        else
+        {
+            world.FindComponent<PauseMenu>()!.OnSaveAndQuitButtonPressed();
+            world.RunFor(0.1f, 1f / 60);
+            Assert.Equal("Menu", world.Scenes.ActiveSceneName);
+            Assert.Equal("corn", SaveSystem.LoadPlayer(world, 1)!.growingFields![slot]);
+            Assert.True(world.PressButton("Start Button"));
+            world.Step(1f / 60);
+            Assert.True(world.PressButton("Slot 1 Button"));
+        }
         world.RunFor(2.5f, 1f / 30);
         Assert.Equal("Main", world.Scenes.ActiveSceneName);
 

@@ -1,0 +1,87 @@
+namespace Quillmarsh.Engine;
+
+/// <summary>
+/// Lets the keyboard work the controls of its canvas: the arrow keys move from one usable control
+/// to the next, in the canvas's order, Enter or Space presses a button or flips a toggle, and
+/// Left and Right move a slider by a tenth of its range (a step for whole numbers). The chosen
+/// control is the highlighted one; a pointer that picks a control makes it the chosen one.
+/// </summary>
+public sealed class KeyboardNavigation : Component
+{
+    readonly List<Selectable> controls = new();
+
+    public Selectable? Selected { get; private set; }
+
+    /// <summary>Chooses a control of this canvas (the pointer moved onto it); none clears the choice.</summary>
+    public void Select(Selectable? control)
+    {
+        if (Selected != null && Selected != control)
+        {
+            Selected.IsHighlighted = false;
+        }
+        Selected = control;
+        if (control != null)
+        {
+            control.IsHighlighted = true;
+        }
+    }
+
+    protected internal override void OnEnable() => Select(null);
+
+    protected internal override void OnFrame()
+    {
+        var keys = World.Input.Keyboard;
+        Gather();
+        if (Selected != null && !controls.Contains(Selected))
+        {
+            Select(null);
+        }
+        if (keys.WentDown(Key.Down))
+        {
+            Move(+1);
+        }
+        if (keys.WentDown(Key.Up))
+        {
+            Move(-1);
+        }
+        if (Selected is Slider slider)
+        {
+            float step = slider.wholeNumbers ? 1 : (slider.maxValue - slider.minValue) / 10;
+            if (keys.WentDown(Key.Right))
+            {
+                slider.Value += step;
+            }
+            if (keys.WentDown(Key.Left))
+            {
+                slider.Value -= step;
+            }
+        }
+        if (keys.WentDown(Key.Enter) || keys.WentDown(Key.KeypadEnter) || keys.WentDown(Key.Space))
+        {
+            // A slider moves with the arrow keys instead: a press does nothing to it.
+            Selected?.Press();
+        }
+    }
+
+    void Gather()
+    {
+        controls.Clear();
+        foreach (var element in SceneObject.GetComponentsInChildren<Selectable>())
+        {
+            if (element.CanBeUsed)
+            {
+                controls.Add(element);
+            }
+        }
+    }
+
+    void Move(int by)
+    {
+        if (controls.Count == 0)
+        {
+            return;
+        }
+        int at = Selected == null ? (by > 0 ? -1 : 0) : controls.IndexOf(Selected);
+        Select(controls[((at + by) % controls.Count + controls.Count) % controls.Count]);
+    }
+}

@@ -1,0 +1,65 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>
+/// The desktop's own words for each tutorial slide, shown in a smaller line under the slide's text
+/// (which speaks of joysticks and grips): one line for mouse and keyboard, from the keys as bound,
+/// and one for a gamepad. The keyboard lines name keys as <see cref="KeyWords"/> fills them.
+/// </summary>
+public static class TutorialDesktopLines
+{
+    const string ReadOn = "Click Next to read on.";
+    const string PadReadOn = "Pull the right trigger on Next to read on.";
+
+    // By slide number. Slide 15 sets no text, so the board goes on showing another slide's text and line.
+    static readonly (string Keyboard, string Gamepad)[] lines =
+    [
+        ("Move the mouse to put the crosshair on Next, then click {Grab}.", "Aim with the right stick, then pull the right trigger."),
+        ("Any button works so: put the crosshair on it and click {Grab}.", "Aim at a button and pull the right trigger."),
+        ("Hold {Grab} on the pail to grab it; let go to drop it.", "Hold the right bumper on the pail to grab it."),
+        ("Walk with {Walk}.", "Walk with the left stick."),
+        ("Hold {Teleport}, aim at the ground, release.", "Hold X, aim at the ground, release."),
+        ("{Turn} turn you by 45°.", "D-pad left / right turn you by 45°."),
+        ("Hold {Watch} to raise the watch, then click its buttons.", "Hold Y to raise the watch."),
+        ("Hold {Grab} on the packet, carry it over the soil and let go.", "Hold the right bumper on the packet, carry it over the soil and let go."),
+        ("Turn round ({Turn}), hold {Grab} on the can and touch the well's water with it.", "Turn round, hold the right bumper on the can and touch the well's water with it."),
+        ("While you carry the can, hold {Use} to pour over the seeds.", "While you carry the can, hold the right trigger to pour."),
+        ("Hold {Grab} on the carrots, carry them over the truck's bed and let go.", "Hold the right bumper on the carrots, carry them over the truck's bed and let go."),
+        ("Put the crosshair on [Sell items] and click {Grab} ({GrabLeft} while you carry something).", "Aim at [Sell items] and pull the right trigger."),
+        ("Hold {Watch} to see your cash on the watch.", "Hold Y to see your cash on the watch."),
+        ("Walk to the seed shop by the barn and click a seed's button to buy a packet.", "Walk to the seed shop and pull the right trigger on a seed's button."),
+        ("Click a plot's Buy button on its sign once you have the cash.", "Pull the right trigger on a plot's Buy button."),
+        ("Click a plot's Buy button on its sign once you have the cash.", "Pull the right trigger on a plot's Buy button."),
+        (ReadOn, PadReadOn),
+        ("Animals are bought at their signs: click the Buy button. " + ReadOn, "Animals are bought at their signs. " + PadReadOn),
+        (ReadOn, PadReadOn),
+        (ReadOn, PadReadOn),
+        (ReadOn, PadReadOn),
+        ("Hold {Grab} on the milking bucket to carry it to the truck. " + ReadOn, "Hold the right bumper on a bucket to carry it. " + PadReadOn),
+        ("Hold {Grab} on an apple to pick it. " + ReadOn, "Hold the right bumper on an apple to pick it. " + PadReadOn),
+        (ReadOn, PadReadOn),
+        ("Hold {Grab} on the pitchfork to take it. " + ReadOn, "Hold the right bumper on the pitchfork to take it. " + PadReadOn),
+        (ReadOn, PadReadOn),
+        (ReadOn, PadReadOn),
+        (ReadOn, PadReadOn),
+        ("Click Next to close the tutorial.", "Pull the right trigger on Next to close the tutorial."),
+    ];
+
+    /// <summary>The slides that have a line: every slide the tutorial canvas shows.</summary>
+    public static int Count => lines.Length;
+
+    /// <summary>The mouse-and-keyboard line of a slide with the keys as bound, or null past the last.</summary>
+    public static string? Keyboard(int slide, KeyBindings keys)
+    {
+        if (slide < 0 || slide >= lines.Length)
+        {
+            return null;
+        }
+        string line = KeyWords.Fill(lines[slide].Keyboard, keys);
+        return char.ToUpperInvariant(line[0]) + line[1..];
+    }
+
+    /// <summary>The gamepad line of a slide, or null past the last.</summary>
+    public static string? Gamepad(int slide) => slide >= 0 && slide < lines.Length ? lines[slide].Gamepad : null;
+}
