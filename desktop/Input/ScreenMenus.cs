@@ -13,6 +13,12 @@ public sealed class ScreenMenus
     readonly List<Canvas> canvases = new();
     Selectable? hovered;
     Slider? dragging;
+    Canvas? pointedAt;
+    Vector2 openedAt;
+    bool cursorMoved;
+
+    /// <summary>Pixels the cursor must move after a menu opens before what lies under it is chosen.</summary>
+    public const float MoveToChoose = 3;
 
     /// <summary>The topmost screen-space canvas shown, if any.</summary>
     public Canvas? Top(World world)
@@ -32,12 +38,21 @@ public sealed class ScreenMenus
 
     /// <summary>
     /// The cursor over the top menu: the control under it is lit (and chosen, for the keyboard);
-    /// a click presses a button or flips a toggle; a held button drags a slider.
+    /// a click presses a button or flips a toggle; a held button drags a slider. A menu opens with
+    /// the cursor put in the middle of the window, over whichever button lies there: that one is
+    /// not chosen until the cursor moves (or clicks), so the menu's own first choice stands.
     /// </summary>
     public void Point(World world, Vector2 cursor, Vector2 screen, bool clicked, bool held)
     {
         var canvas = Top(world);
-        var control = canvas?.ControlAtScreen(cursor, screen) is { CanBeUsed: true } usable ? usable : null;
+        if (canvas != pointedAt)
+        {
+            pointedAt = canvas;
+            openedAt = cursor;
+            cursorMoved = false;
+        }
+        cursorMoved |= clicked || Vector2.Distance(cursor, openedAt) >= MoveToChoose;
+        var control = cursorMoved && canvas?.ControlAtScreen(cursor, screen) is { CanBeUsed: true } usable ? usable : null;
         if (control != hovered)
         {
             if (hovered != null)

@@ -28,14 +28,17 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
 
     /// <summary>
     /// The cue for the aim's target, given which hands hold something; a use no free hand can make has
-    /// no caption. Over a surface, what letting go of the carried object will do is said instead.
+    /// no caption. A control with a caption of its own is named ("Click to press Save the farm"), so
+    /// a small button under the crosshair says what it does. Over a surface, what letting go of the
+    /// carried object will do is said instead.
     /// </summary>
     public static AimCue For(in AimTarget target, bool rightHolds, bool leftHolds, bool gamepad = false, string? dropHint = null)
     {
         if (target.CanBePressed)
         {
-            return new AimCue(AimCueKind.Press, !rightHolds ? (gamepad ? PressWithTrigger : PressWithMouse)
-                : !leftHolds ? (gamepad ? PressWithLeftBumper : PressWithF) : null);
+            string? name = CaptionOf(target.Control!);
+            return new AimCue(AimCueKind.Press, !rightHolds ? (gamepad ? Named(PressWithTrigger, name) : Named(PressWithMouse, name))
+                : !leftHolds ? (gamepad ? Named(PressWithLeftBumper, name) : Named(PressWithF, name)) : null);
         }
         if (target.CanBeGrabbed)
         {
@@ -43,5 +46,29 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
                 : !leftHolds ? (gamepad ? GrabWithLeftBumper : GrabWithF) : null);
         }
         return new AimCue(AimCueKind.None, dropHint);
+    }
+
+    /// <summary>The words on a control (a button's label), on one line; null when it shows none.</summary>
+    public static string? CaptionOf(Selectable control)
+    {
+        foreach (var text in control.SceneObject.GetComponentsInChildren<Text>())
+        {
+            if (text.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(text.text))
+            {
+                return string.Join(' ', text.text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+            }
+        }
+        return null;
+    }
+
+    // "Click to press" becomes "Click to press Save the farm"; "to push it" becomes "to push Save the farm".
+    static string Named(string how, string? name)
+    {
+        if (name == null)
+        {
+            return how;
+        }
+        int it = how.IndexOf(" it ", StringComparison.Ordinal);
+        return it >= 0 ? how[..it] + " " + name + how[(it + 3)..] : how + " " + name;
     }
 }

@@ -10,6 +10,11 @@ public sealed class KeyboardNavigation : Component
 {
     readonly List<Selectable> controls = new();
 
+    /// <summary>Whether the first usable control is chosen as the canvas comes up (a pause menu's Resume), so Enter at once does the likeliest thing.</summary>
+    public bool selectFirst;
+
+    bool choosingFirst;
+
     public Selectable? Selected { get; private set; }
 
     /// <summary>Chooses a control of this canvas (the pointer moved onto it); none clears the choice.</summary>
@@ -26,7 +31,11 @@ public sealed class KeyboardNavigation : Component
         }
     }
 
-    protected internal override void OnEnable() => Select(null);
+    protected internal override void OnEnable()
+    {
+        Select(null);
+        choosingFirst = selectFirst;
+    }
 
     protected internal override void OnFrame()
     {
@@ -35,6 +44,15 @@ public sealed class KeyboardNavigation : Component
         if (Selected != null && !controls.Contains(Selected))
         {
             Select(null);
+        }
+        // Chosen at the first frame rather than on enabling: the controls come up with their canvas.
+        if (choosingFirst && controls.Count > 0)
+        {
+            choosingFirst = false;
+            if (Selected == null)
+            {
+                Select(controls[0]);
+            }
         }
         if (keys.WentDown(Key.Down))
         {

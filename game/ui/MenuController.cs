@@ -2,7 +2,11 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game;
 
-/// <summary>The main menu's buttons: the start button, the four save slots and the studio's page.</summary>
+/// <summary>
+/// The main menu's buttons: the start button, the four save slots, the studio's page, Back from the
+/// farms to the title and Quit. The menu button (Esc) goes back from the farms; on the title it
+/// chooses Quit, which Enter then presses.
+/// </summary>
 public sealed class MenuController : Component
 {
     public const string LoadingSceneName = "Loading";
@@ -11,17 +15,42 @@ public sealed class MenuController : Component
 
     public List<SceneObject> showObjects = new();
 
-    public void OnStartButtonPressed()
+    /// <summary>The title's Quit button, chosen by the menu button.</summary>
+    public Selectable? quitButton;
+
+    bool menuButtonWasDown;
+
+    /// <summary>Whether the farms to choose from are shown rather than the title.</summary>
+    public bool ShowsFarms => showObjects.Any(o => o is { ActiveSelf: true });
+
+    protected override void OnFrame()
     {
-        foreach (var o in hideObjects)
+        bool down = World.Input.RightHand.TryGetMenuButton(out bool pressed) && pressed;
+        if (down && !menuButtonWasDown)
         {
-            o?.SetActive(false);
+            if (ShowsFarms)
+            {
+                OnBackButtonPressed();
+            }
+            else if (quitButton != null)
+            {
+                var navigation = quitButton.Canvas?.GetComponent<KeyboardNavigation>();
+                if (navigation != null)
+                {
+                    navigation.Select(quitButton);
+                }
+                else
+                {
+                    quitButton.IsHighlighted = true;
+                }
+            }
         }
-        foreach (var o in showObjects)
-        {
-            o?.SetActive(true);
-        }
+        menuButtonWasDown = down;
     }
+
+    public void OnStartButtonPressed() => Show(farms: true);
+
+    public void OnBackButtonPressed() => Show(farms: false);
 
     public void OnLoadGameButtonPressed(int gameNumber)
     {
@@ -30,4 +59,18 @@ public sealed class MenuController : Component
     }
 
     public void OnQuillmarshButtonPressed() => StudioLink.Open(World);
+
+    public void OnQuitButtonPressed() => World.Platform.RequestQuit();
+
+    void Show(bool farms)
+    {
+        foreach (var o in hideObjects)
+        {
+            o?.SetActive(!farms);
+        }
+        foreach (var o in showObjects)
+        {
+            o?.SetActive(farms);
+        }
+    }
 }

@@ -21,7 +21,7 @@ public sealed class PauseMenuInputTests : IDisposable
     Vector3 RigPosition => world.FindWithTag("Player")!.Transform.Position;
 
     [Fact]
-    public void Esc_opens_the_menu_over_a_still_farm_whose_hands_keep_hold_and_the_arrows_and_enter_choose_settings()
+    public void Esc_opens_the_menu_over_a_still_farm_whose_hands_keep_hold_and_one_down_and_enter_choose_settings()
     {
         Play("""[ {"wait": 0.3}, {"hold": "left"}, {"wait": 0.2}, {"click": "esc"}, {"wait": 0.1} ]""");
         Assert.True(menus.IsOpen(world));
@@ -34,7 +34,8 @@ public sealed class PauseMenuInputTests : IDisposable
         Assert.True(Vector3.Distance(before, RigPosition) < 0.01f, "the player walked under the pause menu");
         Assert.Equal(0, world.Time.TimeScale);
 
-        Play("""[ {"click": "down"}, {"wait": 0.1}, {"click": "down"}, {"wait": 0.1}, {"click": "enter"}, {"wait": 0.2} ]""");
+        // Resume is chosen as the menu opens, so the first Down goes to Settings.
+        Play("""[ {"click": "down"}, {"wait": 0.1}, {"click": "enter"}, {"wait": 0.2} ]""");
         Assert.Equal("Settings", world.Scenes.ActiveSceneName);
         Assert.True(File.Exists(Path.Combine(dataPath, "gamesave1.save")));
         Assert.False(menus.IsOpen(world));
@@ -50,6 +51,33 @@ public sealed class PauseMenuInputTests : IDisposable
         var before = RigPosition;
         Play("""[ {"hold": "w"}, {"wait": 0.5}, {"release": "w"} ]""");
         Assert.True(Vector3.Distance(before, RigPosition) > 0.2f, "the player cannot walk after the menu closed");
+    }
+
+    [Fact]
+    public void The_menu_opens_on_resume_and_a_cursor_left_in_the_middle_does_not_move_the_choice()
+    {
+        Play("""[ {"wait": 0.3}, {"click": "esc"}, {"wait": 0.1} ]""");
+        var canvas = world.Find(PauseMenu.CanvasName)!.GetComponent<Canvas>()!;
+        var navigation = canvas.GetComponent<KeyboardNavigation>()!;
+        Assert.Equal("Resume Button", navigation.Selected?.SceneObject.Name);
+
+        // The window puts the cursor in the middle as the menu opens: over the Settings button.
+        var screen = new Vector2(1280, 720);
+        var middle = screen / 2;
+        Assert.Equal("Settings Button", canvas.ControlAtScreen(middle, screen)?.SceneObject.Name);
+        menus.Point(world, middle, screen, clicked: false, held: false);
+        Assert.Equal("Resume Button", navigation.Selected?.SceneObject.Name);
+        menus.Point(world, middle + new Vector2(6, 0), screen, clicked: false, held: false);
+        Assert.Equal("Settings Button", navigation.Selected?.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Enter_as_the_menu_opens_resumes_the_farm()
+    {
+        Play("""[ {"wait": 0.3}, {"click": "esc"}, {"wait": 0.1}, {"click": "enter"}, {"wait": 0.1} ]""");
+        Assert.False(menus.IsOpen(world));
+        Assert.Equal("Main", world.Scenes.ActiveSceneName);
+        Assert.Equal(1, world.Time.TimeScale);
     }
 
     public void Dispose() => window.Dispose();

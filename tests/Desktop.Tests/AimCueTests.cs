@@ -1,0 +1,42 @@
+using System.Numerics;
+using Quillmarsh.Desktop.Rendering;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Desktop.Tests;
+
+public sealed class AimCueTests
+{
+    static AimTarget OnButton(World world, string? label)
+    {
+        var canvas = world.CreateObject("Canvas").AddComponent<Canvas>();
+        var button = world.CreateObject("Button", canvas.SceneObject).AddComponent<Button>();
+        if (label != null)
+        {
+            world.CreateObject("Label", button.SceneObject).AddComponent<Text>().text = label;
+        }
+        return new AimTarget(true, Vector3.Zero, 1, button.SceneObject, null, canvas, button);
+    }
+
+    [Theory]
+    [InlineData(false, false, false, "Click to press Save the farm")]
+    [InlineData(true, false, false, "Press F to push Save the farm with your free hand")]
+    [InlineData(false, false, true, "Pull the right trigger to press Save the farm")]
+    [InlineData(true, false, true, "Press the left bumper to push Save the farm with your free hand")]
+    [InlineData(true, true, false, null)]
+    public void The_press_line_names_the_button_under_the_crosshair(bool rightHolds, bool leftHolds, bool gamepad, string? expected)
+    {
+        var world = new World();
+        var target = OnButton(world, "Save the\nfarm ");
+        var cue = AimCue.For(target, rightHolds, leftHolds, gamepad);
+        Assert.Equal(AimCueKind.Press, cue.Kind);
+        Assert.Equal(expected, cue.Caption);
+    }
+
+    [Fact]
+    public void A_control_showing_no_words_keeps_the_plain_line()
+    {
+        var world = new World();
+        Assert.Equal(AimCue.PressWithMouse, AimCue.For(OnButton(world, null), false, false).Caption);
+        Assert.Equal(AimCue.PressWithMouse, AimCue.For(OnButton(world, "  "), false, false).Caption);
+    }
+}
