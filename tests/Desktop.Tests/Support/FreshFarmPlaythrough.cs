@@ -8,7 +8,6 @@ namespace Quillmarsh.Desktop.Tests;
 /// <summary>
 /// The game as it starts on a machine with no saves: the menu first, on the shipped content in a
 /// development run, played by a script through the desktop controls one 1/60 s frame at a time.
-/// It notes the game time of the first sale, when the cash first goes up.
 /// </summary>
 public sealed class FreshFarmPlaythrough : IDisposable
 {
@@ -16,9 +15,6 @@ public sealed class FreshFarmPlaythrough : IDisposable
 
     readonly DesktopControls controls = new();
     InputFrame input;
-    CashController? account;
-    float lastCash;
-    int settling;
 
     public FreshFarmPlaythrough()
     {
@@ -36,9 +32,6 @@ public sealed class FreshFarmPlaythrough : IDisposable
 
     public World World { get; }
 
-    /// <summary>Game seconds from the first frame to the first rise of the cash; none before a sale.</summary>
-    public double? FirstSaleAt { get; private set; }
-
     public ScriptedPlayer Play(IReadOnlyList<PlayStep> steps, float maxSeconds = 900)
     {
         var player = new ScriptedPlayer(steps);
@@ -47,32 +40,8 @@ public sealed class FreshFarmPlaythrough : IDisposable
         {
             input = player.Next(World, FrameTime);
             World.Step(FrameTime);
-            NoteSale();
         }
         return player;
-    }
-
-    void NoteSale()
-    {
-        var now = World.FindWithTag("CashController")?.GetComponent<CashController>();
-        if (FirstSaleAt != null || now == null)
-        {
-            return;
-        }
-        if (now != account)
-        {
-            // A farm just loaded: its cash comes in from the save over its first frames, which is no sale.
-            (account, settling) = (now, 30);
-        }
-        if (settling > 0)
-        {
-            settling--;
-        }
-        else if (now.cash > lastCash)
-        {
-            FirstSaleAt = World.Time.Now;
-        }
-        lastCash = now.cash;
     }
 
     /// <summary>The last lines of the log, less the script's own step lines but for the last one, which says where it was.</summary>
