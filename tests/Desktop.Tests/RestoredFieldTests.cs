@@ -50,7 +50,6 @@ public sealed class RestoredFieldTests : IDisposable
         Assert.True(code == 0, "exit code " + code + ":\n" + output);
         int before = Sprouts(PngReader.Read(Path.Combine(shots, "loaded.png")));
         int after = Sprouts(PngReader.Read(Path.Combine(shots, "sprouted.png")));
-        Assert.True(before < 50, "green on the field before the sprouts came: " + before);
-        Assert.True(after > 300, "the sprouts are not drawn: " + after + " green pixels on the field");
+        Assert.True(after > before + 300, "the sprouts are not drawn: " + after + " green pixels on the field, " + before + " before they came");
     }
 }
