@@ -3,13 +3,13 @@ using Quillmarsh.Game;
 
 namespace Quillmarsh.Desktop.Tests;
 
-/// <summary>A new player's first crop from the menu, played with raw mouse and key input and checks of what the screen shows.</summary>
+/// <summary>A new player's first two crops and first plot from the menu, played with raw mouse and key input and checks of what the screen shows.</summary>
 public sealed class NewFarmPlaythroughTests
 {
     static string ScriptPath => Path.Combine(FarmPlaythrough.ContentPath, "playthroughs", "new-farm.json");
 
     [Fact]
-    public void A_new_farm_grows_and_sells_its_first_crop_from_the_menu_with_raw_input_alone()
+    public void A_new_farm_sells_two_crops_and_buys_a_plot_from_the_menu_with_raw_input_alone()
     {
         using var farm = new FreshFarmPlaythrough();
         double? firstEarnings = null;
@@ -25,12 +25,13 @@ public sealed class NewFarmPlaythroughTests
         Assert.True(player.Finished, "the script did not finish: at " + player.Current + "\n" + farm.LogTail());
         var world = farm.World;
         Assert.Equal("Main", world.Scenes.ActiveSceneName);
-        Assert.True(File.Exists(Path.Combine(farm.DataPath, "gamesave1.save")), "the new farm was not saved in slot 1");
-        // The free packet's carrot sold for $3 on top of the $5 to start, the can was free, and pumpkin seeds cost $5.
+        // $5 to start, the free can, $3 for the carrot, $5 for pumpkin seeds, $10 for the pumpkin, $10 for Land 1.
         Assert.Equal(3, world.FindWithTag("CashController")!.GetComponent<CashController>()!.cash, 3);
-        var field = world.FindPath("Tutorial Land/PlantableArea")!.GetComponent<PlantableField>()!;
-        Assert.False(field.isPlantable, "the starting field was not sown again");
-        Assert.Equal("pumpkin", world.FindWithTag("GameController")!.GetComponent<GameController>()!.growingFields[0]);
+        Assert.True(world.FindPath("Land 1")!.GetComponent<BuyLand>()!.IsBought, "Land 1 was not bought");
+        // Saved from the watch: the slot holds the plot and the cash left.
+        var saved = SaveFileReader.Read(File.ReadAllBytes(Path.Combine(farm.DataPath, "gamesave1.save")));
+        Assert.Equal(3, saved.cash, 3);
+        Assert.True(saved.purchasedFields![1], "the saved farm does not own Land 1");
         Assert.NotNull(firstEarnings);
         Console.WriteLine($"First sale's earnings read at {firstEarnings:0.0} game seconds from the menu");
     }
