@@ -40,3 +40,24 @@ public sealed class AimCueTests
         Assert.Equal(AimCue.PressWithMouse, AimCue.For(OnButton(world, "  "), false, false).Caption);
     }
 }
+
+public sealed class AimCaptionPlaceTests
+{
+    // A 720-pixel-high window and a 24-pixel line: the caption's own place starts at row 632.
+    [Theory]
+    [InlineData(float.NaN, float.NaN, 632)]
+    [InlineData(100, 500, 632)]
+    [InlineData(100, 640, 646)]
+    [InlineData(300, 700, 270)]
+    [InlineData(-10, 730, 632)]
+    public void The_caption_keeps_off_a_panel_reaching_down_to_it(float panelTop, float panelBottom, float expected)
+    {
+        (float, float)? panel = float.IsNaN(panelTop) ? null : (panelTop, panelBottom);
+        float top = Overlay.CaptionTop(720, 24, panel);
+        Assert.Equal(expected, top);
+        if (panel is { } p && expected != 632)
+        {
+            Assert.True(top + 24 < p.Item1 || top > p.Item2, "the caption lies on the panel");
+        }
+    }
+}
