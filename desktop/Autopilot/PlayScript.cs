@@ -84,10 +84,12 @@ public static class PlayScript
                 StopAt = Number(extras, "stopAt", PlayStep.DefaultStopAt, where),
                 Timeout = Number(extras, "timeout", PlayStep.DefaultWalkTimeout, where),
             },
-            "hold" => new PlayStep { Kind = StepKind.Hold, Key = KeyOf(first.Value, where), Over = Number(extras, "for", 0, where) },
-            "mouse" => new PlayStep { Kind = StepKind.Mouse, Pixels = Pixels(first.Value, where), Over = WholeFrames(extras, where) },
+            "hold" => ReadHold(first.Value, extras, where),
+            "mouse" => ReadMouse(first.Value, extras, where),
             "aimAt" => new PlayStep { Kind = StepKind.AimAt, Pixels = ScreenPoint(first.Value, where), Timeout = Number(extras, "timeout", PlayStep.DefaultLookTimeout, where) },
             "expectShown" => new PlayStep { Kind = StepKind.ExpectShown, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
+            "expectSeen" => new PlayStep { Kind = StepKind.ExpectSeen, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
+            "expectCrosshair" => new PlayStep { Kind = StepKind.ExpectCrosshair, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
             "release" => new PlayStep { Kind = StepKind.Release, Key = KeyOf(first.Value, where) },
             "click" => new PlayStep { Kind = StepKind.Click, Key = KeyOf(first.Value, where) },
             "scroll" => new PlayStep
@@ -107,13 +109,45 @@ public static class PlayScript
                 Amount = first.Value.ValueKind == JsonValueKind.Number ? first.Value.GetSingle() : throw new PlayScriptException(where + ": needs an amount of cash"),
                 Seconds = Number(extras, "within", 0, where),
             },
-            _ => throw new PlayScriptException(where + ": unknown step; the steps are look, walkTo, hold, release, click, scroll, mouse, aimAt, wait, screenshot, expectLog, expectText, expectShown, expectCashAtLeast"),
+            _ => throw new PlayScriptException(where + ": unknown step; the steps are look, walkTo, hold, release, click, scroll, mouse, aimAt, wait, screenshot, expectLog, expectText, expectShown, expectSeen, expectCrosshair, expectCashAtLeast"),
         };
         if (extras.Count > 0)
         {
             throw new PlayScriptException(where + ": unknown key \"" + extras.Keys.First() + "\"");
         }
         return step with { Number = number, Source = source };
+    }
+
+    static PlayStep ReadMouse(JsonElement value, Dictionary<string, JsonElement> extras, string where)
+    {
+        bool timed = extras.ContainsKey("for");
+        var step = new PlayStep
+        {
+            Kind = StepKind.Mouse,
+            Pixels = Pixels(value, where),
+            Over = WholeFrames(extras, where),
+            Seconds = Number(extras, "for", 0, where),
+            Until = Until(extras, where),
+        };
+        return timed && step.Over > 0 ? throw new PlayScriptException(where + ": a movement takes \"frames\" or \"for\" seconds, not both") : step;
+    }
+
+    static PlayStep ReadHold(JsonElement value, Dictionary<string, JsonElement> extras, string where)
+    {
+        var step = new PlayStep { Kind = StepKind.Hold, Key = KeyOf(value, where), Over = Number(extras, "for", 0, where), Until = Until(extras, where) };
+        // Without a time the key stays down until released, and there is no end to stop early.
+        return step.Until != null && step.Over <= 0 ? throw new PlayScriptException(where + " until: needs \"for\", the most seconds to hold") : step;
+    }
+
+    static string? Until(Dictionary<string, JsonElement> extras, string where)
+    {
+        if (!extras.Remove("until", out var value))
+        {
+            return null;
+        }
+        return value.ValueKind == JsonValueKind.String && value.GetString() is { Length: > 0 } words
+            ? words
+            : throw new PlayScriptException(where + " until: needs the words the crosshair shows, such as \"Click to press\"");
     }
 
     static PlayStep ReadExpectText(JsonElement value, Dictionary<string, JsonElement> extras, string where)

@@ -16,6 +16,8 @@ public enum StepKind
     Mouse,
     AimAt,
     ExpectShown,
+    ExpectCrosshair,
+    ExpectSeen,
 }
 
 /// <summary>The keys and buttons a play script can hold, release or click.</summary>
@@ -68,7 +70,7 @@ public sealed record PlayStep
 
     public PlayKey Key { get; init; }
 
-    /// <summary>Seconds to wait, or how long a check may take to come true.</summary>
+    /// <summary>Seconds to wait, how long a check may take to come true, or how long a mouse movement takes.</summary>
     public float Seconds { get; init; }
 
     /// <summary>The screenshot's file name, the expected log line or text.</summary>
@@ -84,6 +86,9 @@ public sealed record PlayStep
 
     /// <summary>Frames a mouse movement is spread over (0: as fast as a steady hand moves), or how long a hold lasts, in seconds (0: until released).</summary>
     public float Over { get; init; }
+
+    /// <summary>Words the crosshair's line must show for a mouse movement or a timed hold to stop early; it fails if they never show.</summary>
+    public string? Until { get; init; }
 
     public override string ToString() => "step " + Number + " " + Source;
 }

@@ -62,11 +62,17 @@ public sealed class ScriptedPlayer
         wheel = 0;
         while (!Finished)
         {
-            if (!Perform(world, steps[index], frameTime, ref mouse))
+            var step = steps[index];
+            if (!Perform(world, step, frameTime, ref mouse))
             {
                 break;
             }
             Advance(world);
+            if (step.Kind == StepKind.Screenshot)
+            {
+                // The picture is of this frame as the steps before left it; what follows acts in the next.
+                break;
+            }
         }
         return Frame(mouse);
     }
@@ -83,6 +89,16 @@ public sealed class ScriptedPlayer
         switch (step.Kind)
         {
             case StepKind.Hold:
+                if (step.Until != null && CrosshairSays(world, step.Until))
+                {
+                    held.Remove(step.Key);
+                    return true;
+                }
+                if (step.Until != null && stepTime >= step.Over - 1e-4f)
+                {
+                    Fail("the crosshair never said \"" + step.Until + "\" in " + step.Over + " s");
+                    return false;
+                }
                 Press(step.Key);
                 if (step.Over <= 0)
                 {
@@ -95,7 +111,21 @@ public sealed class ScriptedPlayer
                 held.Remove(step.Key);
                 return true;
             case StepKind.Mouse:
-                return MoveMouse(step, ref mouse);
+                if (step.Until == null)
+                {
+                    return MoveMouse(step, frameTime, ref mouse);
+                }
+                if (CrosshairSays(world, step.Until))
+                {
+                    return true;
+                }
+                if (stepFrames > 1 && mouseLeft == Vector2.Zero)
+                {
+                    Fail("the crosshair never said \"" + step.Until + "\" on the way");
+                    return false;
+                }
+                MoveMouse(step, frameTime, ref mouse);
+                return false;
             case StepKind.AimAt:
                 return AimAt(world, step, ref mouse);
             case StepKind.Release:
@@ -127,6 +157,11 @@ public sealed class ScriptedPlayer
                     return false;
                 }
                 ScreenshotDue = step.Text;
+                // Where the picture was taken from, for whoever compares a run with another.
+                if (Engine.Camera.Main(world)?.Transform is { } eye)
+                {
+                    world.Log.Line("Autopilot: " + step.Text + " from " + Format(eye.Position) + " looking along " + Format(eye.Forward));
+                }
                 return true;
             case StepKind.Look:
                 return Look(world, step, ref mouse);
@@ -159,19 +194,34 @@ public sealed class ScriptedPlayer
 
     void Fail(string why) => Failure ??= Current + ": " + why;
 
-    /// <summary>Moves the mouse by the step's pixels: evenly over its frames, or as fast as a steady hand when it names none.</summary>
-    bool MoveMouse(PlayStep step, ref Vector2 mouse)
+    /// <summary>
+    /// Moves the mouse by the step's pixels: evenly over its frames, at an even speed over its seconds
+    /// (as a flick of the wrist is timed, whatever the frame rate), or as fast as a steady hand when it names neither.
+    /// </summary>
+    bool MoveMouse(PlayStep step, float frameTime, ref Vector2 mouse)
     {
         if (stepFrames == 1)
         {
             mouseLeft = step.Pixels;
         }
-        int framesLeft = step.Over > 0 ? Math.Max(1, (int)step.Over - stepFrames + 1) : 0;
-        var move = framesLeft > 0 ? mouseLeft / framesLeft : mouseLeft;
-        float most = MaxDegreesPerFrame / DesktopControls.MouseDegreesPerPixel;
-        if (framesLeft == 0 && move.Length() > most)
+        Vector2 move;
+        if (step.Seconds > 0)
         {
-            move *= most / move.Length();
+            float timeLeft = step.Seconds - stepTime;
+            move = timeLeft <= frameTime + 1e-4f ? mouseLeft : mouseLeft * (frameTime / timeLeft);
+        }
+        else if (step.Over > 0)
+        {
+            move = mouseLeft / Math.Max(1, (int)step.Over - stepFrames + 1);
+        }
+        else
+        {
+            move = mouseLeft;
+            float most = MaxDegreesPerFrame / DesktopControls.MouseDegreesPerPixel;
+            if (move.Length() > most)
+            {
+                move *= most / move.Length();
+            }
         }
         move = new Vector2(MathF.Round(move.X), MathF.Round(move.Y));
         mouse += move;
@@ -315,6 +365,12 @@ public sealed class ScriptedPlayer
             StepKind.ExpectLog => world.Log.Contains(step.Text!) ? null : "the log has no line \"" + step.Text + "\"",
             StepKind.ExpectText => TextProblem(world, step),
             StepKind.ExpectShown => ShownProblem(world, step.Text!),
+            StepKind.ExpectSeen => ScreenReading.TextsInView(world).Any(t => t.Contains(step.Text!, StringComparison.Ordinal))
+                ? null
+                : "no text in view reads \"" + step.Text + "\"" + SeenSummary(world),
+            StepKind.ExpectCrosshair => CrosshairSays(world, step.Text!)
+                ? null
+                : "the crosshair says \"" + (ScreenReading.Crosshair(world).Caption ?? "nothing") + "\", not \"" + step.Text + "\"",
             StepKind.ExpectCashAtLeast => CashProblem(world, step.Amount),
             _ => "unknown step",
         };
@@ -354,6 +410,17 @@ public sealed class ScriptedPlayer
             }
         }
         return "no text shown says \"" + words + "\"";
+    }
+
+    static string Format(Vector3 v) => "(" + v.X.ToString("0.00") + ", " + v.Y.ToString("0.00") + ", " + v.Z.ToString("0.00") + ")";
+
+    static bool CrosshairSays(World world, string words) =>
+        ScreenReading.Crosshair(world).Caption?.Contains(words, StringComparison.Ordinal) == true;
+
+    static string SeenSummary(World world)
+    {
+        var seen = ScreenReading.TextsInView(world).Take(6).ToList();
+        return seen.Count == 0 ? " (nothing readable in view)" : " (in view: \"" + string.Join("\", \"", seen) + "\")";
     }
 
     public const string CashPrefix = "Cash: ";

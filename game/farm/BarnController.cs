@@ -68,7 +68,7 @@ public sealed class BarnController : Component
     /// <summary>The caption floated off a pressed button, and the twinkle round what was put out.</summary>
     public string noteCaption = Feedback.ShopNote;
     public string itemEffect = Feedback.ItemSparkle;
-    public Color refusedColor = new(0.72f, 0.1f, 0.08f, 1);
+    public Color refusedColor = new(0.6f, 0.05f, 0.03f, 1);
 
     /// <summary>The goods' buttons in the order of <see cref="itemSpots"/>: a caption rises from the one pressed.</summary>
     public List<Button> buttons = new();
@@ -77,6 +77,9 @@ public sealed class BarnController : Component
     public Text? cashText;
 
     float? shownCash;
+
+    const float NoteRise = 14;
+    const float NoteStandOff = 0.5f;
 
     /// <summary>
     /// Spots on the counter, one per good in the order of the buttons above (carrot, corn, cabbage,
@@ -185,9 +188,13 @@ public sealed class BarnController : Component
         var at = Transform.Position;
         if (canvas != null)
         {
-            var onPanel = spot >= 0 && spot < buttons.Count && buttons[spot] != null ? buttons[spot].position : Vector2.Zero;
-            // A canvas is read looking along its forward: its front is the other way.
-            at = canvas.CanvasToWorld(onPanel) - canvas.Transform.Forward * 0.15f;
+            // From just over the button's top edge, so it does not sit on the button's own words.
+            var onPanel = spot >= 0 && spot < buttons.Count && buttons[spot] is { } button
+                ? button.position + new Vector2(0, button.size.Y / 2 + NoteRise)
+                : Vector2.Zero;
+            // A canvas is read looking along its forward: its front is the other way. The note turns to
+            // the player, so it stands well out, or a player beside the panel would see it cut by it.
+            at = canvas.CanvasToWorld(onPanel) - canvas.Transform.Forward * NoteStandOff;
         }
         var shown = Feedback.ShowText(World, noteCaption, at, caption);
         if (color is { } c && shown?.GetComponentInChildren<Text>() is { } text)

@@ -11,6 +11,12 @@ namespace Quillmarsh.Game;
 public sealed class FieldUIController : Component
 {
     public const string TimerImageName = "Timer Image";
+    public const string StatusTextName = "Status Text";
+
+    public const string Sprouting = "Sprouting";
+    public const string NeedsWater = "Needs water";
+    public const string Growing = "Growing";
+    public const string ReadyToHarvest = "Ready to harvest";
 
     public Transform? player;
 
@@ -24,6 +30,15 @@ public sealed class FieldUIController : Component
     public string? watermelonSprite;
     public string? pumpkinSprite;
     public string? wateringCanSprite;
+
+    /// <summary>The words under the icons, read from a few metres: the pictures alone left players guessing.</summary>
+    public Text? statusText;
+
+    /// <summary>What the field is doing, as the status line says it; empty while the field is bare.</summary>
+    public string Status { get; private set; } = "";
+
+    // When the stage being counted down ends, in scaled time; none while the stage waits on the player.
+    double? stageEndsAt;
 
     protected override void OnCreate()
     {
@@ -39,7 +54,34 @@ public sealed class FieldUIController : Component
                 cropImage = image;
             }
         }
+        statusText = SceneObject.GetComponentsInChildren<Text>(includeInactive: true).FirstOrDefault(t => t.SceneObject.Name == StatusTextName);
         Hide();
+    }
+
+    /// <summary>
+    /// Sets the status line: a stage and, for a stage that ends by itself, the seconds it still takes.
+    /// An empty status leaves the display blank (and, with the icons hidden, gone).
+    /// </summary>
+    public void ShowStatus(string status, float? secondsLeft = null)
+    {
+        Status = status;
+        stageEndsAt = secondsLeft is { } s ? Time.Now + s : null;
+        WriteStatus();
+        SetPanelShown();
+    }
+
+    /// <summary>The status line as it reads now, the time left included.</summary>
+    public string StatusLine
+    {
+        get
+        {
+            if (stageEndsAt is not { } end || Status.Length == 0)
+            {
+                return Status;
+            }
+            int left = (int)Math.Ceiling(Math.Max(0, end - Time.Now));
+            return Status + " " + (left / 60) + ":" + (left % 60).ToString("00");
+        }
     }
 
     public void UnHide()
@@ -79,7 +121,13 @@ public sealed class FieldUIController : Component
 
     protected override void OnFrame()
     {
-        if (timerImage == null || !timerImage.SceneObject.ActiveSelf)
+        if (stageEndsAt != null)
+        {
+            WriteStatus();
+        }
+        // A grown crop's "Ready to harvest" stands without its icons, and must face the player too.
+        bool shown = timerImage != null && timerImage.SceneObject.ActiveSelf;
+        if (!shown && !(Status.Length > 0 && statusText != null))
         {
             return;
         }
@@ -98,7 +146,22 @@ public sealed class FieldUIController : Component
     {
         timerImage?.SceneObject.SetActive(active);
         cropImage?.SceneObject.SetActive(active);
-        // Without its pictures the panel is a blank card hanging over the field, so it goes too.
+        SetPanelShown();
+    }
+
+    void WriteStatus()
+    {
+        if (statusText != null)
+        {
+            statusText.text = StatusLine;
+        }
+    }
+
+    // With neither pictures nor words the panel is a blank card hanging over the field, so it goes too.
+    void SetPanelShown()
+    {
+        bool active = (cropImage?.SceneObject.ActiveSelf ?? false) || (timerImage?.SceneObject.ActiveSelf ?? false)
+            || (statusText != null && Status.Length > 0);
         foreach (var panel in SceneObject.GetComponentsInChildren<Canvas>(includeInactive: true))
         {
             panel.Enabled = active;

@@ -142,6 +142,7 @@ public sealed class PlantableField : Component
         plantableDirt?.SetActive(true);
         isWatered = false;
         WriteSlot(Crops.None);
+        uiController?.ShowStatus("");
     }
 
     // growingTime is read as each wait begins, so a change reaches only the waits still to come.
@@ -150,7 +151,9 @@ public sealed class PlantableField : Component
         Log.Line(cropName);
         uiController?.UnHide();
         uiController?.ChangeImage(cropName);
-        yield return Wait.Seconds(0.25f * growingTime);
+        float sprouting = 0.25f * growingTime;
+        uiController?.ShowStatus(FieldUIController.Sprouting, sprouting);
+        yield return Wait.Seconds(sprouting);
 
         plantableDirt?.SetActive(false);
         seedlingsInstance = World.Spawn(BabyOf(cropName)!, SceneObject);
@@ -158,11 +161,14 @@ public sealed class PlantableField : Component
         uiController?.ChangeImage("wateringCan");
         if (!isWatered)
         {
+            uiController?.ShowStatus(FieldUIController.NeedsWater);
             yield return Wait.Until(() => isWatered);
         }
 
         uiController?.ChangeImage(cropName);
-        yield return Wait.Seconds(0.75f * growingTime);
+        float growing = 0.75f * growingTime;
+        uiController?.ShowStatus(FieldUIController.Growing, growing);
+        yield return Wait.Seconds(growing);
 
         Destroy(seedlingsInstance);
         seedlingsInstance = null;
@@ -179,6 +185,7 @@ public sealed class PlantableField : Component
             Log.Error("The harvestable " + cropName + " of " + SceneObject.Path + " has no GrabbableCropRedirect");
         }
         uiController?.Hide();
+        uiController?.ShowStatus(FieldUIController.ReadyToHarvest);
         Feedback.Play(World, grownEffect, SoilCentre);
     }
 

@@ -110,7 +110,8 @@ public sealed class CustomTeleporter : Component
         hit = found;
         if (found.Collider.SceneObject.CompareTag(TeleportTag))
         {
-            isTeleportSurface = true;
+            // Ground under a pine's low boughs is ground, but standing there puts the eyes in the needles.
+            isTeleportSurface = HasRoomToStand(found.Point);
         }
         var p0 = origin;
         var p2 = found.Point;
@@ -132,6 +133,43 @@ public sealed class CustomTeleporter : Component
             marker.SetActive(true);
             marker.Transform.Position = p2;
         }
+    }
+
+    /// <summary>
+    /// Whether the player's body fits standing at a spot: nothing solid over it, up to the top of the
+    /// rig's body, at its middle or at the edge of its girth. The rig's own hands and load do not count.
+    /// </summary>
+    public bool HasRoomToStand(Vector3 spot)
+    {
+        var body = xrRig?.GetComponentInChildren<CharacterCapsule>();
+        float top = body != null ? body.center.Y + body.height / 2 : DefaultBodyHeight;
+        float girth = body?.radius ?? DefaultBodyRadius;
+        const float Lift = 0.05f;
+        foreach (var offset in new[] { Vector3.Zero, new(girth, 0, 0), new(-girth, 0, 0), new(0, 0, girth), new(0, 0, -girth) })
+        {
+            var from = spot + offset + new Vector3(0, Lift, 0);
+            if (World.Physics.Raycast(from, Vector3.UnitY, out var over, top - Lift, Layers.DefaultRaycastMask)
+                && over.Collider != null && !IsOwn(over.Collider.SceneObject))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    const float DefaultBodyHeight = 1.8f;
+    const float DefaultBodyRadius = 0.3f;
+
+    bool IsOwn(SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+        {
+            if (p == xrRig)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public static Vector3 CalculateQuadraticBezierPoint(float t, Vector3 p0, Vector3 p1, Vector3 p2)

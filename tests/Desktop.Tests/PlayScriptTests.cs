@@ -46,6 +46,9 @@ public sealed class PlayScriptTests
     [InlineData("""[ {"expectText": "Sign"} ]""", "[\"Object/Path\", \"text\"]")]
     [InlineData("""[ {"scroll": 0.5} ]""", "whole number of wheel notches")]
     [InlineData("""[ {"wait": 1} """, "not JSON")]
+    [InlineData("""[ {"hold": "W", "until": "Click to press"} ]""", "needs \"for\"")]
+    [InlineData("""[ {"mouse": [10, 0], "until": ""} ]""", "needs the words the crosshair shows")]
+    [InlineData("""[ {"mouse": [10, 0], "frames": 4, "for": 0.1} ]""", "not both")]
     public void A_script_that_cannot_be_played_is_refused_naming_the_step(string json, string message)
     {
         var e = Assert.Throws<PlayScriptException>(() => PlayScript.Parse(json));

@@ -186,6 +186,35 @@ public sealed class ScriptedPlayerTests
         Assert.Equal(passes, player.Failure == null);
     }
 
+    [Fact]
+    public void A_screenshot_shows_the_frame_before_the_next_step_acts()
+    {
+        var stage = new Stage();
+        var player = new ScriptedPlayer(PlayScript.Parse("""[ {"screenshot": "before.png"}, {"click": "left"} ]"""));
+        var input = player.Next(stage.World, Dt);
+
+        Assert.Equal("before.png", player.ScreenshotDue);
+        Assert.False(input.RightGrip, "the click was already in the frame the picture is taken of");
+        Assert.True(player.Next(stage.World, Dt).RightGrip);
+    }
+
+    [Fact]
+    public void A_timed_mouse_movement_turns_as_far_whatever_the_frame_rate()
+    {
+        foreach (float dt in new[] { 1f / 30, 1f / 60, 1f / 144 })
+        {
+            var player = new ScriptedPlayer(PlayScript.Parse("""[ {"mouse": [-200, 60], "for": 0.1} ]"""));
+            var world = new World();
+            var moves = new List<System.Numerics.Vector2>();
+            for (int i = 0; i < 100 && !player.Finished; i++)
+            {
+                moves.Add(player.Next(world, dt).MouseDelta);
+            }
+            Assert.Equal(new System.Numerics.Vector2(-200, 60), moves.Aggregate((a, b) => a + b));
+            Assert.InRange(moves.Count, 0.1f / dt - 1, 0.1f / dt + 1);
+        }
+    }
+
     [Theory]
     [InlineData("""[ {"mouse": [500, -120]} ]""", 0)]
     [InlineData("""[ {"mouse": [500, -120], "frames": 4} ]""", 4)]
@@ -205,6 +234,49 @@ public sealed class ScriptedPlayerTests
         {
             Assert.All(moves, f => Assert.True(f.MouseDelta.Length() * DesktopControls.MouseDegreesPerPixel <= ScriptedPlayer.MaxDegreesPerFrame + 0.1f, "a jump of " + f.MouseDelta));
         }
+    }
+
+    [Fact]
+    public void A_sweep_stops_when_the_crosshair_says_the_words_and_fails_when_it_never_does()
+    {
+        // The button is up and to the right: a sweep right along the level misses it, one that also climbs finds it.
+        var stage = new Stage();
+        var player = stage.Play("""[ {"mouse": [600, 0], "frames": 60, "until": "Click to press"} ]""");
+        Assert.Contains("the crosshair never said \"Click to press\"", player.Failure);
+
+        stage = new Stage();
+        player = stage.Play("""[ {"look": [-1, 1.7, 3]}, {"mouse": [600, -57], "frames": 120, "until": "Click to press"}, {"expectCrosshair": "Click to press"}, {"click": "left"} ]""");
+        Assert.True(player.Failure == null, player.Failure);
+        Assert.Equal(1, stage.Presses);
+        Assert.True(stage.Frames.Count < 120, "the sweep went on past the button");
+    }
+
+    [Fact]
+    public void A_text_is_seen_only_while_it_is_in_view_facing_the_eyes_and_near_enough_to_read()
+    {
+        var stage = new Stage();
+        Assert.Null(stage.Play("""[ {"look": "Sign/Label"}, {"expectSeen": "Earnings: $0"} ]""").Failure);
+
+        // Turned away, the same words are still on the sign but no longer on the screen.
+        var player = stage.Play("""[ {"mouse": [1500, 0]}, {"expectSeen": "Earnings"} ]""");
+        Assert.Contains("no text in view reads \"Earnings\"", player.Failure);
+
+        // From behind, and from far off, the words do not read.
+        var sign = stage.World.Find("Sign")!.Transform;
+        sign.Rotation = Angles.Euler(0, 180, 0);
+        Assert.NotNull(stage.Play("""[ {"look": "Sign/Label"}, {"expectSeen": "Earnings"} ]""").Failure);
+        sign.Rotation = Quaternion.Identity;
+        sign.Position = new Vector3(8, 6, 60);
+        Assert.NotNull(stage.Play("""[ {"look": "Sign/Label", "timeout": 30}, {"expectSeen": "Earnings"} ]""").Failure);
+
+        // Behind a wall, it is hidden.
+        sign.Position = new Vector3(2, 2.2f, 3);
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(1, 2, 1.5f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(3, 3, 0.1f);
+        stage.World.Add(wall);
+        player = stage.Play("""[ {"look": "Sign/Label"}, {"expectSeen": "Earnings"} ]""");
+        Assert.Contains("nothing readable in view", player.Failure);
     }
 
     [Fact]

@@ -86,4 +86,24 @@ public sealed class WatchPlaythroughTests
         var seen = head.InverseTransformPoint(canvas.Transform.Position);
         Assert.True(seen.Z > 0.2f && MathF.Abs(seen.X) < 0.15f && MathF.Abs(seen.Y) < 0.15f, "the panel is at " + seen + " from the eyes");
     }
+
+    [Fact]
+    public void A_click_with_the_watch_raised_over_a_shop_button_buys_nothing_and_the_watch_still_works()
+    {
+        using var farm = new FarmPlaythrough(cash: 9);
+        var world = farm.World;
+        var cash = world.FindWithTag("CashController")!.GetComponent<CashController>()!;
+        var player = farm.Play(PlayScript.Parse("""
+            [ {"walkTo": "Barn/Shop Panel/Carrot Seeds Button", "stopAt": 1.7}, {"look": "Barn/Shop Panel/Carrot Seeds Button"},
+              {"wait": 0.3}, {"hold": "Tab"}, {"wait": 0.8}, {"click": "left"}, {"wait": 0.5} ]
+            """));
+        Assert.True(player.Failure == null, player.Failure + "\n" + farm.LogTail());
+        Assert.True(world.Find("Watch Menu Canvas")!.ActiveSelf, "the watch is not up");
+        Assert.Equal(9f, cash.cash);
+        Assert.DoesNotContain(world.AllObjects(), o => o.CompareTag("CarrotSeeds"));
+
+        // The watch's own button under the crosshair is still pressed.
+        player = farm.Play(PlayScript.Parse("[ {\"hold\": \"Tab\"}, {\"look\": \"" + Canvas + "/Save Button\"}, {\"click\": \"left\"}, {\"expectShown\": \"Saved\", \"within\": 0.3} ]"));
+        Assert.True(player.Failure == null, player.Failure + "\n" + farm.LogTail());
+    }
 }

@@ -138,7 +138,7 @@ public class DisplayTests
 public class ShippedDisplayTests
 {
     [Fact]
-    public void The_shipped_display_shows_its_panel_only_with_its_pictures()
+    public void The_shipped_display_shows_its_panel_only_with_its_pictures_or_its_words()
     {
         using var worlds = new TestWorlds();
         var world = worlds.Load("Main");
@@ -152,7 +152,11 @@ public class ShippedDisplayTests
         Assert.True(panel.IsActiveAndEnabled);
         Assert.True(field.uiController.cropImage!.IsActiveAndEnabled);
 
+        Assert.StartsWith("Sprouting", field.uiController.statusText!.text);
+
         field.uiController.Hide();
+        Assert.True(panel.IsActiveAndEnabled, "the words still stand");
+        field.uiController.ShowStatus("");
         Assert.False(panel.IsActiveAndEnabled);
     }
 }

@@ -111,6 +111,10 @@ public sealed class FieldFixture : IDisposable
         {
             image.SetParent(panel);
         }
+        var status = new SceneObject(FieldUIController.StatusTextName);
+        status.AddComponent<Text>();
+        status.SetParent(panel);
+        panel.AddComponent<Canvas>();
         return o;
     }
 

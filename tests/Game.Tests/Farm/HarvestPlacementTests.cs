@@ -62,3 +62,38 @@ public sealed class HarvestPlacementTests
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 }
+
+/// <summary>Each field's status display stands over that field's own soil, low enough to read while looking at the crop.</summary>
+public sealed class DisplayPlacementTests
+{
+    [Fact]
+    public void Every_fields_display_stands_at_eye_height_over_its_own_soil()
+    {
+        using var worlds = new TestWorlds();
+        var world = worlds.Load("Main");
+        world.Step(1f / 60f);
+        foreach (var land in world.AllObjects().Select(o => o.GetComponent<BuyLand>()).OfType<BuyLand>().ToList())
+        {
+            land.EnableLand();
+        }
+        world.Step(1f / 60f);
+        var fields = world.AllObjects().Select(o => o.GetComponent<PlantableField>()).OfType<PlantableField>().ToList();
+        Assert.Equal(9, fields.Count);
+
+        var wrong = new List<string>();
+        foreach (var field in fields)
+        {
+            var display = field.uiController!.Transform.Position;
+            float soilTop = field.SceneObject.FindChild("Bed")!.Transform.Position.Y;
+            bool overOwnSoil = world.Physics.Raycast(display, -Vector3.UnitY, out var hit, 5f) && hit.SceneObject == field.SceneObject;
+            // Below the water tower's brace and within a glance down from the eyes.
+            float height = display.Y - soilTop;
+            if (!overOwnSoil || height is < 1f or > 2f)
+            {
+                wrong.Add(field.SceneObject.Path + ": its display at " + display + " is " + height.ToString("0.0") + " m up"
+                    + (overOwnSoil ? "" : ", over " + (hit.SceneObject?.Path ?? "nothing") + " instead of its own soil"));
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+}

@@ -143,7 +143,8 @@ public sealed class FeedbackTests : IDisposable
         Assert.Equal(caption, note.GetComponentInChildren<Text>()!.text);
         var canvas = panel.GetComponent<Canvas>()!;
         var onPanel = canvas.WorldToCanvas(note.Transform.Position);
-        Assert.True(Vector2.Distance(onPanel, button.GetComponent<Button>()!.position) < 20, "the note rises at " + onPanel);
+        var pressed = button.GetComponent<Button>()!;
+        Assert.True(MathF.Abs(onPanel.X - pressed.position.X) < 20 && MathF.Abs(onPanel.Y - pressed.position.Y) < pressed.size.Y, "the note rises at " + onPanel);
         Assert.True(world.Audio.WasPlayed(sound), "no " + sound + " sound");
         Assert.Equal(shown, panel.FindChild("Cash Text")!.GetComponent<Text>()!.text);
         var packets = world.AllObjects().Where(o => o.CompareTag("CarrotSeeds") && !o.IsDestroyPending).ToList();

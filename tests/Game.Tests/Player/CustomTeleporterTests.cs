@@ -217,3 +217,132 @@ public class CustomTeleporterTests
         Assert.False(p.Teleporter.isTeleportSurface);
     }
 }
+
+/// <summary>Under a bough lower than the player's head there is ground, but no room to stand.</summary>
+public class TeleportHeadroomTests
+{
+    [Theory]
+    [InlineData(1.3f, false)]
+    [InlineData(0.5f, false)]
+    [InlineData(2.4f, true)]
+    public void Ground_under_something_lower_than_the_body_is_no_teleport_spot(float boughBottom, bool allowed)
+    {
+        var rig = new RigFixture();
+        rig.Climber.Enabled = false;
+        rig.Movement.Enabled = false;
+        var world = rig.World;
+        var ground = new SceneObject("Ground") { Tag = CustomTeleporter.TeleportTag };
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().size = new Vector3(60, 1, 60);
+        // A bough off to one side of the landing spot, reaching over where the body's edge would be.
+        var bough = new SceneObject("Bough");
+        bough.Transform.Position = new Vector3(1.1f, boughBottom + 1, 8);
+        bough.AddComponent<BoxCollider>().size = new Vector3(1.8f, 2, 1.8f);
+        var marker = new SceneObject("Teleport Marker");
+        world.AddAll([ground, bough, marker]);
+        var line = rig.LeftHand.AddComponent<LineRenderer>();
+        var teleporter = rig.LeftHand.AddComponent<CustomTeleporter>();
+        teleporter.controller = rig.Left;
+        teleporter.xrRig = rig.Root;
+        teleporter.marker = marker;
+        teleporter.defaultLineMaterial = new Material("TeleportLine", Color.White);
+        teleporter.redLineMaterial = new Material("TeleportLineRed", Color.Red);
+        world.Step(RigFixture.Step);
+        var start = rig.Position;
+
+        // Aimed down at the ground at (0, 0, 8): under the bough's edge, which is 0.2 m off the spot.
+        rig.LeftHand.Transform.Position = new Vector3(0, 0.2f, 6.5f);
+        rig.LeftHand.Transform.LookAt(new Vector3(0, 0, 8));
+        rig.LeftDevice.State.PrimaryButton = true;
+        world.Step(RigFixture.Step);
+        Assert.True(line.Enabled);
+        Assert.Equal(allowed, teleporter.isTeleportSurface);
+        Assert.Equal(allowed ? "TeleportLine" : "TeleportLineRed", line.material!.Name);
+        Assert.Equal(allowed, marker.ActiveSelf);
+
+        rig.LeftDevice.State.PrimaryButton = false;
+        world.Step(RigFixture.Step);
+        if (allowed)
+        {
+            Assert.True(Vector3.Distance(new Vector3(0, 0, 8), rig.Position) < 0.01f, "landed at " + rig.Position);
+        }
+        else
+        {
+            Assert.Equal(start, rig.Position);
+        }
+    }
+}
+
+/// <summary>The shipped pines, whose lowest boughs hang below the eyes, keep the player out of their needles.</summary>
+public sealed class PineFoliageTests : IDisposable
+{
+    readonly MainScene main = new();
+
+    public void Dispose() => main.Dispose();
+
+    // Trees whose crown comes down below the top of the player's body, with the crown's radius at eye height.
+    List<(SceneObject tree, float radiusAtEyes)> LowCrownedTrees(float eyes)
+    {
+        var trees = new List<(SceneObject, float)>();
+        foreach (var crown in main.World.AllObjects().Where(o => o.Name.StartsWith("Crown") && o.GetComponent<MeshRenderer>()?.shape == Shape.Cone))
+        {
+            var t = crown.Transform;
+            float bottom = t.Position.Y - t.LossyScale.Y / 2;
+            if (bottom < eyes)
+            {
+                float radius = t.LossyScale.X / 2 * (1 - (eyes - bottom) / t.LossyScale.Y);
+                trees.Add((crown.Parent!, radius));
+            }
+        }
+        return trees;
+    }
+
+    [Fact]
+    public void The_teleport_refuses_the_ground_under_a_pines_low_boughs()
+    {
+        var world = main.Settle().World;
+        var teleporter = main.Get<CustomTeleporter>("XR Rig/Camera Offset/LeftHand Controller");
+        var trees = LowCrownedTrees(1.7f);
+        Assert.NotEmpty(trees);
+        var wrong = new List<string>();
+        foreach (var (tree, radius) in trees)
+        {
+            var trunk = tree.Transform.Position;
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4;
+                var spot = trunk + 0.9f * radius * new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
+                if (teleporter.HasRoomToStand(spot))
+                {
+                    wrong.Add(tree.Path + ": room to stand at " + spot + ", inside its needles");
+                }
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    public void Walking_into_a_pine_stops_with_the_eyes_outside_its_needles(float slant)
+    {
+        var world = main.Settle().World;
+        var camera = main.Object("XR Rig/Camera Offset/Main Camera");
+        var (tree, _) = LowCrownedTrees(1.7f).First();
+        var trunk = tree.Transform.Position;
+        main.Rig.Transform.Position = trunk + new Vector3(0, 0, -5);
+        world.RunFor(0.3f);
+        camera.Transform.EulerAngles = new Vector3(0, slant, 0);
+        float eyes = camera.Transform.Position.Y;
+        float radius = LowCrownedTrees(eyes).First(t => t.tree == tree).radiusAtEyes;
+
+        world.Input.LeftHand.State.Primary2DAxis = new Vector2(0, 1);
+        world.RunFor(4f);
+        world.Input.LeftHand.State.Primary2DAxis = Vector2.Zero;
+        world.RunFor(0.3f);
+
+        var eye = camera.Transform.Position;
+        float across = Vector2.Distance(new Vector2(eye.X, eye.Z), new Vector2(trunk.X, trunk.Z));
+        Assert.True(across > radius, "the eyes stopped " + across.ToString("0.00") + " m from the trunk, inside the needles (" + radius.ToString("0.00") + " m)");
+    }
+}
