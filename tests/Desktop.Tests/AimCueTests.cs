@@ -33,6 +33,15 @@ public sealed class AimCueTests
     }
 
     [Fact]
+    public void A_control_named_for_the_aim_is_called_by_that_name_rather_than_its_words()
+    {
+        var world = new World();
+        var target = OnButton(world, "Q");
+        target.Control!.aimCaption = "the key for turn left by 45°";
+        Assert.Equal("Click to press the key for turn left by 45°", AimCue.For(target, false, false).Caption);
+    }
+
+    [Fact]
     public void A_control_showing_no_words_keeps_the_plain_line()
     {
         var world = new World();
