@@ -97,6 +97,16 @@ public sealed partial class DesktopControls
         public Vector3 LoadCentre;
         public float LoadScale = 1;
 
+        /// <summary>Half the diagonal of the load's box: clear of a surface in any turn when its middle is this high above it.</summary>
+        public float LoadRadius;
+
+        /// <summary>From 0 (carried) to 1 (hovering over <see cref="PlacePoint"/>, where it will be set down), eased.</summary>
+        public float PlaceWeight;
+        public Vector3 PlacePoint;
+
+        /// <summary>From 0 (upright) to 1 (tipped forward to pour), eased.</summary>
+        public float PourWeight;
+
         /// <summary>Where the hand was lately, from the rig's origin (world axes): for its velocity.</summary>
         public readonly HandTrail Trail = new();
 
@@ -118,6 +128,8 @@ public sealed partial class DesktopControls
             hand.Extension = 0;
             hand.CarryWeight = 0;
             hand.Load = null;
+            hand.PlaceWeight = 0;
+            hand.PourWeight = 0;
             hand.Trail.Clear();
         }
         watchHead = null;
@@ -232,6 +244,7 @@ public sealed partial class DesktopControls
         // Hands hang in front of the body, not of the eyes: looking down must not swing them back into the
         // player. Looking up tilts them up with the view, so they stay in sight.
         var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, 0), 0, 0);
+        AimPlacement(world, aim, ease);
         foreach (var hand in Hands)
         {
             if (hand.Controller is not { } controller)
@@ -261,8 +274,14 @@ public sealed partial class DesktopControls
 
             var resting = showsWatch ? watchEye + Vector3.Transform(hand.Offset, watchHeadRotation)
                 : eye + Vector3.Transform(hand.Offset, nearWatch ? h.Rotation : restFrame) + Vector3.Transform(new Vector3(hand.Push, 0), level);
-            var position = hand.CarryWeight > 0 ? Vector3.Lerp(resting, CarryingHandPoint(hand, controller, h, target), hand.CarryWeight) : resting;
-            var rotation = showsWatch ? watchRotation : Angles.LookRotation(target - position, h.Up);
+            var position = resting;
+            var rotation = showsWatch ? watchRotation : Angles.LookRotation(target - resting, h.Up);
+            if (hand.CarryWeight > 0)
+            {
+                var (carried, carriedRotation) = CarryingHandPose(hand, controller, h, target);
+                position = Vector3.Lerp(resting, carried, hand.CarryWeight);
+                rotation = Quaternion.Slerp(rotation, carriedRotation, hand.CarryWeight);
+            }
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime);
         }
@@ -283,10 +302,11 @@ public sealed partial class DesktopControls
     }
 
     /// <summary>
-    /// Where the carrying hand goes so that the middle of its load (not the hand: a pail hangs above
-    /// its handle's grip point, a can out in front) rides at the carry point for the load's size.
+    /// Where the carrying hand goes, and how it turns, so that the middle of its load (not the hand: a
+    /// pail hangs above its handle's grip point, a can out in front) rides at the carry point for the
+    /// load's size, or hovers where it will be set down.
     /// </summary>
-    static Vector3 CarryingHandPoint(Hand hand, XRController controller, Transform head, Vector3 target)
+    static (Vector3 Position, Quaternion Rotation) CarryingHandPose(Hand hand, XRController controller, Transform head, Vector3 target)
     {
         var held = hand.Interactor?.Selected;
         if (held != hand.Load)
@@ -296,16 +316,29 @@ public sealed partial class DesktopControls
             hand.Load = held;
             hand.LoadCentre = Vector3.Zero;
             hand.LoadScale = 1;
+            hand.LoadRadius = 0;
             if (held != null && HeldBounds.TryMeasure(held.SceneObject, controller.Transform, out var centre, out var half))
             {
                 hand.LoadCentre = centre;
                 hand.LoadScale = MathF.Max(1, half.Length() / CarrySizeReference);
+                hand.LoadRadius = half.Length();
             }
         }
         var point = CarryPoint(hand, head, hand.LoadScale);
         // The hand turns to point at the target from where it will be, and the load turns with it.
         var rotation = Angles.LookRotation(target - point, head.Up);
-        return point - Vector3.Transform(hand.LoadCentre, rotation);
+        if (hand.PlaceWeight > 0)
+        {
+            var (over, level) = HoverPose(hand, head);
+            point = Vector3.Lerp(point, over, hand.PlaceWeight);
+            rotation = Quaternion.Slerp(rotation, level, hand.PlaceWeight);
+        }
+        if (hand.PourWeight > 0)
+        {
+            // Tipped about its own middle, so pouring does not swing it out of place.
+            rotation *= Angles.Euler(PourTilt * hand.PourWeight, 0, 0);
+        }
+        return (point - Vector3.Transform(hand.LoadCentre, rotation), rotation);
     }
 
     /// <summary>Where a carried object rides: out along the view, dropped straight down, and never back into the body.</summary>

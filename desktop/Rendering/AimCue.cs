@@ -29,9 +29,10 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
     /// <summary>
     /// The cue for the aim's target, given which hands hold something; a use no free hand can make has
     /// no caption. A control with a caption of its own is named ("Click to press Save the farm"), so
-    /// a small button under the crosshair says what it does.
+    /// a small button under the crosshair says what it does. Over a surface, what letting go of the
+    /// carried object will do is said instead.
     /// </summary>
-    public static AimCue For(in AimTarget target, bool rightHolds, bool leftHolds, bool gamepad = false)
+    public static AimCue For(in AimTarget target, bool rightHolds, bool leftHolds, bool gamepad = false, string? dropHint = null)
     {
         if (target.CanBePressed)
         {
@@ -44,7 +45,7 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
             return new AimCue(AimCueKind.Grab, !rightHolds ? (gamepad ? GrabWithRightBumper : GrabWithMouse)
                 : !leftHolds ? (gamepad ? GrabWithLeftBumper : GrabWithF) : null);
         }
-        return new AimCue(AimCueKind.None, null);
+        return new AimCue(AimCueKind.None, dropHint);
     }
 
     /// <summary>What a control is called: its own aim caption, else the words on it (a button's label) on one line; null when it has neither.</summary>

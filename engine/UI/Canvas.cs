@@ -23,6 +23,9 @@ public sealed class Canvas : Component
     /// </summary>
     public bool screenSpace;
 
+    /// <summary>False for a passing caption (a "+$3" rising): the aim goes through it to what lies behind.</summary>
+    public bool catchesRays = true;
+
     /// <summary>The share of the screen a screen-space canvas may fill, across and down.</summary>
     public static readonly Vector2 ScreenFill = new(0.9f, 0.85f);
 

@@ -12,6 +12,9 @@ public readonly record struct AimTarget(
     Canvas? Canvas,
     Selectable? Control)
 {
+    /// <summary>The face's outward normal where the ray met a collider; zero for a canvas or a miss.</summary>
+    public Vector3 Normal { get; init; }
+
     /// <summary>Something a hand can take hold of, not already held.</summary>
     public bool CanBeGrabbed => Interactable is { IsActiveAndEnabled: true, IsSelected: false };
 
@@ -72,7 +75,7 @@ public sealed class SharedAim
         var target = new AimTarget(false, origin + direction * maxDistance, maxDistance, null, null, null, null);
         if (CastPhysics(world, origin, direction, maxDistance, out var hit))
         {
-            target = new AimTarget(true, hit.Point, hit.Distance, hit.SceneObject, InteractableOn(hit.SceneObject), null, null);
+            target = new AimTarget(true, hit.Point, hit.Distance, hit.SceneObject, InteractableOn(hit.SceneObject), null, null) { Normal = hit.Normal };
         }
         bool covered = CastWorn(world, origin, direction, target.Distance, out var worn);
         if (covered)
@@ -81,7 +84,7 @@ public sealed class SharedAim
         }
         foreach (var canvas in world.FindComponents(canvases))
         {
-            if (canvas.IsActiveAndEnabled && canvas.Raycast(origin, direction, target.Distance, out var point, out float distance))
+            if (canvas.IsActiveAndEnabled && canvas.catchesRays && canvas.Raycast(origin, direction, target.Distance, out var point, out float distance))
             {
                 var control = canvas.ControlAt(point) is { CanBeUsed: true } usable ? usable : null;
                 target = new AimTarget(true, point, distance, canvas.SceneObject, null, canvas, control);

@@ -9,9 +9,11 @@ namespace Quillmarsh.Game;
 /// the truck off to market. While the truck is away its sell button cannot be pressed, and what
 /// was still lying in the bed has been set down beside the truck, where the player can reach it.
 /// </summary>
-public sealed class MarketPickupController : Component
+public sealed class MarketPickupController : Component, IDropHint
 {
     public const string EarningsPrefix = "Earnings: $";
+
+    public const string SellHint = "Let go to sell";
 
     public float currentValue;
 
@@ -147,6 +149,18 @@ public sealed class MarketPickupController : Component
                 watched[i] = (thing, false);
             }
         }
+    }
+
+    public string? DropHint(SceneObject carried, SceneObject surface)
+    {
+        foreach (var row in PriceTable.Rows)
+        {
+            if (carried.CompareTag(row.Tag))
+            {
+                return SellHint;
+            }
+        }
+        return null;
     }
 
     static bool IsHeld(SceneObject thing) => thing.GetComponent<BaseInteractable>() is { IsSelected: true };

@@ -9,7 +9,7 @@ namespace Quillmarsh.Game;
 /// waits for water, the grown crop stands until its harvestable crop is grabbed. What grows is
 /// written into the game controller's slot of this field, so saves keep it.
 /// </summary>
-public sealed class PlantableField : Component
+public sealed class PlantableField : Component, IDropHint
 {
     /// <summary>Where the harvestable crop appears, along the world's axes from the field's origin.</summary>
     public static readonly Vector3 HarvestOffset = new(-5, 3, -5);
@@ -60,6 +60,12 @@ public sealed class PlantableField : Component
     public string waterEffect = Feedback.Splash;
     public string grownEffect = Feedback.Sparkles;
 
+    /// <summary>The caption that rises where a seed went in, naming what was sown ("Carrots sown").</summary>
+    public string sownCaption = Feedback.FloatingText;
+
+    public const string SowHint = "Let go to sow";
+    public const string SownHint = "This field is sown already";
+
     protected override void OnCreate()
     {
         if (World.Platform.IsDevelopmentRun)
@@ -86,9 +92,17 @@ public sealed class PlantableField : Component
         if (Crops.ForSeedTag(packet.Tag) is { } cropName && Plant(cropName))
         {
             Destroy(packet);
-            Feedback.Play(World, plantEffect, packet.Transform.Position);
+            var at = packet.Transform.Position;
+            Feedback.Play(World, plantEffect, at);
+            Feedback.ShowText(World, sownCaption, at + new Vector3(0, 0.6f, 0), SownText(cropName));
         }
     }
+
+    /// <summary>What the caption over a freshly sown field says: "Carrots sown".</summary>
+    public static string SownText(string cropName) => char.ToUpperInvariant(cropName[0]) + cropName[1..] + " sown";
+
+    public string? DropHint(SceneObject carried, SceneObject surface) =>
+        Crops.ForSeedTag(carried.Tag) == null ? null : isPlantable ? SowHint : SownHint;
 
     protected override void OnParticleHit(SceneObject particleObject)
     {
@@ -96,7 +110,12 @@ public sealed class PlantableField : Component
         {
             Feedback.Play(World, waterEffect, SoilCentre);
         }
+        bool first = !isWatered;
         isWatered = true;
+        if (first && sproutingEndsAt != null)
+        {
+            ShowSprouting();
+        }
     }
 
     // The soil lies under where the harvest appears, not round the field's origin.
@@ -141,6 +160,7 @@ public sealed class PlantableField : Component
         isPlantable = true;
         plantableDirt?.SetActive(true);
         isWatered = false;
+        sproutingEndsAt = null;
         WriteSlot(Crops.None);
         uiController?.ShowStatus("");
     }
@@ -152,8 +172,10 @@ public sealed class PlantableField : Component
         uiController?.UnHide();
         uiController?.ChangeImage(cropName);
         float sprouting = 0.25f * growingTime;
-        uiController?.ShowStatus(FieldUIController.Sprouting, sprouting);
+        sproutingEndsAt = Time.Now + sprouting;
+        ShowSprouting();
         yield return Wait.Seconds(sprouting);
+        sproutingEndsAt = null;
 
         plantableDirt?.SetActive(false);
         seedlingsInstance = World.Spawn(BabyOf(cropName)!, SceneObject);
@@ -187,6 +209,22 @@ public sealed class PlantableField : Component
         uiController?.Hide();
         uiController?.ShowStatus(FieldUIController.ReadyToHarvest);
         Feedback.Play(World, grownEffect, SoilCentre);
+    }
+
+    // While the seed is in the ground the soil is still bare, so the words say what it waits on: water
+    // first (a restored crop always needs it again), then the time until it comes up.
+    double? sproutingEndsAt;
+
+    void ShowSprouting()
+    {
+        if (isWatered)
+        {
+            uiController?.ShowStatus(FieldUIController.Sprouting, (float)Math.Max(0, sproutingEndsAt!.Value - Time.Now));
+        }
+        else
+        {
+            uiController?.ShowStatus(FieldUIController.NeedsWater);
+        }
     }
 
     void WriteSlot(string entry)

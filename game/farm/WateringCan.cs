@@ -6,9 +6,12 @@ namespace Quillmarsh.Game;
 /// A can that fills by touching the well and pours one canful while the holding hand's trigger is
 /// pressed. Its water effect's particles water whatever field they fall on.
 /// </summary>
-public sealed class WateringCan : Component
+public sealed class WateringCan : Component, IDropHint
 {
     public const string WellTag = "Well";
+
+    public const string FillHint = "Hold the can over the water to fill it";
+    public const string FullHint = "The can is full: pour it on a field";
 
     public bool hasWater;
 
@@ -39,6 +42,18 @@ public sealed class WateringCan : Component
         {
             Fill();
         }
+    }
+
+    public string? DropHint(SceneObject carried, SceneObject surface)
+    {
+        for (var x = surface; x != null; x = x.Parent)
+        {
+            if (x.CompareTag(WellTag))
+            {
+                return hasWater ? FullHint : FillHint;
+            }
+        }
+        return null;
     }
 
     public void Fill()

@@ -95,7 +95,18 @@ public sealed class CarryingTests
             float now = Angles.WrapSigned(head.Transform.LocalEulerAngles.X);
             Frames(30, new InputFrame { RightGrip = true, MouseDelta = Degrees(0, (pitch - now) / 30) });
             Assert.Equal(pitch, Angles.WrapSigned(head.Transform.LocalEulerAngles.X), 1);
+            // Coming back from hovering over the floor takes a moment.
+            Frames(30, new InputFrame { RightGrip = true });
             var (off, ahead) = Seen(crate.Transform.Position);
+            if (DesktopControls.CanPlaceOn(world.Input.Aim.Target))
+            {
+                // Floor in reach: it hovers where it would be set down, under the crosshair.
+                var aimed = world.Input.Aim.Target.Point;
+                Assert.True(Vector2.Distance(new(crate.Transform.Position.X, crate.Transform.Position.Z), new(aimed.X, aimed.Z)) < 0.3f,
+                    "looking " + pitch + "° down at the floor the crate is at " + crate.Transform.Position + ", not over " + aimed);
+                Assert.True(crate.Transform.Position.Y > aimed.Y, "the crate hovers in the floor at " + pitch + "°");
+                continue;
+            }
             Assert.True(off < HalfFieldOfView - 5 && off > 5, "looking " + pitch + "° down the crate is " + off + "° off the view's centre");
             Assert.True(head.Transform.InverseTransformPoint(crate.Transform.Position).Y < 0, "the crate rides above the view's centre at " + pitch + "°");
             Assert.True(ahead >= DesktopControls.MinCarryAhead - 0.01f, "the crate is " + ahead + " m ahead of the eyes at " + pitch + "°");

@@ -31,6 +31,8 @@ public sealed class FarmPlaythrough : IDisposable
 
     public World World { get; }
 
+    public DesktopControls Controls => controls;
+
     public int Frames { get; private set; }
 
     World NewWorld() => new(new WorldOptions
