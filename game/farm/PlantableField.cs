@@ -110,7 +110,12 @@ public sealed class PlantableField : Component, IDropHint
         {
             Feedback.Play(World, waterEffect, SoilCentre);
         }
+        bool first = !isWatered;
         isWatered = true;
+        if (first && sproutingEndsAt != null)
+        {
+            ShowSprouting();
+        }
     }
 
     // The soil lies under where the harvest appears, not round the field's origin.
@@ -155,6 +160,7 @@ public sealed class PlantableField : Component, IDropHint
         isPlantable = true;
         plantableDirt?.SetActive(true);
         isWatered = false;
+        sproutingEndsAt = null;
         WriteSlot(Crops.None);
         uiController?.ShowStatus("");
     }
@@ -166,8 +172,10 @@ public sealed class PlantableField : Component, IDropHint
         uiController?.UnHide();
         uiController?.ChangeImage(cropName);
         float sprouting = 0.25f * growingTime;
-        uiController?.ShowStatus(FieldUIController.Sprouting, sprouting);
+        sproutingEndsAt = Time.Now + sprouting;
+        ShowSprouting();
         yield return Wait.Seconds(sprouting);
+        sproutingEndsAt = null;
 
         plantableDirt?.SetActive(false);
         seedlingsInstance = World.Spawn(BabyOf(cropName)!, SceneObject);
@@ -201,6 +209,22 @@ public sealed class PlantableField : Component, IDropHint
         uiController?.Hide();
         uiController?.ShowStatus(FieldUIController.ReadyToHarvest);
         Feedback.Play(World, grownEffect, SoilCentre);
+    }
+
+    // While the seed is in the ground the soil is still bare, so the words say what it waits on: water
+    // first (a restored crop always needs it again), then the time until it comes up.
+    double? sproutingEndsAt;
+
+    void ShowSprouting()
+    {
+        if (isWatered)
+        {
+            uiController?.ShowStatus(FieldUIController.Sprouting, (float)Math.Max(0, sproutingEndsAt!.Value - Time.Now));
+        }
+        else
+        {
+            uiController?.ShowStatus(FieldUIController.NeedsWater);
+        }
     }
 
     void WriteSlot(string entry)

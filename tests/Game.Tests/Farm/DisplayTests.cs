@@ -152,7 +152,7 @@ public class ShippedDisplayTests
         Assert.True(panel.IsActiveAndEnabled);
         Assert.True(field.uiController.cropImage!.IsActiveAndEnabled);
 
-        Assert.StartsWith("Sprouting", field.uiController.statusText!.text);
+        Assert.Equal("Needs water", field.uiController.statusText!.text);
 
         field.uiController.Hide();
         Assert.True(panel.IsActiveAndEnabled, "the words still stand");

@@ -20,11 +20,9 @@ public class FieldStatusTests
         Assert.False(PanelShown(field));
 
         Assert.True(field.Plant("corn"));
-        Assert.Equal("Sprouting 0:15", Line(field));
-        farm.Run(5.05f);
-        Assert.Equal("Sprouting 0:10", Line(field));
-
-        farm.Run(12);
+        Assert.Equal("Needs water", Line(field));
+        farm.Run(17);
+        Assert.NotNull(field.seedlingsInstance);
         Assert.Equal("Needs water", Line(field));
         farm.Run(30);
         Assert.Equal("Needs water", Line(field));
@@ -46,6 +44,26 @@ public class FieldStatusTests
         field.Harvest();
         Assert.Equal("", Line(field));
         Assert.False(PanelShown(field));
+    }
+
+    [Fact]
+    public void Water_given_before_the_sprouts_turns_the_line_to_the_countdown_until_they_come_up()
+    {
+        using var farm = new FieldFixture().Start();
+        var field = farm.AddField();
+        field.Plant("pumpkin");
+        farm.Run(2);
+        Assert.Equal("Needs water", Line(field));
+
+        FieldFixture.Water(field);
+        farm.World.Step(FieldFixture.Frame);
+        Assert.Equal("Sprouting 0:13", Line(field));
+        farm.Run(5);
+        Assert.Equal("Sprouting 0:08", Line(field));
+
+        farm.Run(8.5f);
+        Assert.NotNull(field.seedlingsInstance);
+        Assert.StartsWith("Growing 0:4", Line(field));
     }
 
     [Fact]
@@ -76,7 +94,7 @@ public class FieldStatusTests
 
         farm.Start(starting);
         var field = starting.GetComponent<PlantableField>()!;
-        Assert.StartsWith("Sprouting", Line(field));
+        Assert.Equal("Needs water", Line(field));
         Assert.True(PanelShown(field));
 
         farm.Run(16);
