@@ -171,13 +171,7 @@ public sealed class Overlay : IDisposable
             {
                 continue;
             }
-            var half = collider switch
-            {
-                BoxCollider box => box.size / 2,
-                SphereCollider sphere => new Vector3(sphere.radius),
-                CapsuleCollider capsule => new Vector3(capsule.radius, MathF.Max(capsule.height / 2, capsule.radius), capsule.radius),
-                _ => new Vector3(0.1f),
-            };
+            var half = collider.HalfExtents;
             for (int corner = 0; corner < 8; corner++)
             {
                 var local = collider.center + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);

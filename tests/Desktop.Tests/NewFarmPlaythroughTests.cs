@@ -9,22 +9,27 @@ public sealed class NewFarmPlaythroughTests
     static string ScriptPath => Path.Combine(FarmPlaythrough.ContentPath, "playthroughs", "new-farm.json");
 
     [Fact]
-    public void A_new_farm_is_sown_watered_and_grown_from_the_menu_with_raw_input_alone()
+    public void A_new_farm_grows_and_sells_its_first_crop_from_the_menu_with_raw_input_alone()
     {
         using var farm = new FreshFarmPlaythrough();
-        var player = farm.Play(PlayScript.Load(ScriptPath));
+        double? firstEarnings = null;
+        var player = farm.Play(PlayScript.Load(ScriptPath), afterFrame: world =>
+        {
+            if (firstEarnings == null && ScreenReading.TextsInView(world).Contains("Earnings: $3"))
+            {
+                firstEarnings = world.Time.Now;
+            }
+        });
 
         Assert.True(player.Failure == null, player.Failure + "\n" + farm.LogTail());
         Assert.True(player.Finished, "the script did not finish: at " + player.Current + "\n" + farm.LogTail());
         var world = farm.World;
         Assert.Equal("Main", world.Scenes.ActiveSceneName);
         Assert.True(File.Exists(Path.Combine(farm.DataPath, "gamesave1.save")), "the new farm was not saved in slot 1");
-        var field = world.FindPath("Tutorial Land/PlantableArea")!.GetComponent<PlantableField>()!;
-        Assert.True(field.isWatered && !field.isPlantable, "the starting field is not sown and watered");
-        Assert.Equal("carrots", world.FindWithTag("GameController")!.GetComponent<GameController>()!.growingFields[0]);
-        // Grown: its harvest waits to be picked, and nothing was bought but the free can.
-        Assert.NotNull(world.Find("Carrot"));
-        Assert.Equal(5, world.FindWithTag("CashController")!.GetComponent<CashController>()!.cash, 3);
+        // The free packet's carrot sold for $3 on top of the $5 to start; the can was free.
+        Assert.Equal(8, world.FindWithTag("CashController")!.GetComponent<CashController>()!.cash, 3);
+        Assert.NotNull(firstEarnings);
+        Console.WriteLine($"First sale's earnings read at {firstEarnings:0.0} game seconds from the menu");
     }
 
     [Fact]

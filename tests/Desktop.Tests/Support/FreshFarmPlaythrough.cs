@@ -32,7 +32,8 @@ public sealed class FreshFarmPlaythrough : IDisposable
 
     public World World { get; }
 
-    public ScriptedPlayer Play(IReadOnlyList<PlayStep> steps, float maxSeconds = 900)
+    /// <summary>Plays the steps a frame at a time; <paramref name="afterFrame"/> sees the world after each frame.</summary>
+    public ScriptedPlayer Play(IReadOnlyList<PlayStep> steps, float maxSeconds = 900, Action<World>? afterFrame = null)
     {
         var player = new ScriptedPlayer(steps);
         int limit = (int)(maxSeconds / FrameTime);
@@ -40,6 +41,7 @@ public sealed class FreshFarmPlaythrough : IDisposable
         {
             input = player.Next(World, FrameTime);
             World.Step(FrameTime);
+            afterFrame?.Invoke(World);
         }
         return player;
     }
