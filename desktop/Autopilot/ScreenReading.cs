@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmarsh.Desktop.Input;
 using Quillmarsh.Desktop.Rendering;
 using Quillmarsh.Engine;
 
@@ -20,19 +21,27 @@ public static class ScreenReading
     public const float SmallestReadableLetter = 7;
 
     /// <summary>The cue the crosshair shows now, worked out as the window draws it.</summary>
-    public static AimCue Crosshair(World world) =>
-        AimCue.For(world.Input.Aim.Target, Holds(world, XRNode.RightHand), Holds(world, XRNode.LeftHand));
+    public static AimCue Crosshair(World world)
+    {
+        var aim = world.Input.Aim.Target;
+        var right = Held(world, XRNode.RightHand);
+        var left = Held(world, XRNode.LeftHand);
+        // The right hand sets its load down first, as the controls do.
+        var load = right ?? left;
+        string? dropHint = load != null && DesktopControls.CanPlaceOn(aim) ? DropHints.For(load.SceneObject, aim.Object!) : null;
+        return AimCue.For(aim, right != null, left != null, dropHint: dropHint);
+    }
 
-    static bool Holds(World world, XRNode node)
+    static BaseInteractable? Held(World world, XRNode node)
     {
         foreach (var hand in world.FindComponents<RayInteractor>())
         {
             if (hand.IsActiveAndEnabled && hand.Controller?.controllerNode == node && hand.Selected != null)
             {
-                return true;
+                return hand.Selected;
             }
         }
-        return false;
+        return null;
     }
 
     /// <summary>The texts a player reads in the view now: on an active canvas, facing the eyes, on the screen, unhidden and large enough.</summary>

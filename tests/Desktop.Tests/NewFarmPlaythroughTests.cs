@@ -26,8 +26,11 @@ public sealed class NewFarmPlaythroughTests
         var world = farm.World;
         Assert.Equal("Main", world.Scenes.ActiveSceneName);
         Assert.True(File.Exists(Path.Combine(farm.DataPath, "gamesave1.save")), "the new farm was not saved in slot 1");
-        // The free packet's carrot sold for $3 on top of the $5 to start; the can was free.
-        Assert.Equal(8, world.FindWithTag("CashController")!.GetComponent<CashController>()!.cash, 3);
+        // The free packet's carrot sold for $3 on top of the $5 to start, the can was free, and pumpkin seeds cost $5.
+        Assert.Equal(3, world.FindWithTag("CashController")!.GetComponent<CashController>()!.cash, 3);
+        var field = world.FindPath("Tutorial Land/PlantableArea")!.GetComponent<PlantableField>()!;
+        Assert.False(field.isPlantable, "the starting field was not sown again");
+        Assert.Equal("pumpkin", world.FindWithTag("GameController")!.GetComponent<GameController>()!.growingFields[0]);
         Assert.NotNull(firstEarnings);
         Console.WriteLine($"First sale's earnings read at {firstEarnings:0.0} game seconds from the menu");
     }
