@@ -32,13 +32,7 @@ public static class HeldBounds
                 {
                     continue;
                 }
-                var size = collider switch
-                {
-                    BoxCollider box => box.size / 2,
-                    SphereCollider sphere => new Vector3(sphere.radius),
-                    CapsuleCollider capsule => new Vector3(capsule.radius, MathF.Max(capsule.height / 2, capsule.radius), capsule.radius),
-                    _ => Vector3.Zero,
-                };
+                var size = collider.HalfExtents;
                 AddBox(collider.Transform, collider.center, size, frame, ref min, ref max);
             }
         }

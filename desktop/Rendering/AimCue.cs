@@ -48,9 +48,13 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
         return new AimCue(AimCueKind.None, dropHint);
     }
 
-    /// <summary>The words on a control (a button's label), on one line; null when it shows none.</summary>
+    /// <summary>What a control is called: its own aim caption, else the words on it (a button's label) on one line; null when it has neither.</summary>
     public static string? CaptionOf(Selectable control)
     {
+        if (!string.IsNullOrWhiteSpace(control.aimCaption))
+        {
+            return control.aimCaption;
+        }
         foreach (var text in control.SceneObject.GetComponentsInChildren<Text>())
         {
             if (text.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(text.text))

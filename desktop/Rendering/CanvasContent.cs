@@ -41,7 +41,11 @@ public sealed class CanvasContent
         return element switch
         {
             Engine.Image image => entry with { Color = image.color, Text = image.sprite, Number = image.fillAmount },
-            Text text => entry with { Color = text.color, Text = text.text, Number = text.fontSize, Flags = (int)text.alignment },
+            Text text => entry with
+            {
+                Color = text.color, Other = text.outlineColor, Text = text.text, Number = text.fontSize,
+                Flags = (int)text.alignment | (text.bold ? 4 : 0) | (int)MathF.Round(text.outlineWidth * 16) << 4,
+            },
             Slider slider => Control(entry, slider) with { Number = slider.Fraction },
             Toggle toggle => Control(entry, toggle) with { Flags = Control(entry, toggle).Flags | (toggle.IsOn ? 4 : 0) },
             Selectable control => Control(entry, control),

@@ -215,6 +215,9 @@ public sealed class CanvasRenderer : IDisposable
         float lineHeight = size * 1.15f;
         float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2;
         var color = RlColor.Of(text.color);
+        // The rim fades with the letters (a caption fading out takes its rim with it).
+        var rim = RlColor.Of(text.outlineColor with { A = text.outlineColor.A * text.color.A });
+        float rimWidth = text.outlineWidth * scale;
         foreach (string line in lines)
         {
             float width = fonts.Measure(line, size).X;
@@ -224,8 +227,31 @@ public sealed class CanvasRenderer : IDisposable
                 TextAlign.Right => rect.X + rect.Width - width,
                 _ => rect.X + (rect.Width - width) / 2,
             };
+            if (text.HasOutline)
+            {
+                DrawRim(line, new Vector2(x, y), size, rimWidth, rim);
+            }
+            if (text.bold)
+            {
+                // The font has one weight: the line drawn again a little to each side thickens its strokes.
+                DrawRim(line, new Vector2(x, y), size, size * 0.022f, color, points: 6);
+            }
             fonts.Draw(line, new Vector2(x, y), size, color);
             y += lineHeight;
+        }
+    }
+
+    // The line drawn in the rim's colour at points round a circle of the rim's width: a cheap outline
+    // that needs no font of its own. Sixteen points keep the diagonals as thick as the sides.
+    void DrawRim(string line, Vector2 at, float size, float width, Raylib_cs.Color rim, int points = 16)
+    {
+        // Each copy lighter, so where they all overlap the rim is as opaque as asked, and a fading caption fades its rim too.
+        float alpha = rim.A / 255f;
+        rim.A = (byte)Math.Round(255 * (1 - MathF.Pow(1 - alpha, 1f / points)));
+        for (int i = 0; i < points; i++)
+        {
+            float angle = i * MathF.Tau / points;
+            fonts.Draw(line, at + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width, size, rim);
         }
     }
 

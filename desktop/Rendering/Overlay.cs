@@ -90,8 +90,12 @@ public sealed class Overlay : IDisposable
     static readonly Vector2 PressBox = new(26, 17);
     const float PressArm = 8;
 
-    /// <summary>The line above the hint that says how to use what the crosshair is on; low, so it hides nothing it points at.</summary>
-    public void DrawAimCaption(int width, int height, AimCue cue)
+    /// <summary>
+    /// The line above the hint that says how to use what the crosshair is on; low, so it hides nothing
+    /// it points at. A panel of text reaching down there (the settings' pages) keeps it off: it goes
+    /// just under the panel, or over it, where there is room.
+    /// </summary>
+    public void DrawAimCaption(int width, int height, AimCue cue, (float Top, float Bottom)? panel = null)
     {
         if (cue.Caption is not { } caption)
         {
@@ -99,9 +103,54 @@ public sealed class Overlay : IDisposable
         }
         float size = 20;
         var measure = fonts.Measure(caption, size);
-        var at = new Vector2((width - measure.X) / 2, height - measure.Y - 64);
+        var at = new Vector2((width - measure.X) / 2, CaptionTop(height, measure.Y, panel));
         Raylib.DrawRectangleRounded(new Rectangle(at.X - 8, at.Y - 3, measure.X + 16, measure.Y + 6), 0.5f, 6, new Raylib_cs.Color(0, 0, 0, 120));
         fonts.Draw(caption, at, size, cue.Kind == AimCueKind.Grab ? GrabInk : PressInk);
+    }
+
+    const float CaptionLift = 64;
+    const float CaptionMargin = 6;
+    const float HintClearance = 40;
+
+    /// <summary>
+    /// Where the aim caption's line starts (its top, in pixels): above the hint, unless that would lie
+    /// on the panel spanning the screen rows from top to bottom; then just below the panel if it fits
+    /// above the hint, else just above it if it fits, else where it was (the panel fills the view).
+    /// </summary>
+    public static float CaptionTop(float screenHeight, float lineHeight, (float Top, float Bottom)? panel)
+    {
+        float low = screenHeight - lineHeight - CaptionLift;
+        if (panel is not { } p || low + lineHeight + CaptionMargin < p.Top || low - CaptionMargin > p.Bottom)
+        {
+            return low;
+        }
+        float under = p.Bottom + CaptionMargin;
+        if (under + lineHeight <= screenHeight - HintClearance)
+        {
+            return under;
+        }
+        float over = p.Top - CaptionMargin - lineHeight;
+        return over >= 0 ? over : low;
+    }
+
+    /// <summary>The screen rows a canvas spans; null when any of it is behind the eye.</summary>
+    public static (float Top, float Bottom)? ScreenRowsOf(Engine.Canvas canvas, Camera3D view, int width, int height)
+    {
+        float top = float.MaxValue, bottom = float.MinValue;
+        var eye = view.Position;
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        foreach (var corner in new[] { new Vector2(-1, -1), new Vector2(1, -1), new Vector2(-1, 1), new Vector2(1, 1) })
+        {
+            var world = GlSpace.Point(canvas.CanvasToWorld(corner * canvas.size / 2));
+            if (Vector3.Dot(world - eye, forward) < 0.05f)
+            {
+                return null;
+            }
+            float y = Raylib.GetWorldToScreenEx(world, view, width, height).Y;
+            top = MathF.Min(top, y);
+            bottom = MathF.Max(bottom, y);
+        }
+        return (top, bottom);
     }
 
     /// <summary>Gold corner marks round what the crosshair would grab: the screen box of its colliders.</summary>
@@ -122,13 +171,7 @@ public sealed class Overlay : IDisposable
             {
                 continue;
             }
-            var half = collider switch
-            {
-                BoxCollider box => box.size / 2,
-                SphereCollider sphere => new Vector3(sphere.radius),
-                CapsuleCollider capsule => new Vector3(capsule.radius, MathF.Max(capsule.height / 2, capsule.radius), capsule.radius),
-                _ => new Vector3(0.1f),
-            };
+            var half = collider.HalfExtents;
             for (int corner = 0; corner < 8; corner++)
             {
                 var local = collider.center + new Vector3((corner & 1) == 0 ? -half.X : half.X, (corner & 2) == 0 ? -half.Y : half.Y, (corner & 4) == 0 ? -half.Z : half.Z);

@@ -60,7 +60,8 @@ public sealed class View : IDisposable
                 var cue = AimCue.For(aim, controls.RightHolds, controls.LeftHolds, world.Input.GamepadInUse, controls.DropHint);
                 Overlay.DrawGrabOutline(aim, SceneRenderer.CameraFor(camera), width, height);
                 Overlay.DrawCrosshair(width, height, cue);
-                Overlay.DrawAimCaption(width, height, cue);
+                var panel = aim.Canvas is { } pointed ? Overlay.ScreenRowsOf(pointed, SceneRenderer.CameraFor(camera), width, height) : null;
+                Overlay.DrawAimCaption(width, height, cue, panel);
                 Overlay.DrawHint(width, height);
             }
         }

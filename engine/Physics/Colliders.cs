@@ -18,6 +18,9 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider is part of; null for a static collider or one not in the physics world.</summary>
     public Rigidbody? AttachedRigidbody => IsActiveAndEnabled ? World.Physics.AttachedRigidbody(this) : null;
 
+    /// <summary>Half the size of the box round the shape, in its object's space (before the object's scale).</summary>
+    public abstract Vector3 HalfExtents { get; }
+
     /// <summary>The shape's kind and size in world units for an object of the given scale.</summary>
     internal abstract (int kind, Vector3 size) ScaledShape(Vector3 scale);
 
@@ -32,12 +35,16 @@ public sealed class BoxCollider : Collider
 {
     public Vector3 size = Vector3.One;
 
+    public override Vector3 HalfExtents => size / 2;
+
     internal override (int kind, Vector3 size) ScaledShape(Vector3 scale) => (ShapeForm.Box, Vector3.Abs(size * scale));
 }
 
 public sealed class SphereCollider : Collider
 {
     public float radius = 0.5f;
+
+    public override Vector3 HalfExtents => new(radius);
 
     internal override (int kind, Vector3 size) ScaledShape(Vector3 scale)
     {
@@ -52,6 +59,8 @@ public sealed class CapsuleCollider : Collider
     public float radius = 0.5f;
 
     public float height = 2f;
+
+    public override Vector3 HalfExtents => new(radius, MathF.Max(height / 2, radius), radius);
 
     internal override (int kind, Vector3 size) ScaledShape(Vector3 scale)
     {

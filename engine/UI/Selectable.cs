@@ -9,6 +9,9 @@ public abstract class Selectable : UIElement
 
     public Color disabledColor = new(0.5f, 0.5f, 0.5f, 0.7f);
 
+    /// <summary>What pointing at the control says it does, where the words on it do not (a key binding's button shows only "Q").</summary>
+    public string? aimCaption;
+
     int pointers;
 
     /// <summary>Set while a hand's ray points at the control.</summary>

@@ -63,6 +63,9 @@ public sealed class PlantableField : Component, IDropHint
     /// <summary>The caption that rises where a seed went in, naming what was sown ("Carrots sown").</summary>
     public string sownCaption = Feedback.FloatingText;
 
+    /// <summary>The sown caption is read from beside the field, a couple of metres off: smaller than a sale's over the truck.</summary>
+    public float sownCaptionScale = 0.45f;
+
     public const string SowHint = "Let go to sow";
     public const string SownHint = "This field is sown already";
 
@@ -94,7 +97,10 @@ public sealed class PlantableField : Component, IDropHint
             Destroy(packet);
             var at = packet.Transform.Position;
             Feedback.Play(World, plantEffect, at);
-            Feedback.ShowText(World, sownCaption, at + new Vector3(0, 0.6f, 0), SownText(cropName));
+            if (Feedback.ShowText(World, sownCaption, at + new Vector3(0, 0.45f, 0), SownText(cropName)) is { } caption)
+            {
+                caption.Transform.LocalScale = new Vector3(sownCaptionScale);
+            }
         }
     }
 

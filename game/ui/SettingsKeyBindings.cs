@@ -64,6 +64,7 @@ public sealed class SettingsKeyBindings : Component
             button.position = new Vector2(keyX, y);
             button.size = new Vector2(keyWidth, rowHeight - 3);
             button.normalColor = keyFace;
+            button.aimCaption = "the key for " + char.ToLowerInvariant(about.Words[0]) + about.Words[1..];
             var action = about.Action;
             button.Pressed += () => OnKeyButtonPressed(action);
             var keyText = World.CreateObject("Key Text", button.SceneObject).AddComponent<Text>();

@@ -33,10 +33,40 @@ public sealed class AimCueTests
     }
 
     [Fact]
+    public void A_control_named_for_the_aim_is_called_by_that_name_rather_than_its_words()
+    {
+        var world = new World();
+        var target = OnButton(world, "Q");
+        target.Control!.aimCaption = "the key for turn left by 45°";
+        Assert.Equal("Click to press the key for turn left by 45°", AimCue.For(target, false, false).Caption);
+    }
+
+    [Fact]
     public void A_control_showing_no_words_keeps_the_plain_line()
     {
         var world = new World();
         Assert.Equal(AimCue.PressWithMouse, AimCue.For(OnButton(world, null), false, false).Caption);
         Assert.Equal(AimCue.PressWithMouse, AimCue.For(OnButton(world, "  "), false, false).Caption);
+    }
+}
+
+public sealed class AimCaptionPlaceTests
+{
+    // A 720-pixel-high window and a 24-pixel line: the caption's own place starts at row 632.
+    [Theory]
+    [InlineData(float.NaN, float.NaN, 632)]
+    [InlineData(100, 500, 632)]
+    [InlineData(100, 640, 646)]
+    [InlineData(300, 700, 270)]
+    [InlineData(-10, 730, 632)]
+    public void The_caption_keeps_off_a_panel_reaching_down_to_it(float panelTop, float panelBottom, float expected)
+    {
+        (float, float)? panel = float.IsNaN(panelTop) ? null : (panelTop, panelBottom);
+        float top = Overlay.CaptionTop(720, 24, panel);
+        Assert.Equal(expected, top);
+        if (panel is { } p && expected != 632)
+        {
+            Assert.True(top + 24 < p.Item1 || top > p.Item2, "the caption lies on the panel");
+        }
     }
 }

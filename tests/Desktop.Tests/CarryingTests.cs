@@ -115,6 +115,24 @@ public sealed class CarryingTests
     }
 
     [Fact]
+    public void Holding_the_use_button_tips_the_carried_crate_forward_in_place_and_letting_it_go_rights_it()
+    {
+        GrabTheCrate();
+        Frames(30, new InputFrame { RightGrip = true });
+        var upright = crate.Transform.Rotation;
+        var where = crate.Transform.Position;
+        Frames(40, new InputFrame { RightGrip = true, RightTrigger = 1 });
+        var tipped = crate.Transform.Rotation;
+        float tilt = 2 * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(upright, tipped)), 0, 1)) * Angles.RadToDeg;
+        Assert.Equal(DesktopControls.PourTilt, tilt, 1);
+        // Forward: its front goes down.
+        Assert.True(Vector3.Transform(Vector3.UnitZ, tipped).Y < Vector3.Transform(Vector3.UnitZ, upright).Y - 0.5f);
+        Assert.True(Vector3.Distance(where, crate.Transform.Position) < 0.05f, "tipping moved the crate from " + where + " to " + crate.Transform.Position);
+        Frames(40, new InputFrame { RightGrip = true });
+        Assert.True(MathF.Abs(Quaternion.Dot(upright, crate.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
     public void The_wheel_reaches_the_carried_crate_out_along_the_view_within_an_arm()
     {
         GrabTheCrate();

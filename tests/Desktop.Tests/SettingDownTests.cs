@@ -94,6 +94,20 @@ public sealed class SettingDownTests
     }
 
     [Fact]
+    public void A_can_carried_while_looking_into_the_well_from_beside_it_fills_without_being_let_go()
+    {
+        using var farm = new FarmPlaythrough(cash: 9);
+        var well = farm.World.Find("Well")!.Transform.Position;
+        var can = TakeHold(farm, well + new Vector3(0, 0, -2.0f), 0, "water/WateringCan");
+        var water = can.GetComponent<WateringCan>()!;
+        Assert.False(water.hasWater);
+        LookDownTo(farm, 1.6f, 0.8f);
+        Assert.True(water.hasWater, "the can hovers at " + can.Transform.Position + " and is still empty");
+        Assert.Equal(WateringCan.FullHint, farm.Controls.DropHint);
+        Assert.True(farm.Controls.RightHolds || farm.Controls.LeftHolds);
+    }
+
+    [Fact]
     public void Looking_away_from_the_surface_takes_the_load_back_to_the_carry_pose_and_says_nothing()
     {
         using var farm = new FarmPlaythrough(cash: 9);

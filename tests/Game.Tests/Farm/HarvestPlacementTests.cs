@@ -3,13 +3,11 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game.Tests.Farm;
 
-/// <summary>Each field's harvest appears right above the middle of that field's own soil, where the player looks for it.</summary>
-public sealed class HarvestPlacementTests
+/// <summary>The farm with all eight plots bought: the starting field and the eight plots' fields.</summary>
+static class EveryPlotBought
 {
-    [Fact]
-    public void Every_fields_harvest_and_its_sparkles_appear_above_the_middle_of_its_own_soil()
+    public static (World world, List<PlantableField> fields) Load(TestWorlds worlds)
     {
-        using var worlds = new TestWorlds();
         var world = worlds.Load("Main");
         world.Step(1f / 60f);
         foreach (var land in world.AllObjects().Select(o => o.GetComponent<BuyLand>()).OfType<BuyLand>().ToList())
@@ -19,6 +17,18 @@ public sealed class HarvestPlacementTests
         world.Step(1f / 60f);
         var fields = world.AllObjects().Select(o => o.GetComponent<PlantableField>()).OfType<PlantableField>().ToList();
         Assert.Equal(9, fields.Count);
+        return (world, fields);
+    }
+}
+
+/// <summary>Each field's harvest appears right above the middle of that field's own soil, where the player looks for it.</summary>
+public sealed class HarvestPlacementTests
+{
+    [Fact]
+    public void Every_fields_harvest_and_its_sparkles_appear_above_the_middle_of_its_own_soil()
+    {
+        using var worlds = new TestWorlds();
+        var (world, fields) = EveryPlotBought.Load(worlds);
         foreach (var field in fields)
         {
             field.growingTime = 0.5f;
@@ -70,15 +80,7 @@ public sealed class DisplayPlacementTests
     public void Every_fields_display_stands_at_eye_height_over_its_own_soil()
     {
         using var worlds = new TestWorlds();
-        var world = worlds.Load("Main");
-        world.Step(1f / 60f);
-        foreach (var land in world.AllObjects().Select(o => o.GetComponent<BuyLand>()).OfType<BuyLand>().ToList())
-        {
-            land.EnableLand();
-        }
-        world.Step(1f / 60f);
-        var fields = world.AllObjects().Select(o => o.GetComponent<PlantableField>()).OfType<PlantableField>().ToList();
-        Assert.Equal(9, fields.Count);
+        var (world, fields) = EveryPlotBought.Load(worlds);
 
         var wrong = new List<string>();
         foreach (var field in fields)

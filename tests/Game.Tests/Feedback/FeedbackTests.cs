@@ -24,6 +24,9 @@ public sealed class FeedbackTests : IDisposable
         world.Step(1f / 60);
         field.SceneObject.SendContact(new Contact(packet));
         var puff = Assert.Single(Effects(world, "Soil Puff"));
+        var caption = Assert.Single(Effects(world, "Floating Text"));
+        Assert.Equal("Carrots sown", caption.GetComponentInChildren<Text>()!.text);
+        Assert.True(caption.Transform.Position.Y > puff.Transform.Position.Y, "the caption rises from under the soil");
         world.RunFor(0.1f, 1f / 60);
         // Thrown up out of the soil, not sideways along it.
         var soil = puff.GetComponentInChildren<ParticleEffect>()!;

@@ -273,7 +273,7 @@ public class TeleportHeadroomTests
     }
 }
 
-/// <summary>The shipped pines, whose lowest boughs hang below the eyes, keep the player out of their needles.</summary>
+/// <summary>The shipped pines, whose lowest boughs hang below the eyes, and the bushes keep the player out of their leaves.</summary>
 public sealed class PineFoliageTests : IDisposable
 {
     readonly MainScene main = new();
@@ -315,6 +315,31 @@ public sealed class PineFoliageTests : IDisposable
                 if (teleporter.HasRoomToStand(spot))
                 {
                     wrong.Add(tree.Path + ": room to stand at " + spot + ", inside its needles");
+                }
+            }
+        }
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
+    [Fact]
+    public void The_teleport_cannot_land_the_player_in_a_bush()
+    {
+        var world = main.Settle().World;
+        var teleporter = main.Get<CustomTeleporter>("XR Rig/Camera Offset/LeftHand Controller");
+        var bushes = world.AllObjects().Where(o => o.Name.StartsWith("Bush ") && o.Parent?.Name == "Bushes").ToList();
+        Assert.NotEmpty(bushes);
+        var wrong = new List<string>();
+        foreach (var bush in bushes)
+        {
+            var middle = bush.Transform.Position;
+            foreach (var from in new[] { new Vector3(4, 1.2f, 0), new Vector3(0, 1.2f, -4), new Vector3(-2, 2.5f, 2) })
+            {
+                teleporter.Transform.Position = middle + from;
+                teleporter.Transform.LookAt(middle);
+                teleporter.CalculateLine();
+                if (teleporter.isTeleportSurface)
+                {
+                    wrong.Add(bush.Path + ": a teleport aimed from " + (middle + from) + " lands at " + teleporter.hit.Point);
                 }
             }
         }
