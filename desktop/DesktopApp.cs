@@ -125,7 +125,10 @@ public static class DesktopApp
         {
             everFocused |= Raylib.IsWindowFocused();
             world.Input.GamepadInUse = Raylib.IsGamepadAvailable(0);
-            var read = play?.Next(world, Raylib.GetFrameTime()) ?? RaylibInputReader.Read(Raylib.IsCursorHidden(), bindings);
+            // A play script steps the farm in even 1/60 s frames, as its test does, so a run in the
+            // window walks and turns exactly as far as the run the test checked.
+            float frameTime = play != null ? Autopilot.PlayRun.FrameTime : Raylib.GetFrameTime();
+            var read = play?.Next(world, frameTime) ?? RaylibInputReader.Read(Raylib.IsCursorHidden(), bindings);
             if (play == null)
             {
                 LookPreferences.Apply(look, ref read);
@@ -145,7 +148,7 @@ public static class DesktopApp
                 var screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 menus.Point(world, Raylib.GetMousePosition(), screen, !keysTaken && read.KeysPressed.Contains(Key.MouseLeft), !keysTaken && read.KeysHeld.Contains(Key.MouseLeft));
             }
-            world.Step(Raylib.GetFrameTime());
+            world.Step(frameTime);
             LookPreferences.ApplyFieldOfView(look, world);
             CaptureMouse(controls.HasFocus && Raylib.IsWindowFocused() && !menus.IsOpen(world));
             audio.Update(controls.Head?.Transform.Position ?? System.Numerics.Vector3.Zero);

@@ -9,6 +9,9 @@ namespace Quillmarsh.Desktop.Autopilot;
 /// </summary>
 public sealed class PlayRun
 {
+    /// <summary>The length of every frame while a script plays, whatever the window's own rate.</summary>
+    public const float FrameTime = 1f / 60f;
+
     readonly ScriptedPlayer player;
     readonly string shots;
     string? failure;
