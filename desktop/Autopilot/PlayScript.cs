@@ -89,6 +89,7 @@ public static class PlayScript
             "aimAt" => new PlayStep { Kind = StepKind.AimAt, Pixels = ScreenPoint(first.Value, where), Timeout = Number(extras, "timeout", PlayStep.DefaultLookTimeout, where) },
             "expectShown" => new PlayStep { Kind = StepKind.ExpectShown, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
             "expectSeen" => new PlayStep { Kind = StepKind.ExpectSeen, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
+            "expectUnseen" => new PlayStep { Kind = StepKind.ExpectUnseen, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
             "expectCrosshair" => new PlayStep { Kind = StepKind.ExpectCrosshair, Text = String(first.Value, where), Seconds = Number(extras, "within", 0, where) },
             "release" => new PlayStep { Kind = StepKind.Release, Key = KeyOf(first.Value, where) },
             "click" => new PlayStep { Kind = StepKind.Click, Key = KeyOf(first.Value, where) },

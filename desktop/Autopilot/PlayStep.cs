@@ -18,6 +18,7 @@ public enum StepKind
     ExpectShown,
     ExpectCrosshair,
     ExpectSeen,
+    ExpectUnseen,
 }
 
 /// <summary>The keys and buttons a play script can hold, release or click.</summary>

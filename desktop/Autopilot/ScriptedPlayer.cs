@@ -368,6 +368,10 @@ public sealed class ScriptedPlayer
             StepKind.ExpectSeen => ScreenReading.TextsInView(world).Any(t => t.Contains(step.Text!, StringComparison.Ordinal))
                 ? null
                 : "no text in view reads \"" + step.Text + "\"" + SeenSummary(world),
+            // Gone from where it was read: a sign taken down, a caption cleared.
+            StepKind.ExpectUnseen => ScreenReading.TextsInView(world).Any(t => t.Contains(step.Text!, StringComparison.Ordinal))
+                ? "\"" + step.Text + "\" still reads in view"
+                : null,
             StepKind.ExpectCrosshair => CrosshairSays(world, step.Text!)
                 ? null
                 : "the crosshair says \"" + (ScreenReading.Crosshair(world).Caption ?? "nothing") + "\", not \"" + step.Text + "\"",

@@ -256,10 +256,12 @@ public sealed class ScriptedPlayerTests
     {
         var stage = new Stage();
         Assert.Null(stage.Play("""[ {"look": "Sign/Label"}, {"expectSeen": "Earnings: $0"} ]""").Failure);
+        Assert.Contains("\"Earnings\" still reads in view", stage.Play("""[ {"look": "Sign/Label"}, {"expectUnseen": "Earnings"} ]""").Failure);
 
         // Turned away, the same words are still on the sign but no longer on the screen.
         var player = stage.Play("""[ {"mouse": [1500, 0]}, {"expectSeen": "Earnings"} ]""");
         Assert.Contains("no text in view reads \"Earnings\"", player.Failure);
+        Assert.Null(stage.Play("""[ {"wait": 0.1}, {"expectUnseen": "Earnings"} ]""").Failure);
 
         // From behind, and from far off, the words do not read.
         var sign = stage.World.Find("Sign")!.Transform;
