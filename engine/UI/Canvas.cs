@@ -23,7 +23,7 @@ public sealed class Canvas : Component
     /// </summary>
     public bool screenSpace;
 
-    /// <summary>False for a passing caption (a "+$3" rising): the aim goes through it to what lies behind.</summary>
+    /// <summary>False for a caption the player looks past (a "+$3" rising, a field's status card): the aim goes through it to what lies behind.</summary>
     public bool catchesRays = true;
 
     /// <summary>The share of the screen a screen-space canvas may fill, across and down.</summary>
