@@ -250,18 +250,7 @@ public sealed class ScriptedPlayer
             var seen = new Vector3(step.Pixels.X - size.X / 2, size.Y / 2 - step.Pixels.Y, focal);
             aimPoint = head.Position + Vector3.Transform(Vector3.Normalize(seen), head.Rotation) * 10;
         }
-        var error = AimError(head.Position, head.Forward, aimPoint, level: false);
-        if (error.Length() <= AimTolerance)
-        {
-            return true;
-        }
-        if (stepTime >= step.Timeout)
-        {
-            Fail("the crosshair is still " + error.Length().ToString("0.0") + " degrees off after " + step.Timeout + " s");
-            return false;
-        }
-        mouse += MouseFor(error);
-        return false;
+        return TurnToward(AimError(head.Position, head.Forward, aimPoint, level: false), step, ref mouse);
     }
 
     bool Look(World world, PlayStep step, ref Vector2 mouse)
@@ -270,7 +259,12 @@ public sealed class ScriptedPlayer
         {
             return false;
         }
-        var error = AimError(eye, forward, target, level: false);
+        return TurnToward(AimError(eye, forward, target, level: false), step, ref mouse);
+    }
+
+    /// <summary>One frame's mouse move toward the aim, until it is near enough or the step's time runs out.</summary>
+    bool TurnToward(Vector2 error, PlayStep step, ref Vector2 mouse)
+    {
         if (error.Length() <= AimTolerance)
         {
             return true;
