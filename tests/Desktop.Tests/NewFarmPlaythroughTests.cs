@@ -11,9 +11,9 @@ public sealed class NewFarmPlaythroughTests
     [Fact]
     public void A_new_farm_sells_two_crops_and_buys_a_plot_from_the_menu_with_raw_input_alone()
     {
-        using var farm = new FreshFarmPlaythrough();
+        using var farm = FarmPlaythrough.FromTheMenu();
         double? firstEarnings = null;
-        var player = farm.Play(PlayScript.Load(ScriptPath), afterFrame: world =>
+        var player = farm.Play(PlayScript.Load(ScriptPath), maxSeconds: 900, afterFrame: world =>
         {
             if (firstEarnings == null && ScreenReading.TextsInView(world).Contains("Earnings: $3"))
             {

@@ -16,14 +16,24 @@ public sealed class FarmPlaythrough : IDisposable
     readonly DesktopControls controls = new();
     InputFrame input;
 
-    public FarmPlaythrough(float cash)
+    public FarmPlaythrough(float cash) : this("Main", cash)
+    {
+    }
+
+    FarmPlaythrough(string scene, float? cash)
     {
         DataPath = Path.Combine(Path.GetTempPath(), "qf-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        WriteSave(cash);
-        World = Load();
+        if (cash is { } saved)
+        {
+            WriteSave(saved);
+        }
+        World = Load(scene);
         World.FrameStarting += () => controls.Apply(World, input, World.Time.UnscaledFrameTime);
     }
+
+    /// <summary>The game as it starts on a machine with no saves: the menu first.</summary>
+    public static FarmPlaythrough FromTheMenu() => new("Menu", cash: null);
 
     public static string ContentPath => Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -41,10 +51,10 @@ public sealed class FarmPlaythrough : IDisposable
         Content = new ContentFolder(ContentPath, typeof(GameAssembly).Assembly),
     });
 
-    World Load()
+    World Load(string scene = "Main")
     {
         var world = NewWorld();
-        Assert.True(world.Scenes.LoadNow("Main"), string.Join("\n", world.Log.Lines));
+        Assert.True(world.Scenes.LoadNow(scene), string.Join("\n", world.Log.Lines));
         return world;
     }
 
@@ -58,8 +68,11 @@ public sealed class FarmPlaythrough : IDisposable
         Assert.True(SaveSystem.SaveFarm(world, 1), string.Join("\n", world.Log.Lines));
     }
 
-    /// <summary>Plays the script to its end (or for at most maxSeconds of game time) at frameTime a frame; the player is returned for its verdict.</summary>
-    public ScriptedPlayer Play(IReadOnlyList<PlayStep> steps, float maxSeconds = 600, float frameTime = FrameTime)
+    /// <summary>
+    /// Plays the script to its end (or for at most maxSeconds of game time) at frameTime a frame; the
+    /// player is returned for its verdict. <paramref name="afterFrame"/> sees the world after each frame.
+    /// </summary>
+    public ScriptedPlayer Play(IReadOnlyList<PlayStep> steps, float maxSeconds = 600, float frameTime = FrameTime, Action<World>? afterFrame = null)
     {
         var player = new ScriptedPlayer(steps);
         int limit = (int)(maxSeconds / frameTime);
@@ -68,11 +81,18 @@ public sealed class FarmPlaythrough : IDisposable
             input = player.Next(World, frameTime);
             World.Step(frameTime);
             Frames++;
+            afterFrame?.Invoke(World);
         }
         return player;
     }
 
-    public string LogTail(int lines = 40) => string.Join("\n", World.Log.Lines.TakeLast(lines));
+    /// <summary>The last lines of the log, less the script's own step lines but for the last one, which says where it was.</summary>
+    public string LogTail(int lines = 40)
+    {
+        var all = World.Log.Lines.Select(l => l.Text).ToList();
+        string? step = all.LastOrDefault(l => l.StartsWith("Autopilot: ", StringComparison.Ordinal));
+        return string.Join("\n", all.Where(l => !l.StartsWith("Autopilot: ", StringComparison.Ordinal)).TakeLast(lines).Append(step ?? ""));
+    }
 
     public void Dispose()
     {
