@@ -48,12 +48,18 @@ public sealed class SettingDownTests
         Assert.True(DesktopControls.CanPlaceOn(aim), "the aim is on " + aim.Object?.Path + " at " + aim.Point + " (" + aim.Distance + " m, normal " + aim.Normal + ") from " + head.Position);
     }
 
+    /// <summary>The starting field and the middle of its soil.</summary>
+    static (PlantableField field, Vector3 soil) StartingField(FarmPlaythrough farm)
+    {
+        var field = farm.World.FindComponents<PlantableField>().Single(f => f.fieldID == 0);
+        return (field, field.Transform.Position + new Vector3(PlantableField.HarvestOffset.X, 0, PlantableField.HarvestOffset.Z));
+    }
+
     [Fact]
     public void A_packet_let_go_while_looking_at_the_soil_from_outside_the_rim_sows_the_field()
     {
         using var farm = new FarmPlaythrough(cash: 9);
-        var field = farm.World.FindComponents<PlantableField>().Single(f => f.fieldID == 0);
-        var soil = field.Transform.Position + new Vector3(PlantableField.HarvestOffset.X, 0, PlantableField.HarvestOffset.Z);
+        var (field, soil) = StartingField(farm);
         // A metre south of the field's south rim, facing north over it.
         var packet = TakeHold(farm, soil + new Vector3(0, 0, -3.2f), 0, "farm/CarrotSeeds");
         LookDownTo(farm, 1.6f, 0.2f);
@@ -111,8 +117,7 @@ public sealed class SettingDownTests
     public void Looking_away_from_the_surface_takes_the_load_back_to_the_carry_pose_and_says_nothing()
     {
         using var farm = new FarmPlaythrough(cash: 9);
-        var field = farm.World.FindComponents<PlantableField>().Single(f => f.fieldID == 0);
-        var soil = field.Transform.Position + new Vector3(PlantableField.HarvestOffset.X, 0, PlantableField.HarvestOffset.Z);
+        var (field, soil) = StartingField(farm);
         var packet = TakeHold(farm, soil + new Vector3(0, 0, -3.2f), 0, "farm/CarrotSeeds");
         LookDownTo(farm, 1.6f, 0.2f);
         Assert.NotNull(farm.Controls.DropHint);
