@@ -1,0 +1,118 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>
+/// The picnic porch's canvas, selling three machines apart: the ice cream churn, the popcorn popper
+/// and the lemonade station. Each purchase takes its own button away and leaves the other two.
+/// </summary>
+public sealed class PicnicPorchController : Component, IPicnicPorch
+{
+    public CashController? cashController;
+
+    public GameController? gameController;
+
+    public float churnPrice = 15;
+
+    public float popcornPrice = 10;
+
+    public float lemonadePrice = 5;
+
+    public SceneObject? churnButton;
+
+    public SceneObject? churn;
+
+    public SceneObject? popcornButton;
+
+    public SceneObject? popcorn;
+
+    public SceneObject? lemonadeButton;
+
+    public SceneObject? lemonade;
+
+    /// <summary>The price lines under the three buttons, written at creation from the prices above.</summary>
+    public Text? churnPriceText;
+
+    public Text? popcornPriceText;
+
+    public Text? lemonadePriceText;
+
+    bool hasChurn, hasPopcorn, hasLemonade;
+
+    protected override void OnCreate()
+    {
+        ShowPrice(churnPriceText, churnPrice);
+        ShowPrice(popcornPriceText, popcornPrice);
+        ShowPrice(lemonadePriceText, lemonadePrice);
+    }
+
+    public void OnChurnButtonPressed()
+    {
+        if (!hasChurn && Pay(churnPrice))
+        {
+            ActivateChurn();
+        }
+    }
+
+    public void OnPopcornButtonPressed()
+    {
+        if (!hasPopcorn && Pay(popcornPrice))
+        {
+            ActivatePopcorn();
+        }
+    }
+
+    public void OnLemonadeButtonPressed()
+    {
+        if (!hasLemonade && Pay(lemonadePrice))
+        {
+            ActivateLemonade();
+        }
+    }
+
+    public void ActivateChurn()
+    {
+        hasChurn = true;
+        Open(churnButton, churn);
+        if (gameController != null)
+        {
+            gameController.hasIceCreamChurn = true;
+        }
+    }
+
+    public void ActivatePopcorn()
+    {
+        hasPopcorn = true;
+        Open(popcornButton, popcorn);
+        if (gameController != null)
+        {
+            gameController.hasPopcorn = true;
+        }
+    }
+
+    public void ActivateLemonade()
+    {
+        hasLemonade = true;
+        Open(lemonadeButton, lemonade);
+        if (gameController != null)
+        {
+            gameController.hasLemonade = true;
+        }
+    }
+
+    bool Pay(float price) => cashController != null && cashController.TryPay(price);
+
+    void Open(SceneObject? button, SceneObject? machine)
+    {
+        StationPurchase.RemoveSign(World, button);
+        machine?.SetActive(true);
+    }
+
+    static void ShowPrice(Text? line, float price)
+    {
+        if (line != null)
+        {
+            line.text = PurchaseSign.PriceText(price);
+        }
+    }
+}
