@@ -100,6 +100,19 @@ public sealed class FarmCatalogue
 
     public ShopGood? ShopGood(string name) => ShopGoods.FirstOrDefault(g => g.Name == name);
 
+    /// <summary>A template the catalogue names; null, and the component reports what it lacks, when content has none.</summary>
+    internal static Template? TemplateNamed(World world, string name)
+    {
+        try
+        {
+            return world.Content.GetTemplate(name);
+        }
+        catch (ContentException)
+        {
+            return null;
+        }
+    }
+
     static readonly ConditionalWeakTable<World, FarmCatalogue> chosen = new();
 
     /// <summary>The catalogue a world's components read: the farm's own unless another was given.</summary>
@@ -174,6 +187,11 @@ public sealed record CropKind(string Name, string SeedTag, SaleGood Sale, ShopGo
     public float SeedPrice => Seeds.Price;
 
     public float SalePrice => Sale.Price;
+
+    /// <summary>A crop whose stages are the templates named here, with no fields of their own on the field or its display.</summary>
+    public static CropKind FromTemplates(string name, string seedTag, SaleGood sale, ShopGood seeds, string baby, string grown, string harvest, string icon) =>
+        new(name, seedTag, sale, seeds, f => FarmCatalogue.TemplateNamed(f.World, baby), f => FarmCatalogue.TemplateNamed(f.World, grown),
+            f => FarmCatalogue.TemplateNamed(f.World, harvest), _ => icon);
 }
 
 /// <summary>
@@ -211,18 +229,7 @@ public sealed record ShopGood(string Name, float Price, Func<BarnController, Tem
         {
             return item;
         }
-        if (TemplateName == null)
-        {
-            return null;
-        }
-        try
-        {
-            return shop.World.Content.GetTemplate(TemplateName);
-        }
-        catch (ContentException)
-        {
-            return null;
-        }
+        return TemplateName == null ? null : FarmCatalogue.TemplateNamed(shop.World, TemplateName);
     }
 }
 
