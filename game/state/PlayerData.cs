@@ -28,9 +28,10 @@ public sealed class PlayerData
     public PlayerData(CashController cashController, SceneObject playerPosition, GameController gameController, TutorialController tutorialController)
     {
         var sources = new FarmSources(cashController, playerPosition, gameController, tutorialController);
-        foreach (var member in SaveSchema.Members)
+        var members = SaveSchema.Members;
+        for (int i = 0; i < members.Count; i++)
         {
-            member.Capture(sources, this);
+            members[i].Capture(sources, this);
         }
     }
 

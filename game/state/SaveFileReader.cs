@@ -118,11 +118,13 @@ public static class SaveFileReader
         }
     }
 
+    static readonly SaveMember[] members = SaveSchema.Members.ToArray();
+
     static PlayerData FromRecord(ClassRecord r)
     {
         // Members that a file of another version lacks (or holds as null) keep a new game's values.
         var data = SaveRecords.NewGame();
-        foreach (var member in SaveSchema.Members)
+        foreach (var member in members)
         {
             if (!Has(r, member.Name))
             {

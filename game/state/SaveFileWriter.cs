@@ -40,7 +40,7 @@ public static class SaveFileWriter
 
         WriteClass(w, record);
         int id = FirstArrayId;
-        foreach (var member in SaveSchema.Members)
+        foreach (var member in members)
         {
             if (!member.IsArray)
             {
@@ -64,32 +64,46 @@ public static class SaveFileWriter
         w.Write(MessageEnd);
     }
 
+    static readonly SaveMember[] members = SaveSchema.Members.ToArray();
+
     // Strings take the ids after the arrays'.
-    static readonly int firstStringId = FirstArrayId + SaveSchema.Members.Count(m => m.IsArray);
+    static readonly int firstStringId = FirstArrayId + members.Count(m => m.IsArray);
+
+    // The class's description is the same in every save: its name, the members' names and types.
+    static readonly byte[] classHeader = ClassHeader();
+
+    static byte[] ClassHeader()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer, strictUtf8, leaveOpen: true))
+        {
+            w.Write(ClassWithMembersAndTypes);
+            w.Write(RootId);
+            w.Write(ClassName);
+            w.Write(members.Length);
+            foreach (var member in members)
+            {
+                w.Write(member.Name);
+            }
+            foreach (var member in members)
+            {
+                w.Write(BinaryTypeOf(member.Kind));
+            }
+            foreach (var member in members)
+            {
+                if (PrimitiveOf(member.Kind) is { } primitive)
+                {
+                    w.Write(primitive);
+                }
+            }
+            w.Write(LibraryId);
+        }
+        return buffer.ToArray();
+    }
 
     static void WriteClass(BinaryWriter w, PlayerData record)
     {
-        var members = SaveSchema.Members;
-        w.Write(ClassWithMembersAndTypes);
-        w.Write(RootId);
-        w.Write(ClassName);
-        w.Write(members.Count);
-        foreach (var member in members)
-        {
-            w.Write(member.Name);
-        }
-        foreach (var member in members)
-        {
-            w.Write(BinaryTypeOf(member.Kind));
-        }
-        foreach (var member in members)
-        {
-            if (PrimitiveOf(member.Kind) is { } primitive)
-            {
-                w.Write(primitive);
-            }
-        }
-        w.Write(LibraryId);
+        w.Write(classHeader);
 
         int id = FirstArrayId;
         foreach (var member in members)
