@@ -35,7 +35,7 @@ public sealed class BeehiveController : Component, IBeehive
         isOwned = true;
         StationPurchase.RemoveSign(World, canvas);
         beehive?.SetActive(true);
-        if (StationPurchase.Game(World) is { } game)
+        if (FarmLookup.Game(World) is { } game)
         {
             game.hasBeehive = true;
         }

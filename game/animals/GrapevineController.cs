@@ -43,7 +43,7 @@ public sealed class GrapevineController : Component, IGrapevine
         isOwned = true;
         StationPurchase.RemoveSign(World, canvas);
         grapeVine?.SetActive(true);
-        if (StationPurchase.Game(World) is { } game)
+        if (FarmLookup.Game(World) is { } game)
         {
             game.hasGrapes = true;
         }

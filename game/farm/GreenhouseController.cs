@@ -33,7 +33,7 @@ public sealed class GreenhouseController : Component, IGreenhouse
         isOwned = true;
         StationPurchase.RemoveSign(World, canvas);
         greenhouse?.SetActive(true);
-        if (StationPurchase.Game(World) is { } game)
+        if (FarmLookup.Game(World) is { } game)
         {
             game.hasGreenhouse = true;
         }

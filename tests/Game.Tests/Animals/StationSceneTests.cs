@@ -65,7 +65,7 @@ public sealed class StationSceneTests : IDisposable
         Assert.True(main.Game.hasGreenhouse);
         Assert.Null(World.Find("Greenhouse Sign"));
 
-        main.Cash.cash = BarnController.FlowerSeedsPrice;
+        main.Cash.cash = FarmCatalogue.Standard.ShopGood("Flower Seeds")!.Price;
         main.Press("Barn/Shop Panel/Flower Seeds Button");
         World.Step(1f / 60);
         var packet = Spawned(PlantPotController.SeedTag);
