@@ -7,7 +7,7 @@ namespace Quillmarsh.Game;
 /// The ice cream churn: a full milk bucket that touches it is poured in (the churn holds one load,
 /// however many are poured), and letting go of its crank handle when filled gives one ice cream.
 /// </summary>
-public sealed class IceCreamChurnController : Component
+public sealed class IceCreamChurnController : Component, IDropHint
 {
     public bool isFilled;
 
@@ -22,7 +22,11 @@ public sealed class IceCreamChurnController : Component
 
     public string churnedEffect = Feedback.ItemSparkle;
 
+    public const string PourHint = "Let go to pour the milk in";
+
     protected override void OnFirstFrame() => cream?.SetActive(isFilled);
+
+    public string? DropHint(SceneObject carried, SceneObject surface) => carried.Tag == MilkBucket.FullTag ? PourHint : null;
 
     protected override void OnContact(Contact contact)
     {

@@ -37,6 +37,9 @@ public sealed class PicnicPorchController : Component, IPicnicPorch
 
     public Text? lemonadePriceText;
 
+    /// <summary>Shown on the canvas once all three machines are bought, so it never stands empty.</summary>
+    public SceneObject? allBoughtNote;
+
     bool hasChurn, hasPopcorn, hasLemonade;
 
     protected override void OnCreate()
@@ -106,6 +109,7 @@ public sealed class PicnicPorchController : Component, IPicnicPorch
     {
         StationPurchase.RemoveSign(World, button);
         machine?.SetActive(true);
+        allBoughtNote?.SetActive(hasChurn && hasPopcorn && hasLemonade);
     }
 
     static void ShowPrice(Text? line, float price)

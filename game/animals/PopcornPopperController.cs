@@ -3,7 +3,7 @@ using Quillmarsh.Engine;
 namespace Quillmarsh.Game;
 
 /// <summary>The popcorn popper: each corn cob dropped in pops at once into one serving of popcorn.</summary>
-public sealed class PopcornPopperController : Component
+public sealed class PopcornPopperController : Component, IDropHint
 {
     public const string CornTag = "Corn";
 
@@ -12,6 +12,10 @@ public sealed class PopcornPopperController : Component
     public Template? popcorn;
 
     public SceneObject? spawnPoint;
+
+    public const string PopHint = "Let go to pop";
+
+    public string? DropHint(SceneObject carried, SceneObject surface) => carried.Tag == CornTag ? PopHint : null;
 
     protected override void OnFirstFrame() => popcornEffect = GetComponentInChildren<ParticleEffect>(includeInactive: true);
 

@@ -7,7 +7,7 @@ namespace Quillmarsh.Game;
 /// The lemonade station's reamer: it counts lemon strikes, whichever lemons make them, and every
 /// hitsNeeded-th strike gives a lemonade and uses up the lemon that made it.
 /// </summary>
-public sealed class ReamerController : Component
+public sealed class ReamerController : Component, IDropHint
 {
     public const string LemonTag = "Lemon";
 
@@ -20,6 +20,10 @@ public sealed class ReamerController : Component
     public SceneObject? spawnPoint;
 
     public string squeezeEffect = Feedback.ItemSparkle;
+
+    public const string SqueezeHint = "Let go to squeeze";
+
+    public string? DropHint(SceneObject carried, SceneObject surface) => carried.Tag == LemonTag ? SqueezeHint : null;
 
     protected override void OnContact(Contact contact)
     {

@@ -7,7 +7,7 @@ namespace Quillmarsh.Game;
 /// A plant pot of the greenhouse: a flower seed packet dropped on an idle pot is taken, and after
 /// growingTime one of thirteen flowers, drawn evenly, stands two metres over where the pot first was.
 /// </summary>
-public sealed class PlantPotController : Component
+public sealed class PlantPotController : Component, IDropHint
 {
     public const string SeedTag = "FlowerSeeds";
     public const int FlowerKinds = 13;
@@ -33,6 +33,12 @@ public sealed class PlantPotController : Component
 
     public Vector3 growPos;
 
+    public const string PlantHint = "Let go to plant";
+    public const string GrowingHint = "This pot is growing already";
+
+    /// <summary>The puff where a packet goes into the soil.</summary>
+    public string plantEffect = Feedback.SoilPuff;
+
     /// <summary>Where the kind of each flower is drawn from; a test gives a seeded one.</summary>
     public Random Dice { get; set; } = Random.Shared;
 
@@ -56,7 +62,11 @@ public sealed class PlantPotController : Component
         int flowerID = Dice.Next(FlowerKinds);
         StartRoutine(GrowFlower(flowerID));
         Destroy(packet);
+        Feedback.Play(World, plantEffect, Transform.Position);
     }
+
+    public string? DropHint(SceneObject carried, SceneObject surface) =>
+        carried.Tag != SeedTag ? null : isGrowing ? GrowingHint : PlantHint;
 
     System.Collections.IEnumerator GrowFlower(int flowerID)
     {

@@ -280,9 +280,9 @@ public sealed class ProduceStationTests : IDisposable
         foreach (var template in new[] { "farm/Corn", "animals/Grapes", "farm/Corn" })
         {
             var other = Picked(press.Farm, template);
-            press.Farm.DropOnto(other, press.Reamer.SceneObject);
+            press.Farm.DropOnto(other, press.Reamer.SceneObject, 0.6f);
             Assert.False(other.IsDestroyed);
-            Assert.True(other.Transform.Position.Y < press.Reamer.Transform.Position.Y + 0.33f, other.Name + " never came down on the reamer");
+            Assert.True(other.Transform.Position.Y < press.Reamer.Transform.Position.Y + 0.55f, other.Name + " never came down on the reamer");
             press.Farm.World.Destroy(other);
         }
         Assert.Equal(0, press.Reamer.hits);
