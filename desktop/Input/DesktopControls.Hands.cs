@@ -19,8 +19,8 @@ public sealed partial class DesktopControls
 
     /// <summary>
     /// A load up to this radius (half the diagonal of what it draws) rides at the carry pose as it stands;
-    /// a bigger one rides lower and further to the side in proportion, and somewhat further out, so it
-    /// looks no bigger than one of this size would and keeps clear of the crosshair.
+    /// a bigger one rides lower, further to the side and further out in proportion, so it looks no bigger
+    /// than one of this size would (under a sixth of the view) and keeps clear of the crosshair.
     /// </summary>
     public const float CarrySizeReference = 0.2f;
 
@@ -45,6 +45,9 @@ public sealed partial class DesktopControls
 
     /// <summary>Looking up tilts the resting hands with the view this far, so they stay in sight.</summary>
     public const float MaxHandTilt = 45f;
+
+    /// <summary>How far the resting hands come up toward the view's middle when looking straight down, in metres.</summary>
+    public const float RestLiftLookingDown = 0.14f;
 
     /// <summary>The aim ray's length when no hand says otherwise: as far as a hand's pointer reaches.</summary>
     public const float AimDistance = 10f;
@@ -241,9 +244,11 @@ public sealed partial class DesktopControls
         var watchRotation = Angles.LookRotation(Vector3.Transform(Vector3.UnitX, watchHeadRotation), -Vector3.Transform(Vector3.UnitZ, watchHeadRotation));
         float ease = 1 - MathF.Exp(-EaseRate * MathF.Max(frameTime, 0));
         var level = Angles.YawOnly(h.Rotation);
-        // Hands hang in front of the body, not of the eyes: looking down must not swing them back into the
-        // player. Looking up tilts them up with the view, so they stay in sight.
-        var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, 0), 0, 0);
+        // The resting hands keep to the lower part of the view at every pitch: looking up tilts them up with
+        // the view; looking down they follow it and come up toward the eyes, so they neither hang far out over
+        // the ground below nor swing back into the body.
+        var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, MaxPitch), 0, 0);
+        var restLift = new Vector3(0, RestLiftLookingDown * Math.Clamp(pitch / MaxPitch, 0, 1), 0);
         AimPlacement(world, aim, ease);
         foreach (var hand in Hands)
         {
@@ -258,7 +263,7 @@ public sealed partial class DesktopControls
             {
                 var rest = showsWatch ? WatchPoseFor(controller, watchHeadRotation, watchRotation)
                     : nearWatch ? RightHandNearWatch
-                    : hand.Rest;
+                    : hand.Rest + restLift;
                 hand.Offset = Vector3.Lerp(hand.Offset, rest, ease);
                 hand.Extension *= 1 - ease;
             }
@@ -347,7 +352,8 @@ public sealed partial class DesktopControls
         var eye = head.Position;
         var flatForward = Vector3.Transform(Vector3.UnitZ, Angles.YawOnly(head.Rotation));
         var flatRight = Vector3.Transform(Vector3.UnitX, Angles.YawOnly(head.Rotation));
-        var carry = new Vector3(hand.Carry.X * scale, hand.Carry.Y * scale, hand.Carry.Z * (1 + scale) / 2);
+        // Everything about the carry pose grows with the load, so a big load looks no bigger than the reference does.
+        var carry = hand.Carry * scale;
         var point = eye + head.Forward * (carry.Z + hand.Extension) + Vector3.UnitY * carry.Y + flatRight * carry.X;
         // Looking down, it goes further out along the view first, so it stays below the view's centre.
         float ahead = Vector3.Dot(point - eye, flatForward);
