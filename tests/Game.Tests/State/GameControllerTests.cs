@@ -61,7 +61,7 @@ public class GameControllerTests
         Assert.Equal("", f.CashText.text);
 
         f.World.Step(0.02f);
-        Assert.Equal("Cash: " + 12f.ToString("C2", CashController.DisplayCulture(System.Globalization.CultureInfo.CurrentCulture)), f.CashText.text);
+        Assert.Equal("Cash: " + 12f.ToString("C2", MoneyText.DisplayCulture(System.Globalization.CultureInfo.CurrentCulture)), f.CashText.text);
         Assert.False(f.World.Log.Contains("No save file found"));
     }
 
