@@ -19,8 +19,8 @@ public sealed partial class DesktopControls
 
     /// <summary>
     /// A load up to this radius (half the diagonal of what it draws) rides at the carry pose as it stands;
-    /// a bigger one rides lower, further to the side and further out in proportion, so it looks no bigger
-    /// than one of this size would (under a sixth of the view) and keeps clear of the crosshair.
+    /// a bigger one rides lower and further to the side in proportion, and somewhat further out, so it
+    /// looks no bigger than one of this size would and keeps clear of the crosshair.
     /// </summary>
     public const float CarrySizeReference = 0.2f;
 
@@ -352,8 +352,7 @@ public sealed partial class DesktopControls
         var eye = head.Position;
         var flatForward = Vector3.Transform(Vector3.UnitZ, Angles.YawOnly(head.Rotation));
         var flatRight = Vector3.Transform(Vector3.UnitX, Angles.YawOnly(head.Rotation));
-        // Everything about the carry pose grows with the load, so a big load looks no bigger than the reference does.
-        var carry = hand.Carry * scale;
+        var carry = new Vector3(hand.Carry.X * scale, hand.Carry.Y * scale, hand.Carry.Z * (1 + scale) / 2);
         var point = eye + head.Forward * (carry.Z + hand.Extension) + Vector3.UnitY * carry.Y + flatRight * carry.X;
         // Looking down, it goes further out along the view first, so it stays below the view's centre.
         float ahead = Vector3.Dot(point - eye, flatForward);
