@@ -44,7 +44,7 @@ public sealed partial class DesktopControls
     public static readonly Vector2 Reach = new(0.35f, 0.35f);
 
     /// <summary>Looking up tilts the resting hands with the view this far, so they stay in sight.</summary>
-    public const float MaxHandTilt = 45f;
+    public const float MaxHandTilt = MaxPitch;
 
     /// <summary>How far the resting hands come up toward the view's middle when looking straight down, in metres.</summary>
     public const float RestLiftLookingDown = 0.14f;
