@@ -56,7 +56,8 @@ public sealed class Flutter : Component
         }
     }
 
-    // A loop that wanders (a figure of unequal lobes), never the same circle twice in a row.
+    // A loop that wanders (a figure of unequal lobes), never the same circle twice in a row, and never
+    // further out than the radius (0.82² + 0.57² is just under 1).
     Vector3 PathAt(float t) =>
-        new(MathF.Cos(t) * radius, MathF.Sin(t * 2.3f) * bob, MathF.Sin(t * 1.3f) * radius * 0.7f);
+        new(MathF.Cos(t) * radius * 0.82f, MathF.Sin(t * 2.3f) * bob, MathF.Sin(t * 1.3f) * radius * 0.57f);
 }
