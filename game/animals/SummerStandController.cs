@@ -6,6 +6,11 @@ namespace Quillmarsh.Game;
 /// <summary>The summer stand: marshmallows, sticks and sparklers for a few coins, and the bread kit.</summary>
 public sealed class SummerStandController : Component
 {
+    public const float MarshmallowPrice = 0.5f;
+    public const float StickPrice = 0.5f;
+    public const float SparklerPrice = 1;
+    public const float BreadKitPrice = 10;
+
     public Vector3 itemSpawnPoint = new(65.65f, 1, 44.5f);
 
     public CashController? cashController;
@@ -18,17 +23,38 @@ public sealed class SummerStandController : Component
 
     public SceneObject? greasyBreadKit;
 
-    protected override void OnFirstFrame() => cashController = World.Find("Cash Controller")?.GetComponent<CashController>();
+    /// <summary>The buttons' words, written with the prices the handlers take.</summary>
+    public Text? marshmallowLabel;
+    public Text? stickLabel;
+    public Text? sparklerLabel;
+    public Text? breadKitLabel;
 
-    public void OnMarshmallowButtonPressed() => Sell(0.5f, marshmallow);
+    protected override void OnFirstFrame()
+    {
+        cashController = World.Find("Cash Controller")?.GetComponent<CashController>();
+        Label(marshmallowLabel, "Marshmallow", MarshmallowPrice);
+        Label(stickLabel, "Stick", StickPrice);
+        Label(sparklerLabel, "Sparkler", SparklerPrice);
+        Label(breadKitLabel, "Bread kit", BreadKitPrice);
+    }
 
-    public void OnStickButtonPressed() => Sell(0.5f, stick);
+    static void Label(Text? label, string item, float price)
+    {
+        if (label != null)
+        {
+            label.text = item + " " + CashController.Money(price);
+        }
+    }
 
-    public void OnSparklerButtonPressed() => Sell(1, sparkler);
+    public void OnMarshmallowButtonPressed() => Sell(MarshmallowPrice, marshmallow);
+
+    public void OnStickButtonPressed() => Sell(StickPrice, stick);
+
+    public void OnSparklerButtonPressed() => Sell(SparklerPrice, sparkler);
 
     public void OnBreadKitButtonPressed()
     {
-        if (Pay(10))
+        if (Pay(BreadKitPrice))
         {
             greasyBreadKit?.SetActive(true);
         }

@@ -250,4 +250,17 @@ public class AnimationTests
         Assert.Equal(1, Angles.ToEuler(cat.Transform.Rotation).Y * MathF.PI / 180, 0.05f);
         Assert.InRange(highest, 0.08f, 0.11f);
     }
+
+    [Fact]
+    public void A_clip_that_moves_only_children_plays_without_touching_its_root()
+    {
+        var (world, carton, lid, _, animator) = Carton();
+        animator.transitions.Add(new AnimatorTransition { trigger = "Flap", crossfade = 0.2f, clip = Clip("flap", true, ("Lid", [Key(0), Key(0.5f, pitch: -30), Key(1)])) });
+        animator.SetTrigger("Flap");
+        world.RunFor(0.7f);
+
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(Pitch(lid) < -5);
+        Assert.Equal(new Vector3(1, 0, 0), carton.Transform.LocalPosition);
+    }
 }
