@@ -102,7 +102,7 @@ public sealed partial class DesktopControls
     {
         if (rig is not { IsDestroyed: false, IsLive: true } || rig.World != world)
         {
-            rig = world.FindWithTag("Player");
+            rig = XRRig.Find(world);
         }
         return rig;
     }
