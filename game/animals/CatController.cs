@@ -22,7 +22,7 @@ public sealed class CatController : Component
     {
         audioSource = SceneObject.GetComponent<AudioSource>();
         animator = SceneObject.GetComponent<Animator>();
-        player = World.Find("XR Rig")?.Transform;
+        player = FarmLookup.Rig(World)?.Transform;
     }
 
     protected override void OnFrame()

@@ -31,7 +31,7 @@ public sealed class SummerStandController : Component
 
     protected override void OnFirstFrame()
     {
-        cashController = World.Find("Cash Controller")?.GetComponent<CashController>();
+        cashController = FarmLookup.Cash(World);
         Label(marshmallowLabel, "Marshmallow", MarshmallowPrice);
         Label(stickLabel, "Stick", StickPrice);
         Label(sparklerLabel, "Sparkler", SparklerPrice);

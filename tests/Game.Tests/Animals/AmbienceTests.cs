@@ -15,6 +15,7 @@ public class AmbienceTests
         public CatAndPlayer(float startDistance)
         {
             Rig = World.CreateObject("XR Rig");
+            Rig.Tag = "Player";
             Rig.Transform.Position = new Vector3(startDistance, 0, 0);
             var cat = World.CreateObject("Cat");
             cat.AddComponent(new AudioSource { clip = new AudioClip("meow") });
