@@ -19,18 +19,7 @@ public sealed class TractorBench : IBenchmark
         Directory.CreateDirectory(data);
         try
         {
-            string content = Path.Combine(AppContext.BaseDirectory, "content");
-            var world = new World(new WorldOptions
-            {
-                Platform = Platform.WithDataDirectory(data, development: false, content),
-                Content = new ContentFolder(content, GameAssembly.Assembly),
-                SettingsInMemory = true,
-            });
-            if (!world.Scenes.LoadNow("Main"))
-            {
-                throw new InvalidOperationException(string.Join("\n", world.Log.Lines));
-            }
-            world.Step(FrameTime);
+            var world = MainSceneBench.LoadMain(data, development: false);
             // Past the first minute, when the apple trees hang their first apples.
             var (parked, parkedBytes) = Measure.PerCall(5400, () => world.Step(FrameTime), warmup: 6000);
 
