@@ -185,7 +185,9 @@ public static class DressingGenerator
     static (JsonObject, List<JsonObject>) Crate(int n, JsonArray r)
     {
         var box = Part("Box", "box", "Crate", [0, 0.3f, 0], null, [0.6f, 0.6f, 0.6f], shadows: true);
-        box["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider" });
+        // A crate knocks when something hits it.
+        box["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider" }, new JsonObject { ["type"] = "AudioSource" },
+            new JsonObject { ["type"] = "CollisionSound", ["sound"] = "knock" });
         return (Piece("Crate " + n, Num(r[0]), Num(r[1]), Num(r[2]), Num(r[3])),
         [
             box,
