@@ -21,10 +21,10 @@ public sealed class DressingGeneratorTests
     public void A_piece_moved_in_the_inputs_moves_alone_and_the_rest_is_made_the_same()
     {
         string inputs = File.ReadAllText(Path.Combine(Repository(), DressingGenerator.InputsPath));
-        const string first = "[-21.988, 36.263, 3, \"GrassTuft\"]";
+        const string first = "[-21.988, 36.263, 2, \"GrassTuft\"]";
         Assert.Contains(first, inputs);
         string before = DressingGenerator.Generate(inputs);
-        string after = DressingGenerator.Generate(inputs.Replace(first, "[-20, 30, 3, \"GrassTuft\"]", StringComparison.Ordinal));
+        string after = DressingGenerator.Generate(inputs.Replace(first, "[-20, 30, 2, \"GrassTuft\"]", StringComparison.Ordinal));
         var changed = before.Split('\n').Zip(after.Split('\n')).Where(p => p.First != p.Second).ToList();
         var line = Assert.Single(changed);
         Assert.Contains("\"name\": \"Tuft 1\", \"position\": [-20, 0, 30]", line.Second);

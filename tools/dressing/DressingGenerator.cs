@@ -169,7 +169,7 @@ public static class DressingGenerator
         ]);
     }
 
-    // A round bale, bound by two bands of twine, lying on its side.
+    // A round bale, bound by two bands of twine, lying on its side; the bands are seen against the bale, so they keep six sides.
     static (JsonObject, List<JsonObject>) HayBale(int n, JsonArray r)
     {
         var straw = Part("Straw", "smoothCylinder", "HayStraw", [0, 0.6f, 0], [0, 0, 90], [1.2f, 1.3f, 1.2f], shadows: true);
@@ -177,8 +177,8 @@ public static class DressingGenerator
         return (Piece("Hay Bale " + n, Num(r[0]), 0, Num(r[1]), Num(r[2]), alwaysTurned: true),
         [
             straw,
-            Part("Band Left", "smoothCylinder", "HayBand", [-0.35f, 0.6f, 0], [0, 0, 90], [1.22f, 0.06f, 1.22f], shadows: true),
-            Part("Band Right", "smoothCylinder", "HayBand", [0.35f, 0.6f, 0], [0, 0, 90], [1.22f, 0.06f, 1.22f], shadows: true),
+            Part("Band Left", "cylinder", "HayBand", [-0.35f, 0.6f, 0], [0, 0, 90], [1.22f, 0.06f, 1.22f], shadows: true),
+            Part("Band Right", "cylinder", "HayBand", [0.35f, 0.6f, 0], [0, 0, 90], [1.22f, 0.06f, 1.22f], shadows: true),
         ]);
     }
 
