@@ -66,7 +66,8 @@ public sealed class HandAnimator : Component
         foreach (var finger in fingers)
         {
             float gap = finger.target - finger.current;
-            finger.current = MathF.Abs(gap) <= most ? finger.target : finger.current + MathF.Sign(gap) * most;
+            // A hair's allowance for rounding: twelve steps of a sixtieth at speed 5 must close a finger in 0.2 s.
+            finger.current = MathF.Abs(gap) <= most + 1e-5f ? finger.target : finger.current + MathF.Sign(gap) * most;
         }
     }
 

@@ -151,6 +151,9 @@ public sealed class PhysicalHand : Component
         float dt = Time.FrameTime;
         chase = MoveTowards(chase, goal, maxSpeed * dt);
         DriveTo(chase);
+        // The servo alone trails a moving target by a few steps; the body is sent on its way to the point
+        // and the joint holds it there. Contacts still stop it where something is in the way.
+        body.Velocity = (chase - body.Transform.Position) / dt;
         LimitSpeed(dt);
     }
 
