@@ -282,6 +282,7 @@ public sealed partial class DesktopControls
                 position = Vector3.Lerp(resting, carried, hand.CarryWeight);
                 rotation = Quaternion.Slerp(rotation, carriedRotation, hand.CarryWeight);
             }
+            (position, rotation) = PocketPose(hand, position, rotation, level);
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime);
         }
@@ -317,7 +318,7 @@ public sealed partial class DesktopControls
             hand.LoadCentre = Vector3.Zero;
             hand.LoadScale = 1;
             hand.LoadRadius = 0;
-            if (held != null && HeldBounds.TryMeasure(held.SceneObject, controller.Transform, out var centre, out var half))
+            if (held != null && MeasureLoad(hand, controller, held, out var centre, out var half))
             {
                 hand.LoadCentre = centre;
                 hand.LoadScale = MathF.Max(1, half.Length() / CarrySizeReference);

@@ -7,7 +7,7 @@ namespace Quillmarsh.Game;
 /// the pocket and hidden, and the pocket's grabbable comes on; grabbing the pocket gives the object back
 /// where it was in the pocket. Empty, the sphere is a trigger; full, it is solid so the hand can take it.
 /// </summary>
-public sealed class HandPocketController : Component
+public sealed class HandPocketController : Component, IHandPocket
 {
     /// <summary>Beyond this much further than the sphere's own reach, an object just given back may be stowed again.</summary>
     public const float GivenBackClearance = 0.5f;
@@ -26,6 +26,10 @@ public sealed class HandPocketController : Component
     /// stowed at once before any hand could carry it off: it is left alone until it has left the sphere.
     /// </summary>
     SceneObject? givenBack;
+
+    public SceneObject? Stowed => currentlyHeld;
+
+    public GrabInteractable? Grabbable => interactable;
 
     protected override void OnFirstFrame()
     {
