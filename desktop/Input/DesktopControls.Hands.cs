@@ -95,6 +95,9 @@ public sealed partial class DesktopControls
         /// <summary>What the hand carries, measured once as it is taken: its middle in the hand's frame and how much its pose is scaled.</summary>
         public BaseInteractable? Load;
         public Vector3 LoadCentre;
+
+        /// <summary>This frame's share of the way a hand eases to its pose.</summary>
+        public float CarryEase;
         public float LoadScale = 1;
 
         /// <summary>Half the diagonal of the load's box: clear of a surface in any turn when its middle is this high above it.</summary>
@@ -266,6 +269,7 @@ public sealed partial class DesktopControls
             {
                 hand.Push = Vector2.Lerp(hand.Push, Vector2.Zero, ease);
             }
+            hand.CarryEase = ease;
             hand.CarryWeight = grip == GripKind.Carrying ? hand.CarryWeight + (1 - hand.CarryWeight) * ease : hand.CarryWeight * (1 - ease);
             if (grip == GripKind.Carrying && hand.CarryWeight > 0.999f)
             {
@@ -325,6 +329,7 @@ public sealed partial class DesktopControls
                 hand.LoadRadius = half.Length();
             }
         }
+        GlideAttachPoint(hand, controller, hand.CarryEase);
         var point = CarryPoint(hand, head, hand.LoadScale);
         // The hand turns to point at the target from where it will be, and the load turns with it.
         var rotation = Angles.LookRotation(target - point, head.Up);
