@@ -286,7 +286,7 @@ public sealed class RigSceneTests : IDisposable
         var body = Path_("Right Hand Body");
         var model = Path_(controller.Path + "/Right Hand Model");
         Assert.True(Vector3.Distance(controller.Transform.Position, body.Transform.Position) < 0.01f);
-        Assert.True(Vector3.Distance(body.Transform.TransformPoint(new Vector3(0, -0.025f, -0.03f)), model.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(body.Transform.TransformPoint(new Vector3(0, -0.025f, -0.05f)), model.Transform.Position) < 1e-3f);
 
         var pail = world.Spawn(world.Content.GetTemplate("ui/TutorialPail"), controller.Transform.Position + new Vector3(0, 0, 0.5f), Quaternion.Identity);
         world.Step(1f / 60);
