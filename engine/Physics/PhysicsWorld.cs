@@ -153,7 +153,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Refuses pairs the solver must not push apart: triggers, a capsule with the vehicle it rides, and ignored pairs.</summary>
+    /// <summary>Refuses pairs the solver must not push apart: triggers, what rides with what carries it, and ignored pairs.</summary>
     sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -166,7 +166,7 @@ public sealed partial class PhysicsWorld
             {
                 return false;
             }
-            if (a.Owner.Carrier == b.Owner || b.Owner.Carrier == a.Owner)
+            if (a.Owner.Rides(b.Owner) || b.Owner.Rides(a.Owner))
             {
                 return false;
             }
