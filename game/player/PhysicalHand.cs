@@ -89,11 +89,32 @@ public sealed class PhysicalHand : Component
                 }
             }
         }
+        if (interactor?.Selected is { } already)
+        {
+            Grabbed(already);
+        }
         TeleportToController();
+    }
+
+    Action<BaseInteractable>? grabbed;
+    Action<BaseInteractable>? released;
+
+    protected override void OnEnable()
+    {
+        if (interactor != null)
+        {
+            interactor.selectEntered += grabbed ??= Grabbed;
+            interactor.selectExited += released ??= Released;
+        }
     }
 
     protected override void OnDisable()
     {
+        if (interactor != null)
+        {
+            interactor.selectEntered -= grabbed;
+            interactor.selectExited -= released;
+        }
         if (model is { IsDestroyed: false })
         {
             model.Transform.LocalPosition = modelPosition;
@@ -131,11 +152,6 @@ public sealed class PhysicalHand : Component
         }
         KeepOutOfRide();
         EndReleaseGrace(Time.FrameTime);
-        bool holds = interactor != null && interactor.Selected != null;
-        if (holds != holding)
-        {
-            SetHolding(holds);
-        }
         if (holding)
         {
             body.Transform.SetPositionAndRotation(controller.Position, controller.Rotation);
@@ -200,6 +216,28 @@ public sealed class PhysicalHand : Component
         }
     }
 
+    // Heard at once, not found at the next step: a grab and a release within one step still leave what was
+    // let go clear of the hand.
+    void Grabbed(BaseInteractable target)
+    {
+        heldBody = target.GetComponent<Rigidbody>() ?? target.GetComponentInParent<Rigidbody>();
+        SetHolding(true);
+    }
+
+    void Released(BaseInteractable target)
+    {
+        if (body != null && heldBody != null && !heldBody.SceneObject.IsDestroyed)
+        {
+            EndReleaseGrace(float.PositiveInfinity);
+            releasedBody = heldBody;
+            releasedFor = 0;
+            World.Physics.IgnoreCollision(body, heldBody);
+        }
+        heldBody = null;
+        SetHolding(false);
+        TeleportToController();
+    }
+
     void SetHolding(bool holds)
     {
         holding = holds;
@@ -208,21 +246,10 @@ public sealed class PhysicalHand : Component
         {
             c.isTrigger = holds;
         }
-        body!.isKinematic = holds;
-        if (holds)
+        if (body != null)
         {
-            heldBody = interactor!.Selected!.GetComponent<Rigidbody>() ?? interactor.Selected.GetComponentInParent<Rigidbody>();
-            return;
+            body.isKinematic = holds;
         }
-        if (heldBody != null && !heldBody.SceneObject.IsDestroyed)
-        {
-            EndReleaseGrace(float.PositiveInfinity);
-            releasedBody = heldBody;
-            releasedFor = 0;
-            World.Physics.IgnoreCollision(body, heldBody);
-        }
-        heldBody = null;
-        TeleportToController();
     }
 
     void EndReleaseGrace(float elapsed)

@@ -190,6 +190,25 @@ public class PhysicalHandTests
     }
 
     [Fact]
+    public void Taken_and_let_go_before_a_step_what_was_held_still_falls_through_the_hand()
+    {
+        var scene = new Scene();
+        var apple = scene.Hands.Grabbable<GrabInteractable>("Apple", scene.Controller.Position + new Vector3(0, 1, 0.6f), size: 0.1f);
+        apple.GetComponent<Rigidbody>()!.useGravity = true;
+        apple.GetComponent<Rigidbody>()!.isKinematic = true;
+        scene.Hands.Frames();
+
+        // Taken off its tree into the hand and let go at once, within one step.
+        scene.Hands.RightInteractor.Grab(apple);
+        apple.throwOnDetach = false;
+        scene.Hands.RightInteractor.Release();
+        apple.GetComponent<Rigidbody>()!.isKinematic = false;
+        scene.Hands.Frames(60);
+
+        Assert.InRange(apple.Transform.Position.Y, 0, 0.1f);
+    }
+
+    [Fact]
     public void The_hand_never_meets_the_players_own_colliders_nor_what_the_player_rides()
     {
         var world = new World();
