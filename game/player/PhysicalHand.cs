@@ -167,9 +167,10 @@ public sealed class PhysicalHand : Component
         float dt = Time.FrameTime;
         chase = MoveTowards(chase, goal, maxSpeed * dt);
         DriveTo(chase);
-        // The servo alone trails a moving target by a few steps; the body is sent on its way to the point
-        // and the joint holds it there. Contacts still stop it where something is in the way.
+        // The servos alone trail a moving target by a few steps; the body is sent on its way to the point and
+        // turned toward the controller, and the joint holds it there. Contacts still stop it where something is in the way.
         body.Velocity = (chase - body.Transform.Position) / dt;
+        body.AngularVelocity = TurnToward(body.Transform.Rotation, controller.Rotation, dt);
         LimitSpeed(dt);
     }
 
@@ -308,6 +309,27 @@ public sealed class PhysicalHand : Component
         }
         return false;
     }
+
+    /// <summary>The spin that turns from one rotation to the other in a step, no faster than a hand turns.</summary>
+    static Vector3 TurnToward(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Inverse(from));
+        if (delta.W < 0)
+        {
+            delta = -delta;
+        }
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sine = axis.Length();
+        if (sine < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+        float angle = 2 * MathF.Atan2(sine, delta.W);
+        return axis / sine * MathF.Min(angle / dt, MaxTurnSpeed);
+    }
+
+    /// <summary>Radians a second: a flick of the wrist, about two turns a second.</summary>
+    const float MaxTurnSpeed = 12f;
 
     static Vector3 MoveTowards(Vector3 from, Vector3 to, float most)
     {
