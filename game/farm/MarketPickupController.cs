@@ -206,6 +206,22 @@ public sealed class MarketPickupController : Component, IDropHint
         text?.GetComponent<TextPulse>()?.Pulse();
     }
 
+    /// <summary>
+    /// Pays what is rung up into the cash account, as Sell does, without sending the truck off: the
+    /// player leaving the farm must not leave unpaid earnings behind. False when there was nothing to pay.
+    /// </summary>
+    public bool PayPendingEarnings()
+    {
+        if (currentValue <= 0 || Find("Cash Controller")?.GetComponent<CashController>() is not { } cash)
+        {
+            return false;
+        }
+        cash.Sell(currentValue);
+        currentValue = 0;
+        RefreshText();
+        return true;
+    }
+
     public void OnSellButtonPressed()
     {
         // The button is off while the truck is away; a call made some other way is refused too,
