@@ -84,8 +84,14 @@ public sealed class SharedAim
         }
         foreach (var canvas in world.FindComponents(canvases))
         {
-            if (canvas.IsActiveAndEnabled && canvas.catchesRays && canvas.Raycast(origin, direction, target.Distance, out var point, out float distance))
+            var stood = canvas.standsFor is { IsActiveAndEnabled: true, IsSelected: false } standsFor ? standsFor : null;
+            if (canvas.IsActiveAndEnabled && (canvas.catchesRays || stood != null) && canvas.Raycast(origin, direction, target.Distance, out var point, out float distance))
             {
+                if (stood != null)
+                {
+                    target = new AimTarget(true, point, distance, stood.SceneObject, stood, null, null);
+                    continue;
+                }
                 var control = canvas.ControlAt(point) is { CanBeUsed: true } usable ? usable : null;
                 target = new AimTarget(true, point, distance, canvas.SceneObject, null, canvas, control);
             }
