@@ -31,10 +31,10 @@ public sealed partial class DesktopControls
     public const float MaxCarryStretch = 0.6f;
 
     /// <summary>How far one wheel notch reaches a carrying hand out along the view (or draws it in), in metres.</summary>
-    public const float ReachPerNotch = 0.05f;
+    public const float ReachPerNotch = 0.12f;
 
     /// <summary>How far a carrying hand reaches out past its carry pose (over a rail, into a truck) and draws in.</summary>
-    public const float MaxReach = 0.35f;
+    public const float MaxReach = 0.6f;
     public const float MinReach = -0.05f;
 
     /// <summary>A hand gripping a climbable follows the mouse this far per pixel.</summary>
@@ -286,6 +286,7 @@ public sealed partial class DesktopControls
             TrackVelocity(world, rig, hand, position, frameTime);
         }
         lastRigRotation = rig?.Transform.Rotation;
+        MarkLanding(world);
     }
 
     float AimReach()

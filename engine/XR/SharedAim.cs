@@ -116,6 +116,10 @@ public sealed class SharedAim
         return Vector3.DistanceSquared(origin + direction * along, point) <= StickRadius * StickRadius;
     }
 
+    /// <summary>A physics ray that, as the aim does, passes the player's hands and whatever they hold (where a carried thing will land).</summary>
+    public static bool CastPastHands(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        CastPhysics(world, origin, direction, maxDistance, out hit);
+
     static bool CastPhysics(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         PassThroughRay.Cast(world, null, origin, direction, maxDistance, Mask, IsHeld, out hit);
 

@@ -9,7 +9,7 @@ namespace Quillmarsh.Game;
 /// the truck off to market. While the truck is away its sell button cannot be pressed, and what
 /// was still lying in the bed has been set down beside the truck, where the player can reach it.
 /// </summary>
-public sealed class MarketPickupController : Component, IDropHint
+public sealed class MarketPickupController : Component, IDropHint, IDropTarget
 {
     public const string EarningsPrefix = "Earnings: $";
 
@@ -151,17 +151,30 @@ public sealed class MarketPickupController : Component, IDropHint
         }
     }
 
-    public string? DropHint(SceneObject carried, SceneObject surface)
+    /// <summary>The landing marker's colour while produce let go would be sold.</summary>
+    public Color markColour = new(1f, 0.78f, 0.2f);
+
+    public Color MarkColour => markColour;
+
+    // As a let-go is sold: landing in the bed, or let go over the rails within the reach round them.
+    public bool Takes(SceneObject carried, Vector3 letGoAt, SceneObject? surface, Vector3 landsAt) =>
+        !isAway && IsPriced(carried) && ((surface != null && IsInTheBed(landsAt)) || IsOverTheRails(letGoAt));
+
+    // By index: asked every frame while something is carried, and an enumerator would be allocated each time.
+    static bool IsPriced(SceneObject thing)
     {
-        foreach (var row in PriceTable.Rows)
+        var rows = PriceTable.Rows;
+        for (int i = 0; i < rows.Count; i++)
         {
-            if (carried.CompareTag(row.Tag))
+            if (thing.CompareTag(rows[i].Tag))
             {
-                return SellHint;
+                return true;
             }
         }
-        return null;
+        return false;
     }
+
+    public string? DropHint(SceneObject carried, SceneObject surface) => IsPriced(carried) ? SellHint : null;
 
     static bool IsHeld(SceneObject thing) => thing.GetComponent<BaseInteractable>() is { IsSelected: true };
 

@@ -9,7 +9,7 @@ namespace Quillmarsh.Game;
 /// waits for water, the grown crop stands until its harvestable crop is grabbed. What grows is
 /// written into the game controller's slot of this field, so saves keep it.
 /// </summary>
-public sealed class PlantableField : Component, IDropHint
+public sealed class PlantableField : Component, IDropHint, IDropTarget
 {
     /// <summary>Where the harvestable crop appears, along the world's axes from the field's origin.</summary>
     public static readonly Vector3 HarvestOffset = new(-5, 3, -5);
@@ -69,6 +69,11 @@ public sealed class PlantableField : Component, IDropHint
     public const string SowHint = "Let go to sow";
     public const string SownHint = "This field is sown already";
 
+    /// <summary>Said over a field a packet landed on but could not sow: the packet stays, for another field.</summary>
+    public const string NotSownText = "Sown already: keep the packet for another field";
+
+    SceneObject? lastRefused;
+
     protected override void OnCreate()
     {
         if (World.Platform.IsDevelopmentRun)
@@ -82,11 +87,12 @@ public sealed class PlantableField : Component, IDropHint
     // The beginning of a touch only: a packet left lying on a growing field plants nothing later.
     protected override void OnContact(Contact contact)
     {
+        var packet = contact.Other;
         if (!isPlantable)
         {
+            SayNotSown(packet);
             return;
         }
-        var packet = contact.Other;
         // A packet already used by another field this frame is spent.
         if (packet.IsDestroyPending)
         {
@@ -104,8 +110,31 @@ public sealed class PlantableField : Component, IDropHint
         }
     }
 
+    // A packet is never used up by a field that cannot take it; the player is told why it lies there.
+    void SayNotSown(SceneObject packet)
+    {
+        if (packet == lastRefused || packet.IsDestroyPending || Crops.ForSeedTag(packet.Tag) == null
+            || packet.GetComponent<BaseInteractable>() is { IsSelected: true })
+        {
+            return;
+        }
+        lastRefused = packet;
+        if (Feedback.ShowText(World, sownCaption, packet.Transform.Position + new Vector3(0, 0.45f, 0), NotSownText) is { } caption)
+        {
+            caption.Transform.LocalScale = new Vector3(sownCaptionScale);
+        }
+    }
+
     /// <summary>What the caption over a freshly sown field says: "Carrots sown".</summary>
     public static string SownText(string cropName) => char.ToUpperInvariant(cropName[0]) + cropName[1..] + " sown";
+
+    /// <summary>The landing marker's colour while a packet let go would land on this field and sow it.</summary>
+    public Color markColour = new(0.45f, 0.85f, 0.3f);
+
+    public Color MarkColour => markColour;
+
+    public bool Takes(SceneObject carried, Vector3 letGoAt, SceneObject? surface, Vector3 landsAt) =>
+        isPlantable && surface != null && (surface == SceneObject || surface.Parent == SceneObject) && Crops.ForSeedTag(carried.Tag) != null;
 
     public string? DropHint(SceneObject carried, SceneObject surface) =>
         Crops.ForSeedTag(carried.Tag) == null ? null : isPlantable ? SowHint : SownHint;
