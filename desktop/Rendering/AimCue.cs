@@ -36,9 +36,20 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
     {
         if (target.CanBePressed)
         {
-            string? name = CaptionOf(target.Control!);
+            var control = target.Control!;
+            if (!string.IsNullOrWhiteSpace(control.aimAction))
+            {
+                return new AimCue(AimCueKind.Press, !rightHolds ? (gamepad ? Doing(PressWithTrigger, control.aimAction) : Doing(PressWithMouse, control.aimAction))
+                    : !leftHolds ? (gamepad ? Doing(PressWithLeftBumper, control.aimAction) : Doing(PressWithF, control.aimAction)) : null);
+            }
+            string? name = CaptionOf(control);
             return new AimCue(AimCueKind.Press, !rightHolds ? (gamepad ? Named(PressWithTrigger, name) : Named(PressWithMouse, name))
                 : !leftHolds ? (gamepad ? Named(PressWithLeftBumper, name) : Named(PressWithF, name)) : null);
+        }
+        // A greyed control says why it cannot be pressed.
+        if (target.Canvas?.ControlAt(target.Point) is { CanBeUsed: false, whyGreyed: { Length: > 0 } why } greyed && greyed.IsActiveAndEnabled)
+        {
+            return new AimCue(AimCueKind.None, why);
         }
         if (target.CanBeGrabbed)
         {
@@ -55,15 +66,41 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
         {
             return control.aimCaption;
         }
+        // Asked every frame while aimed at: the words found last are kept while the control and its text stay.
+        if (control == captionControl && captionText is { IsActiveAndEnabled: true } kept && ReferenceEquals(kept.text, captionWords))
+        {
+            return caption;
+        }
         foreach (var text in control.SceneObject.GetComponentsInChildren<Text>())
         {
             if (text.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(text.text))
             {
-                return string.Join(' ', text.text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+                (captionControl, captionText, captionWords) = (control, text, text.text);
+                return caption = string.Join(' ', text.text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
             }
         }
         return null;
     }
+
+    static Selectable? captionControl;
+    static Text? captionText;
+    static string? captionWords, caption;
+
+    // "Click to press" with "buy Carrot Seeds ($1.50)" becomes "Click to buy Carrot Seeds ($1.50)": the action
+    // takes the place of the press ("to push it" too).
+    static string Doing(string how, string action)
+    {
+        if (ReferenceEquals(how, doneHow) && ReferenceEquals(action, doneAction))
+        {
+            return done!;
+        }
+        int to = how.IndexOf(" to ", StringComparison.Ordinal);
+        (doneHow, doneAction) = (how, action);
+        return done = to >= 0 ? how[..(to + 4)] + action : how + " " + action;
+    }
+
+    // The line is asked for every frame; the last one made is kept so that the same words are not built again.
+    static string? doneHow, doneAction, done, namedHow, namedName, named;
 
     // "Click to press" becomes "Click to press Save the farm"; "to push it" becomes "to push Save the farm".
     static string Named(string how, string? name)
@@ -72,7 +109,12 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
         {
             return how;
         }
+        if (ReferenceEquals(how, namedHow) && name == namedName)
+        {
+            return named!;
+        }
         int it = how.IndexOf(" it ", StringComparison.Ordinal);
-        return it >= 0 ? how[..it] + " " + name + how[(it + 3)..] : how + " " + name;
+        (namedHow, namedName) = (how, name);
+        return named = it >= 0 ? how[..it] + " " + name + how[(it + 3)..] : how + " " + name;
     }
 }

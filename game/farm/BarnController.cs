@@ -78,9 +78,6 @@ public sealed class BarnController : Component
 
     float? shownCash;
 
-    const float NoteRise = 14;
-    const float NoteStandOff = 0.5f;
-
     /// <summary>
     /// Spots on the counter, one per good in the order of the buttons above (carrot, corn, cabbage,
     /// watermelon, pumpkin and flower seeds, watering can, bucket). Without them every item appears
@@ -184,22 +181,14 @@ public sealed class BarnController : Component
     /// <summary>A caption rising from the pressed button, just in front of the panel (from its centre when the button is not known).</summary>
     void Note(int spot, string caption, Color? color)
     {
-        var canvas = GetComponent<Canvas>();
-        var at = Transform.Position;
-        if (canvas != null)
+        var button = spot >= 0 && spot < buttons.Count ? buttons[spot] : null;
+        if (GetComponent<Canvas>() is { } canvas)
         {
-            // From just over the button's top edge, so it does not sit on the button's own words.
-            var onPanel = spot >= 0 && spot < buttons.Count && buttons[spot] is { } button
-                ? button.position + new Vector2(0, button.size.Y / 2 + NoteRise)
-                : Vector2.Zero;
-            // A canvas is read looking along its forward: its front is the other way. The note turns to
-            // the player, so it stands well out, or a player beside the panel would see it cut by it.
-            at = canvas.CanvasToWorld(onPanel) - canvas.Transform.Forward * NoteStandOff;
+            Feedback.NoteOffControl(World, noteCaption, canvas, button, caption, color);
         }
-        var shown = Feedback.ShowText(World, noteCaption, at, caption);
-        if (color is { } c && shown?.GetComponentInChildren<Text>() is { } text)
+        else
         {
-            text.color = c;
+            Feedback.ShowText(World, noteCaption, Transform.Position, caption);
         }
     }
 

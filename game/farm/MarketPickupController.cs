@@ -324,11 +324,18 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
 
     bool IsInTheCatch(Vector3 point) => IsWithinReach(point, -0.05f);
 
+    public const string EmptyBedPrompt = "press Sell. The bed is empty";
+
     void RefreshText()
     {
         if (text != null)
         {
             text.text = EarningsPrefix + PriceTable.FormatEarnings(currentValue);
+        }
+        // The aim line warns before a press that would send the truck off with nothing.
+        if (sellButton != null)
+        {
+            sellButton.aimAction = currentValue > 0 ? null : EmptyBedPrompt;
         }
     }
 }
