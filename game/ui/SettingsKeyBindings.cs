@@ -133,15 +133,15 @@ public sealed class SettingsKeyBindings : Component
 
     void Bind(InputAction action, Key key)
     {
-        StopWaiting();
+        // A refused key leaves the row waiting, as its message asks for another key.
         if (Bindings.TryBind(action, key) is { } refused)
         {
+            waitingSince = Time.FrameCount;
             Say(refused);
+            return;
         }
-        else
-        {
-            Say("\"" + KeyBindings.Describe(action).Words + "\" is now " + KeyNames.Of(key) + ".");
-        }
+        StopWaiting();
+        Say("\"" + KeyBindings.Describe(action).Words + "\" is now " + KeyNames.Of(key) + ".");
     }
 
     void Say(string message)
