@@ -223,7 +223,9 @@ public sealed partial class DesktopControls
                 spill.Y = lost.Y;
             }
         }
-        return new Vector2(spill.X, -spill.Y);
+        // Up or down past the hand's reach the pull goes on (the body climbs); only sideways turns the view.
+        climbPull += spill.Y * MetresPerPixel;
+        return new Vector2(spill.X, 0);
     }
 
     void PlaceHands(World world, SceneObject? rig, bool watch, float frameTime)
@@ -283,9 +285,10 @@ public sealed partial class DesktopControls
                 rotation = Quaternion.Slerp(rotation, carriedRotation, hand.CarryWeight);
             }
             controller.Transform.SetPositionAndRotation(position, rotation);
-            TrackVelocity(world, rig, hand, position, frameTime);
+            TrackVelocity(world, rig, hand, position, frameTime, ClimbVelocity(hand, frameTime));
         }
         lastRigRotation = rig?.Transform.Rotation;
+        climbPull = 0;
         MarkLanding(world);
     }
 
@@ -369,11 +372,11 @@ public sealed partial class DesktopControls
     /// The device's velocity is the hand's movement in tracking space (the rig's), as a headset reports it:
     /// a look that swings a carried object is the hand's motion; walking, teleporting and turns made elsewhere are not.
     /// </summary>
-    static void TrackVelocity(World world, SceneObject? rig, Hand hand, Vector3 worldPosition, float frameTime)
+    static void TrackVelocity(World world, SceneObject? rig, Hand hand, Vector3 worldPosition, float frameTime, Vector3 climbVelocity)
     {
         var offset = rig != null ? worldPosition - rig.Transform.Position : worldPosition;
         var device = world.Input.GetDevice(hand.Node);
         var velocity = hand.Trail.Add(offset, frameTime);
-        device.State.Velocity = rig != null ? Vector3.Transform(velocity, Quaternion.Inverse(rig.Transform.Rotation)) : velocity;
+        device.State.Velocity = (rig != null ? Vector3.Transform(velocity, Quaternion.Inverse(rig.Transform.Rotation)) : velocity) + climbVelocity;
     }
 }

@@ -70,6 +70,7 @@ public sealed partial class DesktopControls
         FindHands(world);
         NoteTurnsMadeElsewhere(rig);
         var look = GripHands(input.MouseDelta, input.Wheel) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
+        PullWithWalking(input.Move.Y, frameTime);
         if (head != null)
         {
             Look(rig, look);

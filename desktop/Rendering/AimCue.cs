@@ -25,6 +25,10 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
     public const string GrabWithLeftBumper = "Hold the left bumper to grab with the left hand";
     public const string PressWithTrigger = "Pull the right trigger to press";
     public const string PressWithLeftBumper = "Press the left bumper to push it with your free hand";
+    public const string ClimbWithMouse = "Hold the left mouse button to grip, then move the mouse down or hold W to climb";
+    public const string ClimbWithF = "Hold F to grip, then move the mouse down or hold W to climb";
+    public const string ClimbWithRightBumper = "Hold the right bumper to grip, then push the left stick up to climb";
+    public const string ClimbWithLeftBumper = "Hold the left bumper to grip, then push the left stick up to climb";
 
     /// <summary>
     /// The cue for the aim's target, given which hands hold something; a use no free hand can make has
@@ -53,6 +57,12 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
         }
         if (target.CanBeGrabbed)
         {
+            // What stays put when taken (a ladder's rung) is climbed.
+            if (target.Interactable is not GrabInteractable)
+            {
+                return new AimCue(AimCueKind.Grab, !rightHolds ? (gamepad ? ClimbWithRightBumper : ClimbWithMouse)
+                    : !leftHolds ? (gamepad ? ClimbWithLeftBumper : ClimbWithF) : null);
+            }
             return new AimCue(AimCueKind.Grab, !rightHolds ? (gamepad ? GrabWithRightBumper : GrabWithMouse)
                 : !leftHolds ? (gamepad ? GrabWithLeftBumper : GrabWithF) : null);
         }
