@@ -27,6 +27,11 @@ public sealed partial class DesktopControls
             Landing = default;
             return;
         }
+        if (placer.PourWeight > PourShows && load.SceneObject.GetComponent<IPours>() is { } pours && pours.TryGetStream(out var from, out var velocity))
+        {
+            MarkStream(world, from, velocity, pours.StreamColour);
+            return;
+        }
         var middle = controller.Transform.TransformPoint(placer.LoadCentre);
         bool below = SharedAim.CastPastHands(world, middle, -Vector3.UnitY, LandingDepth, out var hit);
         var point = below ? hit.Point : middle - Vector3.UnitY * LandingDepth;
@@ -37,5 +42,21 @@ public sealed partial class DesktopControls
         DropHint = taker is IDropHint says && (surface ?? (taker as Component)?.SceneObject) is { } on ? says.DropHint(load.SceneObject, on)
             : surface != null ? DropHints.For(load.SceneObject, surface)
             : null;
+    }
+
+    /// <summary>How far the load must be tipped before the marker shows where its stream falls rather than where it would land.</summary>
+    const float PourShows = 0.3f;
+
+    /// <summary>Where a stream leaving from at velocity comes down: on the surface below where its arc falls to that surface's height.</summary>
+    void MarkStream(World world, Vector3 from, Vector3 velocity, Engine.Color colour)
+    {
+        const float gravity = 9.81f;
+        float ground = SharedAim.CastPastHands(world, from, -Vector3.UnitY, LandingDepth, out var below) ? below.Point.Y : from.Y - LandingDepth;
+        float drop = MathF.Max(0, from.Y - ground);
+        float t = (velocity.Y + MathF.Sqrt(velocity.Y * velocity.Y + 2 * gravity * drop)) / gravity;
+        var over = new Vector3(from.X + velocity.X * t, from.Y, from.Z + velocity.Z * t);
+        bool hit = SharedAim.CastPastHands(world, over, -Vector3.UnitY, LandingDepth, out var fall);
+        Landing = new LandingMark(hit, hit ? fall.Point : over, hit ? fall.Normal : Vector3.UnitY, false, colour, hit ? fall.SceneObject : null);
+        DropHint = null;
     }
 }

@@ -74,3 +74,13 @@ public static class DropTargets
         return null;
     }
 }
+
+/// <summary>Something carried that pours (a watering can): where its stream leaves it, so a marker can show where it falls.</summary>
+public interface IPours
+{
+    /// <summary>The world point the stream leaves from, and its speed as it leaves (metres a second); false while it holds nothing to pour.</summary>
+    bool TryGetStream(out Vector3 from, out Vector3 velocity);
+
+    /// <summary>The marker's colour where the stream falls.</summary>
+    Color StreamColour { get; }
+}
