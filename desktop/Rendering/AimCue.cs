@@ -66,7 +66,7 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
             return new AimCue(AimCueKind.Grab, !rightHolds ? (gamepad ? GrabWithRightBumper : GrabWithMouse)
                 : !leftHolds ? (gamepad ? GrabWithLeftBumper : GrabWithF) : null);
         }
-        return new AimCue(AimCueKind.None, dropHint);
+        return new AimCue(AimCueKind.None, dropHint ?? (target.Hit ? AimLabel.On(target.Object) : null));
     }
 
     /// <summary>What a control is called: its own aim caption, else the words on it (a button's label) on one line; null when it has neither.</summary>
