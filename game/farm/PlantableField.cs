@@ -139,11 +139,17 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
     public string? DropHint(SceneObject carried, SceneObject surface) =>
         Crops.ForSeedTag(carried.Tag) == null ? null : isPlantable ? SowHint : SownHint;
 
+    /// <summary>Said by a field the rain watered, perhaps before it was sown: no can is needed, and the player is told why.</summary>
+    public const string SproutingAfterRain = "Sprouting: the rain watered it";
+
+    bool wateredByRain;
+
     protected override void OnParticleHit(SceneObject particleObject)
     {
         if (!isWatered)
         {
             Feedback.Play(World, waterEffect, SoilCentre);
+            wateredByRain = particleObject.GetComponentInParent<WeatherController>() != null;
         }
         bool first = !isWatered;
         isWatered = true;
@@ -195,6 +201,7 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
         isPlantable = true;
         plantableDirt?.SetActive(true);
         isWatered = false;
+        wateredByRain = false;
         sproutingEndsAt = null;
         WriteSlot(Crops.None);
         uiController?.ShowStatus("");
@@ -254,7 +261,7 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
     {
         if (isWatered)
         {
-            uiController?.ShowStatus(FieldUIController.Sprouting, (float)Math.Max(0, sproutingEndsAt!.Value - Time.Now));
+            uiController?.ShowStatus(wateredByRain ? SproutingAfterRain : FieldUIController.Sprouting, (float)Math.Max(0, sproutingEndsAt!.Value - Time.Now));
         }
         else
         {
