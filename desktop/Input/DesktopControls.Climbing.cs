@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Quillmarsh.Desktop.Input;
 
 // Climbing: a hand gripping a rung is pulled down by the mouse or by the walk-forward key, and the body
-// rises, as hand over hand would on a headset. Past the hand's reach the pull goes on (the other hand
-// takes over), rather than turning the view.
+// rises, as hand over hand would on a headset. Past the hand's reach a pull down goes on (the other hand
+// takes over) rather than turning the view; the walk-back key lowers the body.
 public sealed partial class DesktopControls
 {
     /// <summary>How fast holding the walk-forward key (or the stick forward) pulls the body up a gripped rung, in metres a second.</summary>

@@ -187,7 +187,7 @@ public sealed partial class DesktopControls
     /// The wheel reaches carrying hands out; the mouse moves gripping hands (climbing). What is left of the
     /// mouse's movement looks, which is all of it unless a hand grips something that stays put.
     /// </summary>
-    Vector2 GripHands(Vector2 mouse, float notches)
+    Vector2 GripHands(Vector2 mouse, float notches, bool aimingTeleport = false)
     {
         bool gripping = false;
         foreach (var hand in Hands)
@@ -198,7 +198,8 @@ public sealed partial class DesktopControls
             }
             gripping |= hand.Grip == GripKind.Gripping;
         }
-        if (!gripping)
+        // Aiming a teleport from a ladder (onto the stack it leads to), the mouse looks.
+        if (!gripping || aimingTeleport)
         {
             return mouse;
         }
@@ -223,9 +224,14 @@ public sealed partial class DesktopControls
                 spill.Y = lost.Y;
             }
         }
-        // Up or down past the hand's reach the pull goes on (the body climbs); only sideways turns the view.
-        climbPull += spill.Y * MetresPerPixel;
-        return new Vector2(spill.X, 0);
+        // Down past the hand's reach the pull goes on (the body climbs); up past it, and sideways, the view turns,
+        // so the player can still look up to where the climb leads.
+        if (spill.Y < 0)
+        {
+            climbPull += spill.Y * MetresPerPixel;
+            spill.Y = 0;
+        }
+        return new Vector2(spill.X, -spill.Y);
     }
 
     void PlaceHands(World world, SceneObject? rig, bool watch, float frameTime)

@@ -69,7 +69,7 @@ public sealed partial class DesktopControls
         var rig = FindRig(world);
         FindHands(world);
         NoteTurnsMadeElsewhere(rig);
-        var look = GripHands(input.MouseDelta, input.Wheel) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
+        var look = GripHands(input.MouseDelta, input.Wheel, input.Teleport) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
         PullWithWalking(input.Move.Y, frameTime);
         if (head != null)
         {

@@ -58,11 +58,15 @@ public sealed class SharedAim
 
     public AimTarget Target { get; private set; }
 
+    /// <summary>What letting go of the carried object would do where it would land, as the line under the crosshair says it; set by whoever carries (the desktop).</summary>
+    public string? LetGoLine { get; set; }
+
     /// <summary>The pointers go back to their own rays.</summary>
     public void Clear()
     {
         IsSet = false;
         Target = default;
+        LetGoLine = null;
     }
 
     /// <summary>Casts the frame's aim ray and keeps what it meets; a miss ends at maxDistance.</summary>
