@@ -69,8 +69,13 @@ public sealed partial class DesktopControls
         var rig = FindRig(world);
         FindHands(world);
         NoteTurnsMadeElsewhere(rig);
-        var look = GripHands(input.MouseDelta, input.Wheel, input.Teleport) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
-        PullWithWalking(input.Move.Y, frameTime);
+        SwitchView(world);
+        var move = input.Move;
+        var mouse = input.MouseDelta;
+        Ride(rig, ref move, ref mouse, frameTime);
+        l.State.Primary2DAxis = ClampUnit(move);
+        var look = GripHands(mouse, input.Wheel, input.Teleport) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
+        PullWithWalking(move.Y, frameTime);
         if (head != null)
         {
             Look(rig, look);
@@ -98,7 +103,7 @@ public sealed partial class DesktopControls
     {
         if (rig is not { IsDestroyed: false, IsLive: true } || rig.World != world)
         {
-            rig = world.FindWithTag("Player");
+            rig = XRRig.Find(world);
         }
         return rig;
     }

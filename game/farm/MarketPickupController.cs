@@ -158,58 +158,47 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
 
     // As a let-go is sold: landing in the bed, or let go over the rails within the reach round them.
     public bool Takes(SceneObject carried, Vector3 letGoAt, SceneObject? surface, Vector3 landsAt) =>
-        !isAway && IsPriced(carried) && ((surface != null && IsInTheBed(landsAt)) || IsOverTheRails(letGoAt));
+        !isAway && Catalogue.Good(carried.Tag) != null && ((surface != null && IsInTheBed(landsAt)) || IsOverTheRails(letGoAt));
 
-    // By index: asked every frame while something is carried, and an enumerator would be allocated each time.
-    static bool IsPriced(SceneObject thing)
-    {
-        var rows = PriceTable.Rows;
-        for (int i = 0; i < rows.Count; i++)
-        {
-            if (thing.CompareTag(rows[i].Tag))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    FarmCatalogue? catalogue;
 
-    public string? DropHint(SceneObject carried, SceneObject surface) => IsPriced(carried) ? SellHint : null;
+    FarmCatalogue Catalogue => catalogue ??= FarmCatalogue.Of(World);
+
+    protected override void OnCreate() => catalogue = FarmCatalogue.Of(World);
+
+    public string? DropHint(SceneObject carried, SceneObject surface) => Catalogue.Good(carried.Tag) != null ? SellHint : null;
 
     static bool IsHeld(SceneObject thing) => thing.GetComponent<BaseInteractable>() is { IsSelected: true };
 
     void Sell(SceneObject produce)
     {
-        foreach (var row in PriceTable.Rows)
+        if (Catalogue.Good(produce.Tag) is not { } row)
         {
-            if (!produce.CompareTag(row.Tag))
+            return;
+        }
+        float value = row.Draw(Dice) * pigMultiplier;
+        currentValue += value;
+        if (row.KeepsContainer)
+        {
+            // The player keeps the container (the milk bucket) to fill again.
+            if (produce.GetComponent<ISoldContainer>() is { } container)
             {
-                continue;
-            }
-            float value = row.Draw(Dice) * pigMultiplier;
-            currentValue += value;
-            if (row.Tag == MilkBucket.FullTag)
-            {
-                // The player keeps the bucket to milk again.
-                if (produce.GetComponent<MilkBucket>() is { } bucket)
-                {
-                    bucket.EmptyBucket();
-                }
-                else
-                {
-                    Log.Error(produce.Path + " is tagged " + MilkBucket.FullTag + " but is no milk bucket");
-                }
+                container.EmptyContainer();
             }
             else
             {
-                Destroy(produce);
+                Log.Error(produce.Path + " is tagged " + row.Tag + " but is no container to empty");
             }
-            if (cashRegister != null)
-            {
-                truck?.PlayOneShot(cashRegister, 1);
-            }
-            ShowSale(produce.Transform.Position, value);
         }
+        else
+        {
+            Destroy(produce);
+        }
+        if (cashRegister != null)
+        {
+            truck?.PlayOneShot(cashRegister, 1);
+        }
+        ShowSale(produce.Transform.Position, value);
     }
 
     void ShowSale(Vector3 where, float value)
@@ -243,7 +232,7 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
         {
             return;
         }
-        var cash = Find("Cash Controller")?.GetComponent<CashController>();
+        var cash = FarmLookup.Cash(World);
         if (cash == null)
         {
             // Keep the earnings for a press that can pay them.

@@ -74,6 +74,11 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
 
     SceneObject? lastRefused;
 
+    // Read once, at creation or at the first call made before it (a restore planting an inactive field).
+    FarmCatalogue? catalogue;
+
+    FarmCatalogue Catalogue => catalogue ??= FarmCatalogue.Of(World);
+
     protected override void OnCreate()
     {
         if (World.Platform.IsDevelopmentRun)
@@ -98,7 +103,7 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
         {
             return;
         }
-        if (Crops.ForSeedTag(packet.Tag) is { } cropName && Plant(cropName))
+        if (Catalogue.CropForSeedTag(packet.Tag)?.Name is { } cropName && Plant(cropName))
         {
             Destroy(packet);
             var at = packet.Transform.Position;
@@ -113,7 +118,7 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
     // A packet is never used up by a field that cannot take it; the player is told why it lies there.
     void SayNotSown(SceneObject packet)
     {
-        if (packet == lastRefused || packet.IsDestroyPending || Crops.ForSeedTag(packet.Tag) == null
+        if (packet == lastRefused || packet.IsDestroyPending || Catalogue.CropForSeedTag(packet.Tag) == null
             || packet.GetComponent<BaseInteractable>() is { IsSelected: true })
         {
             return;
@@ -134,10 +139,10 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
     public Color MarkColour => markColour;
 
     public bool Takes(SceneObject carried, Vector3 letGoAt, SceneObject? surface, Vector3 landsAt) =>
-        isPlantable && surface != null && (surface == SceneObject || surface.Parent == SceneObject) && Crops.ForSeedTag(carried.Tag) != null;
+        isPlantable && surface != null && (surface == SceneObject || surface.Parent == SceneObject) && Catalogue.CropForSeedTag(carried.Tag) != null;
 
     public string? DropHint(SceneObject carried, SceneObject surface) =>
-        Crops.ForSeedTag(carried.Tag) == null ? null : isPlantable ? SowHint : SownHint;
+        Catalogue.CropForSeedTag(carried.Tag) == null ? null : isPlantable ? SowHint : SownHint;
 
     /// <summary>Said by a field the rain watered, perhaps before it was sown: no can is needed, and the player is told why.</summary>
     public const string SproutingAfterRain = "Sprouting: the rain watered it";
@@ -169,12 +174,12 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
         {
             return false;
         }
-        if (!Crops.IsCrop(cropName))
+        if (Catalogue.Crop(cropName) is not { } crop)
         {
             Log.Error("Unknown crop \"" + cropName + "\" not planted on " + SceneObject.Path);
             return false;
         }
-        if (BabyOf(cropName) == null || GrownOf(cropName) == null || HarvestableOf(cropName) == null)
+        if (crop.Baby(this) == null || crop.Grown(this) == null || crop.Harvest(this) == null)
         {
             Log.Error("The field " + SceneObject.Path + " has no models for " + cropName + "; nothing planted");
             return false;
@@ -186,7 +191,7 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
         }
         WriteSlot(cropName);
         isPlantable = false;
-        StartRoutine(GrowCrop(cropName));
+        StartRoutine(GrowCrop(crop));
         return true;
     }
 
@@ -208,8 +213,9 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
     }
 
     // growingTime is read as each wait begins, so a change reaches only the waits still to come.
-    IEnumerator GrowCrop(string cropName)
+    IEnumerator GrowCrop(CropKind crop)
     {
+        string cropName = crop.Name;
         Log.Line(cropName);
         uiController?.UnHide();
         uiController?.ChangeImage(cropName);
@@ -220,9 +226,9 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
         sproutingEndsAt = null;
 
         plantableDirt?.SetActive(false);
-        seedlingsInstance = World.Spawn(BabyOf(cropName)!, SceneObject);
+        seedlingsInstance = World.Spawn(crop.Baby(this)!, SceneObject);
         seedlingsInstance.Transform.LocalScale = new Vector3(scaleFactor);
-        uiController?.ChangeImage("wateringCan");
+        uiController?.ChangeImage(FieldUIController.WateringCanIcon);
         if (!isWatered)
         {
             uiController?.ShowStatus(FieldUIController.NeedsWater);
@@ -236,8 +242,8 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
 
         Destroy(seedlingsInstance);
         seedlingsInstance = null;
-        cropInstance = World.Spawn(GrownOf(cropName)!, SceneObject);
-        singleCropInstance = World.Spawn(HarvestableOf(cropName)!, Transform.Position + HarvestOffset, Transform.Rotation);
+        cropInstance = World.Spawn(crop.Grown(this)!, SceneObject);
+        singleCropInstance = World.Spawn(crop.Harvest(this)!, Transform.Position + HarvestOffset, Transform.Rotation);
         cropInstance.Transform.LocalScale = new Vector3(scaleFactor);
         singleCropInstance.GetComponent<HarvestBeacon>()?.Hover();
         if (singleCropInstance.GetComponent<GrabbableCropRedirect>() is { } redirect)
@@ -271,41 +277,11 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
 
     void WriteSlot(string entry)
     {
-        gameController ??= FindWithTag("GameController")?.GetComponent<GameController>();
+        gameController ??= FarmLookup.Game(World);
         var slots = gameController?.growingFields;
         if (slots != null && fieldID >= 0 && fieldID < slots.Length)
         {
             slots[fieldID] = entry;
         }
     }
-
-    Template? BabyOf(string cropName) => cropName switch
-    {
-        "carrots" => carrotsCropBaby,
-        "corn" => cornCropBaby,
-        "cabbage" => cabbageCropBaby,
-        "watermelon" => watermelonCropBaby,
-        "pumpkin" => pumpkinCropBaby,
-        _ => null,
-    };
-
-    Template? GrownOf(string cropName) => cropName switch
-    {
-        "carrots" => carrotsCrop,
-        "corn" => cornCrop,
-        "cabbage" => cabbageCrop,
-        "watermelon" => watermelonCrop,
-        "pumpkin" => pumpkinCrop,
-        _ => null,
-    };
-
-    Template? HarvestableOf(string cropName) => cropName switch
-    {
-        "carrots" => carrot,
-        "corn" => corn,
-        "cabbage" => cabbage,
-        "watermelon" => watermelon,
-        "pumpkin" => pumpkin,
-        _ => null,
-    };
 }
