@@ -25,17 +25,18 @@ public sealed class AimThroughSolidsTests
         }
     }
 
-    // Inside the drawn shape, shrunk a little so that a ray grazing its edge does not count.
-    static bool Inside(Shape shape, Vector3 p)
+    // Inside the drawn shape, shrunk a little so that a ray grazing its edge does not count (grown a little, for
+    // an eye that must stand clear of it).
+    static bool Inside(Shape shape, Vector3 p, float part = 0.85f)
     {
-        const float h = 0.5f * 0.85f;
+        float h = 0.5f * part;
         return shape switch
         {
             Shape.Box => MathF.Abs(p.X) < h && MathF.Abs(p.Y) < h && MathF.Abs(p.Z) < h,
             Shape.Sphere => p.LengthSquared() < h * h,
             Shape.Cylinder => p.X * p.X + p.Z * p.Z < h * h && MathF.Abs(p.Y) < h,
             Shape.Capsule => p.X * p.X + p.Z * p.Z < h * h && MathF.Abs(p.Y) < 2 * h,
-            Shape.Cone => MathF.Abs(p.Y) < h && p.X * p.X + p.Z * p.Z < MathF.Pow(0.85f * 0.5f * (0.5f - p.Y), 2),
+            Shape.Cone => MathF.Abs(p.Y) < h && p.X * p.X + p.Z * p.Z < MathF.Pow(part * 0.5f * (0.5f - p.Y), 2),
             _ => false,
         };
     }
@@ -143,7 +144,7 @@ public sealed class AimThroughSolidsTests
                 {
                     if (Vector3.Distance(eye, at) > 10
                         // A place the player cannot stand (inside something) is no place to look from.
-                        || solids.Any(s => Inside(s.Renderer.shape, Vector3.Transform(eye, s.WorldToLocal)))
+                        || solids.Any(s => Inside(s.Renderer.shape, Vector3.Transform(eye, s.WorldToLocal), part: 1.2f))
                         || world.Physics.Raycast(eye with { Y = eye.Y + 0.3f }, -Vector3.UnitY, out var ground, 3) && ground.Point.Y > 0.5f)
                     {
                         continue;
