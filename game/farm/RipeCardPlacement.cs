@@ -13,8 +13,8 @@ public sealed class RipeCardPlacement : Component
     /// <summary>How far behind the harvest, away from the player, the card stands while it waits.</summary>
     public float behindHarvest = 1.1f;
 
-    /// <summary>How high above the soil the card's middle stands while the harvest waits.</summary>
-    public float height = 1.25f;
+    /// <summary>How high above the soil the card's middle stands while the harvest waits: its words just above the harvest.</summary>
+    public float height = 1.6f;
 
     PlantableField? field;
     Canvas? card;
