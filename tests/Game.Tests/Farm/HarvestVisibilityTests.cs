@@ -13,12 +13,7 @@ public sealed class HarvestVisibilityTests
     {
         using var worlds = new TestWorlds();
         var (world, fields) = EveryPlotBought.Load(worlds);
-        foreach (var field in fields)
-        {
-            field.growingTime = 0.5f;
-            field.isWatered = true;
-            Assert.True(field.Plant("carrots"));
-        }
+        EveryPlotBought.SowQuickCarrots(fields);
         world.RunFor(4f);
         var rig = world.Find("XR Rig")!;
         var wrong = new List<string>();
