@@ -24,7 +24,7 @@ public sealed class BeehiveController : Component, IBeehive
 
     public void OnPurchaseButtonPressed()
     {
-        if (!isOwned && StationPurchase.TryPay(World, price))
+        if (!isOwned && StationPurchase.TryPay(World, price, canvas))
         {
             EnableBeehive();
         }

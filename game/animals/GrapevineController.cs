@@ -32,7 +32,7 @@ public sealed class GrapevineController : Component, IGrapevine
 
     public void OnPurchaseButtonPressed()
     {
-        if (!isOwned && StationPurchase.TryPay(World, price))
+        if (!isOwned && StationPurchase.TryPay(World, price, canvas))
         {
             EnableGrapes();
         }

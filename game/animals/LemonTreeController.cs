@@ -37,7 +37,7 @@ public sealed class LemonTreeController : Component, ILemonTree
 
     public void OnButtonPressed()
     {
-        if (!isOwned && cashController != null && cashController.TryPay(price))
+        if (!isOwned && cashController != null && StationPurchase.TryPay(World, price, canvas, cashController))
         {
             Activate();
         }

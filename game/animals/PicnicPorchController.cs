@@ -42,16 +42,18 @@ public sealed class PicnicPorchController : Component, IPicnicPorch
 
     bool hasChurn, hasPopcorn, hasLemonade;
 
+    public Color refusedColor = new(0.6f, 0.05f, 0.03f, 1);
+
     protected override void OnCreate()
     {
-        ShowPrice(churnPriceText, churnPrice);
-        ShowPrice(popcornPriceText, popcornPrice);
-        ShowPrice(lemonadePriceText, lemonadePrice);
+        ShowPrice(churnButton, churnPriceText, churnPrice);
+        ShowPrice(popcornButton, popcornPriceText, popcornPrice);
+        ShowPrice(lemonadeButton, lemonadePriceText, lemonadePrice);
     }
 
     public void OnChurnButtonPressed()
     {
-        if (!hasChurn && Pay(churnPrice))
+        if (!hasChurn && Pay(churnButton, churnPrice))
         {
             ActivateChurn();
         }
@@ -59,7 +61,7 @@ public sealed class PicnicPorchController : Component, IPicnicPorch
 
     public void OnPopcornButtonPressed()
     {
-        if (!hasPopcorn && Pay(popcornPrice))
+        if (!hasPopcorn && Pay(popcornButton, popcornPrice))
         {
             ActivatePopcorn();
         }
@@ -67,7 +69,7 @@ public sealed class PicnicPorchController : Component, IPicnicPorch
 
     public void OnLemonadeButtonPressed()
     {
-        if (!hasLemonade && Pay(lemonadePrice))
+        if (!hasLemonade && Pay(lemonadeButton, lemonadePrice))
         {
             ActivateLemonade();
         }
@@ -103,7 +105,18 @@ public sealed class PicnicPorchController : Component, IPicnicPorch
         }
     }
 
-    bool Pay(float price) => cashController != null && cashController.TryPay(price);
+    bool Pay(SceneObject? row, float price)
+    {
+        if (cashController != null && cashController.TryPay(price))
+        {
+            return true;
+        }
+        if (row?.GetComponentInChildren<Button>() is { Canvas: { } board } button)
+        {
+            Feedback.NoteOffControl(World, Feedback.ShopNote, board, button, BarnController.NotEnoughCash, refusedColor);
+        }
+        return false;
+    }
 
     void Open(SceneObject? button, SceneObject? machine)
     {
@@ -112,11 +125,16 @@ public sealed class PicnicPorchController : Component, IPicnicPorch
         allBoughtNote?.SetActive(hasChurn && hasPopcorn && hasLemonade);
     }
 
-    static void ShowPrice(Text? line, float price)
+    // The row's price on its button, and in the aim line what the button buys: "Click to buy Popcorn popper ($10.00)".
+    static void ShowPrice(SceneObject? row, Text? line, float price)
     {
         if (line != null)
         {
             line.text = PurchaseSign.PriceText(price);
+        }
+        if (row?.GetComponentInChildren<Button>() is { } button && row.FindChild("Label")?.GetComponent<Text>() is { } label)
+        {
+            button.aimAction = "buy " + label.text + " (" + CashController.Money(price) + ")";
         }
     }
 }

@@ -22,7 +22,7 @@ public sealed class GreenhouseController : Component, IGreenhouse
 
     public void OnPurchaseButtonPressed()
     {
-        if (!isOwned && StationPurchase.TryPay(World, price))
+        if (!isOwned && StationPurchase.TryPay(World, price, canvas))
         {
             EnableGreenhouse();
         }

@@ -175,4 +175,29 @@ public sealed class StationSceneTests : IDisposable
         Assert.True(pops.ParticleCount > 0, "the popper did not pop");
         SellsAtTheTruck(Spawned("Popcorn"), "Popcorn");
     }
+
+    [Fact]
+    public void Each_porch_button_names_what_it_buys_and_a_press_without_the_cash_says_so_and_buys_nothing()
+    {
+        main.Settle();
+        var rows = new[]
+        {
+            ("Churn Row", "buy Ice cream churn (" + CashController.Money(15) + ")"),
+            ("Popcorn Row", "buy Popcorn popper (" + CashController.Money(10) + ")"),
+            ("Lemonade Row", "buy Lemonade station (" + CashController.Money(5) + ")"),
+        };
+        foreach (var (row, said) in rows)
+        {
+            Assert.Equal(said, main.Get<Button>("Picnic Porch Canvas/Board/" + row + "/Button").aimAction);
+        }
+
+        main.Cash.cash = 4;
+        main.Press("Picnic Porch Canvas/Board/Lemonade Row/Button");
+        World.Step(1f / 60);
+
+        Assert.Equal(4, main.Cash.cash);
+        Assert.NotNull(World.FindPath("Picnic Porch Canvas/Board/Lemonade Row"));
+        Assert.False(main.Game.hasLemonade);
+        Assert.Contains(World.AllObjects(), o => o.GetComponent<Text>() is { text: BarnController.NotEnoughCash });
+    }
 }
