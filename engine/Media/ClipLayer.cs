@@ -66,7 +66,8 @@ internal sealed class ClipLayer
     PoseOffset OffsetOf(PoseTargets.Target target)
     {
         var clip = Clip!;
-        if (target.Object == targets.Find("")?.Object && clip.keys.Count > 0)
+        // The root is compared, not looked up: a lookup would add it to the targets being walked.
+        if (clip.keys.Count > 0 && target.Object == targets.Root)
         {
             return clip.Sample(clip.keys, Time);
         }

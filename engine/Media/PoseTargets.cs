@@ -31,6 +31,8 @@ internal sealed class PoseTargets
 
     public List<Target> All => all;
 
+    public SceneObject Root => root;
+
     /// <summary>The object at a path below the root ("" the root itself); null when there is none.</summary>
     public Target? Find(string path)
     {
