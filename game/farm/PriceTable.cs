@@ -25,7 +25,7 @@ public static class PriceTable
         new("Carrot", "Carrots", 3),
         new("Corn", "Corn", 5),
         new("Cabbage", "Cabbages", 4.5f),
-        new("SingleEgg", "Eggs", 1),
+        new(ChickenController.EggTag, "Eggs", EggPrice),
         new("Apple", "Apples", 1),
         new("Watermelon", "Watermelons", 8),
         new("GoatCheese", "Goat cheese", 5),
@@ -39,7 +39,11 @@ public static class PriceTable
         new("Lemon", "Lemons", 2),
         new("Lemonade", "Lemonade", 2),
         new("Grapes", "Grapes", 2),
+        // A full carton is worth its eggs, so packing them never loses money.
+        new(EggCarton.FullTag, "Cartons of eggs", EggCarton.Capacity * EggPrice),
     ];
+
+    const float EggPrice = 1;
 
     /// <summary>The row of a produce tag; null when the truck does not buy it.</summary>
     public static Row? For(string tag) => Rows.FirstOrDefault(row => row.Tag == tag);
