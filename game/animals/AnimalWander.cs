@@ -9,7 +9,7 @@ namespace Quillmarsh.Game;
 /// </summary>
 public sealed class AnimalWander : Component
 {
-    /// <summary>The pen's ground, world x and z: the animal's origin never leaves it.</summary>
+    /// <summary>The pen's ground, world x and z: the animal's origin never leaves it. Unset, the nearest <see cref="PenArea"/> above it gives it.</summary>
     public Vector2 penMin;
     public Vector2 penMax;
 
@@ -51,6 +51,11 @@ public sealed class AnimalWander : Component
     protected override void OnFirstFrame()
     {
         dice = new Random(seed != 0 ? seed : StableHash(SceneObject.Name));
+        if (penMin == penMax && GetComponentInParent<PenArea>() is { } pen)
+        {
+            penMin = pen.min;
+            penMax = pen.max;
+        }
         groundHeight = Transform.Position.Y;
         restLeft = Draw(0, restMax);
         idle?.Play();
@@ -99,6 +104,12 @@ public sealed class AnimalWander : Component
 
     void BeginStroll()
     {
+        // With no pen to keep to it stands where it was put.
+        if (penMin == penMax)
+        {
+            restLeft = Draw(restMin, restMax);
+            return;
+        }
         var position = Transform.Position;
         float angle = Draw(0, 2 * MathF.PI);
         float length = Draw(strollLength * 0.3f, strollLength);
