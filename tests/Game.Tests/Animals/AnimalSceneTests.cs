@@ -91,10 +91,36 @@ public sealed class AnimalSceneTests : IDisposable
         world.RunFor(0.8f, 1f / 60);
         Assert.False(seventh.IsDestroyed);
 
+        var place = carton.Transform.Position;
         DropIntoTheTruck(carton);
 
         Assert.True(carton.IsDestroyed);
         Assert.Equal(6, Truck.currentValue);
+
+        // The packing table puts out an empty carton where the sold one lay, and the seventh egg,
+        // left lying on the table there, goes into it.
+        world.RunFor(2.5f, 1f / 60);
+        var fresh = world.FindAllWithTag("Untagged").Single(o => o.GetComponent<EggCarton>() != null && Vector3.Distance(o.Transform.Position, place) < 0.05f);
+        Assert.Equal(1, fresh.GetComponent<EggCarton>()!.eggs);
+        Assert.True(seventh.IsDestroyed);
+    }
+
+    [Fact]
+    public void With_the_pigs_bonus_a_full_carton_pays_a_tenth_more_than_its_six_eggs()
+    {
+        var world = main.Settle().World;
+        main.Get<PigController>("Pig Controller").EnablePigs(1);
+        var carton = main.Object("Egg Carton 2");
+        for (int i = 0; i < EggCarton.Capacity; i++)
+        {
+            world.Spawn("animals/Egg", carton.Transform.Position + new Vector3(0, 0.25f, 0), Quaternion.Identity);
+            world.RunFor(0.6f, 1f / 60);
+        }
+        Assert.Equal(EggCarton.FullTag, carton.Tag);
+
+        DropIntoTheTruck(carton);
+
+        Assert.Equal(6 * 1.1f, Truck.currentValue, 4);
     }
 
     [Fact]
