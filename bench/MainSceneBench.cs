@@ -65,7 +65,7 @@ public sealed class MainSceneBench : IBenchmark
         return result;
     }
 
-    static World GrownFarm(string data)
+    internal static World GrownFarm(string data)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var world = new World(new WorldOptions
