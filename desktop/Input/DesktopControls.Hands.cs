@@ -44,7 +44,10 @@ public sealed partial class DesktopControls
     public static readonly Vector2 Reach = new(0.35f, 0.35f);
 
     /// <summary>Looking up tilts the resting hands with the view this far, so they stay in sight.</summary>
-    public const float MaxHandTilt = 45f;
+    public const float MaxHandTilt = MaxPitch;
+
+    /// <summary>How far the resting hands come up toward the view's middle when looking straight down, in metres.</summary>
+    public const float RestLiftLookingDown = 0.14f;
 
     /// <summary>The aim ray's length when no hand says otherwise: as far as a hand's pointer reaches.</summary>
     public const float AimDistance = 10f;
@@ -95,6 +98,9 @@ public sealed partial class DesktopControls
         /// <summary>What the hand carries, measured once as it is taken: its middle in the hand's frame and how much its pose is scaled.</summary>
         public BaseInteractable? Load;
         public Vector3 LoadCentre;
+
+        /// <summary>This frame's share of the way a hand eases to its pose.</summary>
+        public float CarryEase;
         public float LoadScale = 1;
 
         /// <summary>Half the diagonal of the load's box: clear of a surface in any turn when its middle is this high above it.</summary>
@@ -241,9 +247,11 @@ public sealed partial class DesktopControls
         var watchRotation = Angles.LookRotation(Vector3.Transform(Vector3.UnitX, watchHeadRotation), -Vector3.Transform(Vector3.UnitZ, watchHeadRotation));
         float ease = 1 - MathF.Exp(-EaseRate * MathF.Max(frameTime, 0));
         var level = Angles.YawOnly(h.Rotation);
-        // Hands hang in front of the body, not of the eyes: looking down must not swing them back into the
-        // player. Looking up tilts them up with the view, so they stay in sight.
-        var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, 0), 0, 0);
+        // The resting hands keep to the lower part of the view at every pitch: looking up tilts them up with
+        // the view; looking down they follow it and come up toward the eyes, so they neither hang far out over
+        // the ground below nor swing back into the body.
+        var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, MaxPitch), 0, 0);
+        var restLift = new Vector3(0, RestLiftLookingDown * Math.Clamp(pitch / MaxPitch, 0, 1), 0);
         AimPlacement(world, aim, ease);
         foreach (var hand in Hands)
         {
@@ -258,7 +266,7 @@ public sealed partial class DesktopControls
             {
                 var rest = showsWatch ? WatchPoseFor(controller, watchHeadRotation, watchRotation)
                     : nearWatch ? RightHandNearWatch
-                    : hand.Rest;
+                    : hand.Rest + restLift;
                 hand.Offset = Vector3.Lerp(hand.Offset, rest, ease);
                 hand.Extension *= 1 - ease;
             }
@@ -266,6 +274,7 @@ public sealed partial class DesktopControls
             {
                 hand.Push = Vector2.Lerp(hand.Push, Vector2.Zero, ease);
             }
+            hand.CarryEase = ease;
             hand.CarryWeight = grip == GripKind.Carrying ? hand.CarryWeight + (1 - hand.CarryWeight) * ease : hand.CarryWeight * (1 - ease);
             if (grip == GripKind.Carrying && hand.CarryWeight > 0.999f)
             {
@@ -282,6 +291,7 @@ public sealed partial class DesktopControls
                 position = Vector3.Lerp(resting, carried, hand.CarryWeight);
                 rotation = Quaternion.Slerp(rotation, carriedRotation, hand.CarryWeight);
             }
+            (position, rotation) = PocketPose(hand, position, rotation, level);
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime);
         }
@@ -317,13 +327,14 @@ public sealed partial class DesktopControls
             hand.LoadCentre = Vector3.Zero;
             hand.LoadScale = 1;
             hand.LoadRadius = 0;
-            if (held != null && HeldBounds.TryMeasure(held.SceneObject, controller.Transform, out var centre, out var half))
+            if (held != null && MeasureLoad(hand, controller, held, out var centre, out var half))
             {
                 hand.LoadCentre = centre;
                 hand.LoadScale = MathF.Max(1, half.Length() / CarrySizeReference);
                 hand.LoadRadius = half.Length();
             }
         }
+        GlideAttachPoint(hand, controller, hand.CarryEase);
         var point = CarryPoint(hand, head, hand.LoadScale);
         // The hand turns to point at the target from where it will be, and the load turns with it.
         var rotation = Angles.LookRotation(target - point, head.Up);

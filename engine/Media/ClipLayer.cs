@@ -66,8 +66,8 @@ internal sealed class ClipLayer
     PoseOffset OffsetOf(PoseTargets.Target target)
     {
         var clip = Clip!;
-        // The root is compared, not looked up: a lookup would add it to the targets being walked.
-        if (clip.keys.Count > 0 && target.Object == targets.Root)
+        // Keys first: a clip without root keys never adds the root to the targets being walked.
+        if (clip.keys.Count > 0 && target.Object == targets.Find("")?.Object)
         {
             return clip.Sample(clip.keys, Time);
         }

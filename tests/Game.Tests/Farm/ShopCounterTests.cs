@@ -33,7 +33,7 @@ public sealed class ShopCounterTests : IDisposable
     static List<SceneObject> Loose(World world)
     {
         var barn = world.Find("Barn")!.Transform.Position;
-        return world.FindComponents<GrabInteractable>().Select(g => g.SceneObject)
+        return world.FindComponents<GrabInteractable>().Where(g => g.Enabled).Select(g => g.SceneObject)
             .Where(o => o.Transform.Position.Y > 0.5f && Vector3.Distance(o.Transform.Position, barn) < 12).ToList();
     }
 
