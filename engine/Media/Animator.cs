@@ -18,6 +18,9 @@ public sealed class Animator : Component
 
     public List<AnimatorBlend> blends = new();
 
+    /// <summary>Parameters that code sets and reads but no blend mixes by (a walker's "Speed").</summary>
+    public List<string> parameters = new();
+
     /// <summary>Run on real time, so a paused game does not stop it (the hands).</summary>
     public bool unscaledTime;
 
@@ -70,12 +73,19 @@ public sealed class Animator : Component
         return floats.TryGetValue(name, out float v) ? v : 0;
     }
 
-    // A parameter is one a blend mixes by; anything else is a misspelling that would do nothing unseen.
+    // A parameter is one a blend mixes by or one declared; anything else is a misspelling that would do nothing unseen.
     void CheckParameter(string name)
     {
         foreach (var blend in blends)
         {
             if (blend.parameter == name)
+            {
+                return;
+            }
+        }
+        foreach (var declared in parameters)
+        {
+            if (declared == name)
             {
                 return;
             }

@@ -170,6 +170,7 @@ public class AnimationTests
         var (world, _, _, _, animator) = Carton();
         animator.transitions.Add(new AnimatorTransition { trigger = "Open", clip = Clip("open", false, ("Lid", [Key(0), Key(1, pitch: -70)])) });
         animator.blends.Add(new AnimatorBlend { parameter = "isClosed", points = [new() { value = 1 }] });
+        animator.parameters.Add("Pace");
         world.Step(0.02f);
 
         for (int frame = 0; frame < 3; frame++)
@@ -177,6 +178,8 @@ public class AnimationTests
             animator.SetTrigger("Open");
             animator.SetBool("isClosed", true);
             Assert.True(animator.GetBool("isClosed"));
+            animator.SetFloat("Pace", 0.5f);
+            Assert.Equal(0.5f, animator.GetFloat("Pace"));
             animator.SetTrigger("Opne");
             animator.SetBool("isClsoed", true);
             animator.SetFloat("Speed", 1);
