@@ -185,6 +185,9 @@ public sealed record CropKind(string Name, string SeedTag, SaleGood Sale, ShopGo
     Func<PlantableField, Template?> Baby, Func<PlantableField, Template?> Grown, Func<PlantableField, Template?> Harvest,
     Func<FieldUIController, string?> Icon)
 {
+    /// <summary>The slot entry of a harvested, empty field.</summary>
+    public const string None = "none";
+
     public string ProduceTag => Sale.Tag;
 
     public float SeedPrice => Seeds.Price;

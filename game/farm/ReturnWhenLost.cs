@@ -37,8 +37,6 @@ public sealed class ReturnWhenLost : Component
     bool hasSafe;
     bool hasReportedNoGround;
 
-    public Vector3 LastSafePosition => lastSafe;
-
     protected override void OnFirstFrame()
     {
         body = GetComponent<Rigidbody>();
