@@ -59,7 +59,7 @@ public sealed class PurchaseSignTests : IDisposable
     {
         var world = main.World;
         var signs = world.AllObjects().Select(o => o.GetComponent<PurchaseSign>()).OfType<PurchaseSign>().ToList();
-        Assert.Equal(13, signs.Count);
+        Assert.Equal(16, signs.Count);
         foreach (var sign in signs)
         {
             string at = sign.SceneObject.Path;
@@ -71,6 +71,9 @@ public sealed class PurchaseSignTests : IDisposable
                 ?? action.target.GetComponent<BeehiveController>()?.price
                 ?? action.target.GetComponent<GrapevineController>()?.price
                 ?? action.target.GetComponent<LemonTreeController>()?.price
+                ?? action.target.GetComponent<ChickenController>()?.price
+                ?? action.target.GetComponent<PigController>()?.price
+                ?? action.target.GetComponent<GoatController>()?.price
                 ?? throw new Xunit.Sdk.XunitException(at + " calls " + action.component + " on " + action.target.Path + ", which sells nothing");
             Assert.Equal(PurchaseSign.PriceText(price), sign.priceLabel!.text);
         }
