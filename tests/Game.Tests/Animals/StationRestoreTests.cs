@@ -18,7 +18,11 @@ public sealed class StationRestoreTests
     public void A_farm_saved_with_every_station_comes_back_with_all_of_them_at_once_without_cash_or_error_lines()
     {
         using var worlds = new TestWorlds();
-        File.WriteAllBytes(Path.Combine(worlds.DataPath, "gamesave1.save"), SaveFileWriter.ToBytes(EveryStationOfMine(cash: 4)));
+        var record = EveryStationOfMine(cash: 4);
+        record.hasGoats = true;
+        record.chickenLevel = 3;
+        record.pigLevel = 2;
+        File.WriteAllBytes(Path.Combine(worlds.DataPath, "gamesave1.save"), SaveFileWriter.ToBytes(record));
 
         var world = worlds.Load("Main");
         world.Step(1f / 60);
