@@ -26,6 +26,8 @@ public static class DesktopApp
             Content = new ContentFolder(content, Game.GameAssembly.Assembly, typeof(DesktopApp).Assembly),
             LogToConsole = true,
             LogToFile = true,
+            // A save's flushes and rename take a frame's worth of time: they go on a thread of their own.
+            BackgroundWrites = true,
         });
         world.Platform.UrlOpener = new SystemUrlOpener(world.Log);
         return world;
@@ -91,6 +93,9 @@ public static class DesktopApp
             world.Renderer = null;
             view.Dispose();
             audio.Dispose();
+            // The last save must be on the disk before the game is gone.
+            world.Files.WaitForAll();
+            world.Files.ReportFailures(world.Log);
             world.Log.CloseFile();
             Raylib.CloseWindow();
         }

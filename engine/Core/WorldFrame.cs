@@ -16,6 +16,7 @@ public sealed partial class World
         Time.FrameTime = scaled;
         Time.Now += scaled;
 
+        Files.ReportFailures(Log);
         FrameStarting?.Invoke();
         Lifecycle.RunFirstFrames();
         RunPhysicsSteps(scaled);
