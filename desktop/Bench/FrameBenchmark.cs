@@ -11,7 +11,9 @@ namespace Quillmarsh.Desktop.Bench;
 /// <c>--bench</c>: a scripted camera path through the sandbox with 1,000 lit low-poly primitives,
 /// timed through the whole frame (world step, drawing, swap); and, taking turns with it, a bare raylib
 /// loop drawing the same meshes with the same shader along the same path, for comparison.
-/// With <c>--scene NAME</c> it flies over that scene as it ships (the farm with its dressing) instead.
+/// With <c>--scene NAME</c> it flies round that scene instead; the Main scene with the full farm shipped
+/// for the bench (every plot bought and grown, the cows), and with <c>--farm-size N</c> a test farm of N
+/// times its plots and cows. It reports the bytes the game's frame allocates and the world step's share.
 /// </summary>
 public static class FrameBenchmark
 {
@@ -37,68 +39,147 @@ public static class FrameBenchmark
     public static int Run(DesktopOptions options)
     {
         string data = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "quillmarsh-bench");
-        var world = DesktopApp.CreateWorld(new DesktopOptionsView(options, data).Options);
+        string? scene = options.Scene;
+        bool farm = scene == "Main";
+        if (farm && BenchFarm.ProvideSave(data, DesktopApp.ContentPath))
+        {
+            Console.WriteLine($"bench: slot 1 of {data} now holds the full farm ({BenchFarm.ShippedSave})");
+        }
+        // The farm's crops grow in seconds in a development run, so the bench sees them grown.
+        var world = DesktopApp.CreateWorld(new DesktopOptionsView(data, development: options.Development || farm).Options);
         DesktopApp.OpenWindow(vsync: false);
         Raylib.SetTargetFPS(0);
         var view = new View(DesktopApp.ContentPath, world.Log);
+        world.Renderer = view.Targets;
         Sandbox.SandboxWiring.Attach(world);
-        string scene = options.Scene ?? "Sandbox";
-        if (world.Scenes.Exists(scene) && !world.Scenes.LoadNow(scene))
+        if (scene != null && !(world.Scenes.Exists(scene) && world.Scenes.LoadNow(scene)))
         {
             Console.Error.WriteLine($"bench: the scene {scene} cannot be loaded");
+            return 2;
         }
-        Action<Engine.Transform, int> path = options.Scene == null ? SandboxPath : FarmPath;
-        if (options.Scene == null)
+        var camera = Engine.Camera.Main(world) ?? world.CreateObject("Bench Camera").AddComponent<Engine.Camera>();
+        Action<Engine.Transform, int> path = SandboxPath;
+        string what = $"{Primitives} primitives over the sandbox";
+        if (scene == null)
         {
             AddPrimitives(world);
         }
-        var camera = Engine.Camera.Main(world) ?? world.CreateObject("Bench Camera").AddComponent<Engine.Camera>();
+        else
+        {
+            world.Step(1f / 60f);
+            // The path is the real farm's, so a bigger test farm is flown over the same way.
+            var loop = new BenchPath(BenchFarm.Landmarks(world), MeasuredFrames);
+            path = (t, frame) =>
+            {
+                var (eye, target) = loop.At(frame);
+                t.Position = eye;
+                t.LookAt(target);
+            };
+            if (farm)
+            {
+                BenchFarm.Multiply(world, options.FarmSize);
+                BenchFarm.Grow(world);
+            }
+            int fields = world.FindComponents<Game.PlantableField>().Count(f => f.cropInstance != null);
+            what = $"the {scene} scene{(options.FarmSize > 1 ? $" as a test farm {options.FarmSize} times as big" : "")}: "
+                + $"{fields} grown fields, {world.Lifecycle.LiveComponents.Count} components, a path past {loop.Places} places";
+        }
         var controls = new DesktopControls();
         world.Step(1f / 60f);
 
         var groups = world.FindComponents<MeshRenderer>()
-            .Where(r => r.Enabled)
+            .Where(r => r.IsActiveAndEnabled)
             .GroupBy(r => (r.shape, Color: RlColor.Of(r.material?.Color ?? new Engine.Color(0.8f, 0.8f, 0.8f))))
             .Select(g => new BareGroup(g.Key.shape, g.Key.Color, g.Select(r => r.Transform.LocalToWorld).ToArray()))
             .ToList();
 
         // The two loops take turns in blocks, so a busy machine weighs on both alike.
-        var engineTimes = new List<double>();
-        var bareTimes = new List<double>();
+        var game = new FrameTimes();
+        var bare = new FrameTimes();
+        int collections = 0;
         for (int start = 0; start < WarmupFrames + MeasuredFrames; start += Block)
         {
+            bool measured = start >= WarmupFrames;
+            int gcBefore = GC.CollectionCount(0);
             for (int i = start; i < start + Block; i++)
             {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
                 var watch = Stopwatch.StartNew();
-                GameFrame(world, view, controls, camera, path, i);
-                Keep(engineTimes, i, watch);
+                double step = GameFrame(world, view, controls, camera, path, i, watch);
+                if (measured)
+                {
+                    game.Add(watch.Elapsed.TotalMilliseconds, step, GC.GetAllocatedBytesForCurrentThread() - bytes);
+                }
+            }
+            if (measured)
+            {
+                collections += GC.CollectionCount(0) - gcBefore;
             }
             for (int i = start; i < start + Block; i++)
             {
                 var watch = Stopwatch.StartNew();
                 BareFrame(world, view, camera, groups, path, i);
-                Keep(bareTimes, i, watch);
+                if (measured)
+                {
+                    bare.Add(watch.Elapsed.TotalMilliseconds, 0, 0);
+                }
             }
         }
         long triangles = view.Scene.Triangles;
         int draws = view.Scene.DrawCalls;
+        world.Renderer = null;
         view.Dispose();
         Raylib.CloseWindow();
+        world.Files.WaitForAll();
 
-        string what = options.Scene == null ? $"{Primitives} primitives over the sandbox" : $"the {scene} scene";
-        Console.WriteLine($"frame benchmark: {what}, {MeasuredFrames} frames at {1280}x{720}, {triangles} mesh triangles in {draws} instanced draws");
-        Report("game frame (step + draw)", engineTimes);
-        Report("bare raylib loop        ", bareTimes);
-        Console.WriteLine($"ratio of means: {engineTimes.Average() / bareTimes.Average():0.00}");
+        Console.WriteLine($"frame benchmark: {what}");
+        Console.WriteLine($"  {MeasuredFrames} frames at {1280}x{720}, {triangles} mesh triangles in {draws} draws in the last frame, load average {LoadAverage()}");
+        Report("game frame (step + draw)", game.Frames);
+        Report("bare raylib loop        ", bare.Frames);
+        Console.WriteLine($"ratio of means: {game.Frames.Average() / bare.Frames.Average():0.00}, of medians: {Median(game.Frames) / Median(bare.Frames):0.00}");
+        Console.WriteLine($"game's p99 / median: {Percentile(game.Frames, 0.99) / Median(game.Frames):0.00}");
+        Console.WriteLine($"world step in the window: mean {game.Steps.Average():0.000} ms, median {Median(game.Steps):0.000} ms");
+        Console.WriteLine($"allocated by the game's frame: {game.Bytes.Average():0.0} bytes a frame on average, {game.Bytes.Max():0} at most; {collections} collections in {MeasuredFrames} frames");
+        Console.WriteLine($"managed memory {GC.GetTotalMemory(false) / 1e6:0.0} MB, process {Environment.WorkingSet / 1e6:0} MB");
         return 0;
     }
 
-    static void GameFrame(World world, View view, DesktopControls controls, Engine.Camera camera, Action<Engine.Transform, int> path, int frame)
+    sealed class FrameTimes
+    {
+        public List<double> Frames { get; } = new();
+        public List<double> Steps { get; } = new();
+        public List<double> Bytes { get; } = new();
+
+        public void Add(double frame, double step, long bytes)
+        {
+            Frames.Add(frame);
+            Steps.Add(step);
+            Bytes.Add(bytes);
+        }
+    }
+
+    static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
+    }
+
+    /// <summary>One frame of the game; the time its world step took, in ms.</summary>
+    static double GameFrame(World world, View view, DesktopControls controls, Engine.Camera camera, Action<Engine.Transform, int> path, int frame, Stopwatch watch)
     {
         path(camera.Transform, frame);
+        double before = watch.Elapsed.TotalMilliseconds;
         world.Step(1f / 60f);
+        double step = watch.Elapsed.TotalMilliseconds - before;
         view.Draw(world, controls, development: false);
         Raylib.EndDrawing();
+        return step;
     }
 
     static void BareFrame(World world, View view, Engine.Camera camera, List<BareGroup> groups, Action<Engine.Transform, int> path, int frame)
@@ -123,21 +204,16 @@ public static class FrameBenchmark
         Raylib.EndDrawing();
     }
 
-    static void Keep(List<double> times, int frame, Stopwatch watch)
-    {
-        if (frame >= WarmupFrames)
-        {
-            times.Add(watch.Elapsed.TotalMilliseconds);
-        }
-    }
+    static double Median(List<double> times) => Percentile(times, 0.5);
 
-    static void Report(string label, List<double> times)
+    static double Percentile(List<double> times, double share)
     {
         var sorted = times.Order().ToArray();
-        double median = sorted[sorted.Length / 2];
-        double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        Console.WriteLine($"{label}: mean {times.Average():0.00} ms, median {median:0.00} ms, 99th percentile {p99:0.00} ms");
+        return share == 0.5 ? sorted[sorted.Length / 2] : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * share) - 1)];
     }
+
+    static void Report(string label, List<double> times) =>
+        Console.WriteLine($"{label}: mean {times.Average():0.00} ms, median {Median(times):0.00} ms, 99th percentile {Percentile(times, 0.99):0.00} ms");
 
     /// <summary>A slow circle around the farm yard at head height, looking across it.</summary>
     static void SandboxPath(Engine.Transform t, int frame)
@@ -145,15 +221,6 @@ public static class FrameBenchmark
         float a = frame * MathF.Tau / 300f;
         t.Position = new Vector3(MathF.Cos(a) * 22f, 1.7f + 0.4f * MathF.Sin(a * 2), MathF.Sin(a) * 22f);
         t.LookAt(new Vector3(0, 1, 0));
-    }
-
-    /// <summary>A walk round the farm's yard at head height, looking out across the fields and beyond.</summary>
-    static void FarmPath(Engine.Transform t, int frame)
-    {
-        float a = frame * MathF.Tau / 300f;
-        var centre = new Vector3(10, 0, 18);
-        t.Position = centre + new Vector3(MathF.Cos(a) * 12f, 1.7f, MathF.Sin(a) * 12f);
-        t.LookAt(centre + new Vector3(MathF.Cos(a + 1.2f) * 30f, 0.8f, MathF.Sin(a + 1.2f) * 30f));
     }
 
     static void AddPrimitives(World world)
@@ -205,9 +272,9 @@ public static class FrameBenchmark
     }
 
     /// <summary>The options with the data folder set (the bench never writes into the player's own folder).</summary>
-    sealed class DesktopOptionsView(DesktopOptions options, string data)
+    sealed class DesktopOptionsView(string data, bool development)
     {
         public DesktopOptions Options { get; } = DesktopOptions.Parse(
-            (options.Development ? ["--dev"] : Array.Empty<string>()).Concat(["--data-dir", data]).ToArray()).Options!;
+            (development ? ["--dev"] : Array.Empty<string>()).Concat(["--data-dir", data]).ToArray()).Options!;
     }
 }
