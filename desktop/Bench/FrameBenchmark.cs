@@ -84,7 +84,7 @@ public static class FrameBenchmark
             what = $"the {scene} scene{(options.FarmSize > 1 ? $" as a test farm {options.FarmSize} times as big" : "")}: "
                 + $"{fields} grown fields, {world.Lifecycle.LiveComponents.Count} components, a path past {loop.Places} places";
         }
-        var controls = new DesktopControls();
+        var input = new WindowInput(world);
         world.Step(1f / 60f);
 
         var groups = world.FindComponents<MeshRenderer>()
@@ -104,11 +104,11 @@ public static class FrameBenchmark
             for (int i = start; i < start + Block; i++)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
-                var watch = Stopwatch.StartNew();
-                double step = GameFrame(world, view, controls, camera, path, i, watch);
+                long began = Stopwatch.GetTimestamp();
+                double step = GameFrame(world, view, input, camera, path, i);
                 if (measured)
                 {
-                    game.Add(watch.Elapsed.TotalMilliseconds, step, GC.GetAllocatedBytesForCurrentThread() - bytes);
+                    game.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds, step, GC.GetAllocatedBytesForCurrentThread() - bytes);
                 }
             }
             if (measured)
@@ -117,16 +117,34 @@ public static class FrameBenchmark
             }
             for (int i = start; i < start + Block; i++)
             {
-                var watch = Stopwatch.StartNew();
+                long began = Stopwatch.GetTimestamp();
                 BareFrame(world, view, camera, groups, path, i);
                 if (measured)
                 {
-                    bare.Add(watch.Elapsed.TotalMilliseconds, 0, 0);
+                    bare.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds, 0, 0);
                 }
             }
         }
         long triangles = view.Scene.Triangles;
         int draws = view.Scene.DrawCalls;
+        // The rain: hundreds of drops stepped, drawn and hitting the fields every frame.
+        FrameTimes? rain = null;
+        if (world.Find("Weather")?.GetComponent<Game.WeatherController>()?.rain is { } clouds)
+        {
+            clouds.SetActive(true);
+            rain = new FrameTimes();
+            for (int i = 0; i < 4 * WarmupFrames + MeasuredFrames; i++)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long began = Stopwatch.GetTimestamp();
+                double step = GameFrame(world, view, input, camera, path, i);
+                if (i >= 4 * WarmupFrames)
+                {
+                    rain.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds, step, GC.GetAllocatedBytesForCurrentThread() - bytes);
+                }
+            }
+            clouds.SetActive(false);
+        }
         world.Renderer = null;
         view.Dispose();
         Raylib.CloseWindow();
@@ -140,15 +158,44 @@ public static class FrameBenchmark
         Console.WriteLine($"game's p99 / median: {Percentile(game.Frames, 0.99) / Median(game.Frames):0.00}");
         Console.WriteLine($"world step in the window: mean {game.Steps.Average():0.000} ms, median {Median(game.Steps):0.000} ms");
         Console.WriteLine($"allocated by the game's frame: {game.Bytes.Average():0.0} bytes a frame on average, {game.Bytes.Max():0} at most; {collections} collections in {MeasuredFrames} frames");
+        if (rain != null)
+        {
+            Report("game frame under the rain", rain.Frames);
+            Console.WriteLine($"allocated under the rain: {rain.Bytes.Average():0.0} bytes a frame on average, {rain.Bytes.Max():0} at most");
+        }
         Console.WriteLine($"managed memory {GC.GetTotalMemory(false) / 1e6:0.0} MB, process {Environment.WorkingSet / 1e6:0} MB");
         return 0;
     }
 
+    /// <summary>The window's reading of the keys, mouse and pad and the controls they drive, as every frame of the game does them.</summary>
+    sealed class WindowInput
+    {
+        readonly KeyBindings bindings;
+        readonly ScreenMenus menus = new();
+        InputFrame frame = new();
+
+        public WindowInput(World world)
+        {
+            bindings = new KeyBindings(world.Settings);
+            world.FrameStarting += () => Controls.Apply(world, frame, world.Time.UnscaledFrameTime);
+        }
+
+        public DesktopControls Controls { get; } = new();
+
+        public void Read(World world)
+        {
+            var read = RaylibInputReader.Read(Raylib.IsCursorHidden(), bindings);
+            read.WindowFocused = true;
+            frame = menus.GameInput(world, read);
+        }
+    }
+
     sealed class FrameTimes
     {
-        public List<double> Frames { get; } = new();
-        public List<double> Steps { get; } = new();
-        public List<double> Bytes { get; } = new();
+        // Room for every frame from the start: the bench must not allocate inside what it measures.
+        public List<double> Frames { get; } = new(MeasuredFrames);
+        public List<double> Steps { get; } = new(MeasuredFrames);
+        public List<double> Bytes { get; } = new(MeasuredFrames);
 
         public void Add(double frame, double step, long bytes)
         {
@@ -171,12 +218,15 @@ public static class FrameBenchmark
     }
 
     /// <summary>One frame of the game; the time its world step took, in ms.</summary>
-    static double GameFrame(World world, View view, DesktopControls controls, Engine.Camera camera, Action<Engine.Transform, int> path, int frame, Stopwatch watch)
+    static double GameFrame(World world, View view, WindowInput input, Engine.Camera camera, Action<Engine.Transform, int> path, int frame)
     {
-        path(camera.Transform, frame);
-        double before = watch.Elapsed.TotalMilliseconds;
+        input.Read(world);
+        long before = Stopwatch.GetTimestamp();
         world.Step(1f / 60f);
-        double step = watch.Elapsed.TotalMilliseconds - before;
+        double step = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+        // After the step, so the path has the last word over where the player's controls put the head.
+        path(camera.Transform, frame);
+        var controls = input.Controls;
         view.Draw(world, controls, development: false);
         Raylib.EndDrawing();
         return step;

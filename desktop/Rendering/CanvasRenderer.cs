@@ -78,8 +78,9 @@ public sealed class CanvasRenderer : IDisposable
     public void Prepare(IReadOnlyList<Engine.Canvas> canvases)
     {
         drawn.Clear();
-        foreach (var canvas in canvases)
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.size.X < 1 || canvas.size.Y < 1)
             {
                 continue;
@@ -95,7 +96,7 @@ public sealed class CanvasRenderer : IDisposable
             {
                 Raylib.BeginTextureMode(picture.Target);
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-                DrawContent(canvas, picture.Scale);
+                DrawContent(canvas, content.Elements, picture.Scale);
                 Raylib.EndTextureMode();
                 picture.Copy();
             }
@@ -139,11 +140,11 @@ public sealed class CanvasRenderer : IDisposable
         return (picture, true);
     }
 
-    void DrawContent(Engine.Canvas canvas, float scale)
+    void DrawContent(Engine.Canvas canvas, List<UIElement> elements, float scale)
     {
         var full = new Rectangle(0, 0, canvas.size.X * scale, canvas.size.Y * scale);
         Raylib.DrawRectangleRec(full, RlColor.Of(canvas.background));
-        foreach (var element in canvas.SceneObject.GetComponentsInChildren<UIElement>())
+        foreach (var element in elements)
         {
             if (!element.Enabled || element.Canvas != canvas)
             {

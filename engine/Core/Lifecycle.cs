@@ -229,6 +229,7 @@ public sealed class Lifecycle
         foreach (var o in all)
         {
             o.IsDestroyed = true;
+            SceneObject.StructureChanged();
             o.World = null;
         }
         live.RemoveAll(static c => c.IsGone);

@@ -9,13 +9,44 @@ namespace Quillmarsh.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    Vector2 shownSize = new(400, 300);
+    Color shownBackground = new(0.1f, 0.12f, 0.15f, 0.85f);
+
     /// <summary>Width and height in canvas pixels.</summary>
-    public Vector2 size = new(400, 300);
+    public Vector2 size
+    {
+        get => shownSize;
+        set
+        {
+            if (value != shownSize)
+            {
+                shownSize = value;
+                ContentChanged();
+            }
+        }
+    }
 
     /// <summary>Metres per canvas pixel.</summary>
     public float pixelSize = 0.0025f;
 
-    public Color background = new(0.1f, 0.12f, 0.15f, 0.85f);
+    public Color background
+    {
+        get => shownBackground;
+        set
+        {
+            if (value != shownBackground)
+            {
+                shownBackground = value;
+                ContentChanged();
+            }
+        }
+    }
+
+    /// <summary>Counts the changes to what the canvas and its elements show (a picture drawn at one count stays true until it moves on).</summary>
+    public long ContentVersion { get; private set; }
+
+    /// <summary>Marks the canvas's picture out of date; its elements call it when what they show changes.</summary>
+    public void ContentChanged() => ContentVersion++;
 
     /// <summary>
     /// Drawn over the view, centred on the screen, instead of in the world (a pause menu): the
