@@ -109,6 +109,7 @@ public static class FrameBenchmark
                 if (measured)
                 {
                     game.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds, step, GC.GetAllocatedBytesForCurrentThread() - bytes);
+                    game.Redrawn.Add(view.Canvases.Redrawn);
                 }
             }
             if (measured)
@@ -156,6 +157,7 @@ public static class FrameBenchmark
         Report("bare raylib loop        ", bare.Frames);
         Console.WriteLine($"ratio of means: {game.Frames.Average() / bare.Frames.Average():0.00}, of medians: {Median(game.Frames) / Median(bare.Frames):0.00}");
         Console.WriteLine($"game's p99 / median: {Percentile(game.Frames, 0.99) / Median(game.Frames):0.00}");
+        Console.WriteLine(Hitches(game));
         Console.WriteLine($"world step in the window: mean {game.Steps.Average():0.000} ms, median {Median(game.Steps):0.000} ms");
         Console.WriteLine($"allocated by the game's frame: {game.Bytes.Average():0.0} bytes a frame on average, {game.Bytes.Max():0} at most; {collections} collections in {MeasuredFrames} frames");
         if (rain != null)
@@ -196,6 +198,7 @@ public static class FrameBenchmark
         public List<double> Frames { get; } = new(MeasuredFrames);
         public List<double> Steps { get; } = new(MeasuredFrames);
         public List<double> Bytes { get; } = new(MeasuredFrames);
+        public List<int> Redrawn { get; } = new(MeasuredFrames);
 
         public void Add(double frame, double step, long bytes)
         {
@@ -203,6 +206,23 @@ public static class FrameBenchmark
             Steps.Add(step);
             Bytes.Add(bytes);
         }
+    }
+
+    /// <summary>How many frames took over 1.2 times the median, and how many of those drew a canvas picture again.</summary>
+    static string Hitches(FrameTimes game)
+    {
+        double limit = 1.2 * Median(game.Frames);
+        int slow = 0, withCanvas = 0, redrawing = 0;
+        for (int i = 0; i < game.Frames.Count; i++)
+        {
+            redrawing += game.Redrawn[i] > 0 ? 1 : 0;
+            if (game.Frames[i] > limit)
+            {
+                slow++;
+                withCanvas += game.Redrawn[i] > 0 ? 1 : 0;
+            }
+        }
+        return $"frames over 1.2 times the median: {slow}, {withCanvas} of them drawing a canvas picture again ({redrawing} frames draw one)";
     }
 
     static string LoadAverage()

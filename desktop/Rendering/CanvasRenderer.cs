@@ -74,10 +74,14 @@ public sealed class CanvasRenderer : IDisposable
         this.pictures = pictures;
     }
 
+    /// <summary>Canvas pictures drawn again in the last <see cref="Prepare"/>.</summary>
+    public int Redrawn { get; private set; }
+
     /// <summary>Brings the pictures of the enabled canvases up to date; call before the 3D pass.</summary>
     public void Prepare(IReadOnlyList<Engine.Canvas> canvases)
     {
         drawn.Clear();
+        Redrawn = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -99,6 +103,7 @@ public sealed class CanvasRenderer : IDisposable
                 DrawContent(canvas, content.Elements, picture.Scale);
                 Raylib.EndTextureMode();
                 picture.Copy();
+                Redrawn++;
             }
             drawn.Add(canvas);
         }
