@@ -164,6 +164,10 @@ public static class DesktopApp
             bool shotFailed = last && options.Screenshot != null && !Screenshot.Save(options.Screenshot, world.Log);
             play?.AfterDraw(world.Log);
             Raylib.EndDrawing();
+            if (frames == 1)
+            {
+                world.Log.Line($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after launch");
+            }
             if (play is { Finished: true })
             {
                 Console.Error.WriteLine(play.Failure == null ? "Quillmarsh: the play script ended" : "Quillmarsh: " + play.Failure);

@@ -77,11 +77,18 @@ public sealed class CanvasRenderer : IDisposable
     /// <summary>Canvas pictures drawn again in the last <see cref="Prepare"/>.</summary>
     public int Redrawn { get; private set; }
 
-    /// <summary>Brings the pictures of the enabled canvases up to date; call before the 3D pass.</summary>
-    public void Prepare(IReadOnlyList<Engine.Canvas> canvases)
+    /// <summary>How many pictures a frame draws for canvases seen for the first time; the rest follow in the next frames.</summary>
+    public const int FirstPicturesPerFrame = 4;
+
+    /// <summary>
+    /// Brings the pictures of the enabled canvases in view up to date; call before the 3D pass. A canvas
+    /// out of view keeps its change for when it comes into view, so the start draws only what is seen.
+    /// </summary>
+    public void Prepare(IReadOnlyList<Engine.Canvas> canvases, in ViewVolume volume)
     {
         drawn.Clear();
         Redrawn = 0;
+        int first = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
@@ -89,10 +96,19 @@ public sealed class CanvasRenderer : IDisposable
             {
                 continue;
             }
+            if (!canvas.screenSpace && !volume.Sees(canvas.Transform.Position, RadiusOf(canvas)))
+            {
+                continue;
+            }
             if (!contents.TryGetValue(canvas, out var content))
             {
                 content = new CanvasContent();
                 contents[canvas] = content;
+            }
+            bool seenBefore = targets.ContainsKey(canvas);
+            if (!seenBefore && !canvas.screenSpace && ++first > FirstPicturesPerFrame)
+            {
+                continue;
             }
             bool changed = content.Changed(canvas);
             var (picture, fresh) = TargetFor(canvas);
@@ -108,6 +124,14 @@ public sealed class CanvasRenderer : IDisposable
             drawn.Add(canvas);
         }
         Forget();
+    }
+
+    /// <summary>The radius of a sphere round the canvas's panel.</summary>
+    static float RadiusOf(Engine.Canvas canvas)
+    {
+        var scale = canvas.Transform.LossyScale;
+        float most = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return 0.5f * canvas.size.Length() * canvas.pixelSize * most;
     }
 
     void Forget()

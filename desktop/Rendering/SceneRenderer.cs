@@ -136,14 +136,15 @@ public sealed class SceneRenderer
     public Lighting Lighting { get; private set; }
 
     /// <summary>Gathers what to draw and renders the canvases' pictures; call before any 3D drawing of the frame.</summary>
-    public void Prepare(World world, Engine.Camera camera) => Prepare(world, camera.View);
+    public void Prepare(World world, Engine.Camera camera) =>
+        Prepare(world, camera.View, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight()));
 
     /// <summary>The same for any view (a camera rendering into a target, a face of a cube map).</summary>
-    public void Prepare(World world, CameraView camera)
+    public void Prepare(World world, CameraView camera, float aspect)
     {
         contents.Gather(world);
         Lighting = LightingFor(contents.Sky, camera.Position);
-        canvases.Prepare(contents.Canvases);
+        canvases.Prepare(contents.Canvases, ViewVolume.Of(camera, aspect));
     }
 
     /// <summary>Draws the frame gathered by <see cref="Prepare"/>.</summary>
