@@ -169,11 +169,18 @@ public sealed class SceneRenderer
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
 
-        // The sky goes behind what is already drawn, so the depth test spares its shader every
-        // pixel that the ground and the meshes cover.
+        // The sky is the clear (SkyClear) but for the haze over the horizon and the sun; both go behind
+        // what is already drawn, so the depth test spares their shaders the pixels the meshes cover.
+        float skyRadius = camera.FarClip * 0.9f;
         Rlgl.DisableDepthMask();
-        primitives.DrawSky(view.Position, camera.FarClip * 0.9f);
+        primitives.DrawHaze(view.Position, skyRadius);
         Rlgl.EnableDepthMask();
+        if (volume.Sees(camera.Position - Vector3.Normalize(GlSpace.Direction(Lighting.SunDirection)) * skyRadius, skyRadius * Primitives.SunReach * 1.42f))
+        {
+            Rlgl.DisableDepthMask();
+            primitives.DrawSun(view.Position, skyRadius, Lighting.SunDirection);
+            Rlgl.EnableDepthMask();
+        }
 
         Rlgl.DisableDepthMask();
         primitives.DrawShadows(new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)));
@@ -191,6 +198,9 @@ public sealed class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
+
+    /// <summary>Clears what is being drawn to with the sky of this frame's light, seen from the camera.</summary>
+    public void ClearToSky() => SkyClear.Clear(Lighting);
 
     void DrawBatches(Dictionary<BatchKey, Batch> batches)
     {
