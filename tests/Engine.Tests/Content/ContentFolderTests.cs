@@ -106,7 +106,7 @@ public sealed class ContentFolderTests : IDisposable
         var content = (ContentFolder)world.Content;
         var entries = System.Text.Json.Nodes.JsonNode.Parse("""
             [ { "include": "Farm/fields" },
-              { "name": "Barn", "children": [ { "name": "Door" } ] },
+              { "name": "Barn", "components": [ { "type": "Sprinkler" } ], "children": [ { "name": "Door" } ] },
               { "template": "farm/Packet", "name": "Copy Packet", "position": [5, 0, 0] } ]
             """)!.AsArray();
 
@@ -119,7 +119,7 @@ public sealed class ContentFolderTests : IDisposable
 
         Assert.Equal(["Field", "Barn", "Copy Packet"], built.Select(o => o.Name));
         // The copy's field points at the copy's barn, not at the scene's.
-        Assert.Same(built[1], built[0].GetComponent<Sprinkler>()!.partner);
+        Assert.Same(built[1].GetComponent<Sprinkler>(), built[0].GetComponent<Sprinkler>()!.partner);
         Assert.NotSame(world.Find("Barn"), built[1]);
         Assert.Equal(new Vector3(5, 0, 40), built[2].Transform.Position);
     }
