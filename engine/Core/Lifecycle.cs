@@ -29,8 +29,12 @@ public sealed class Lifecycle
     /// <summary>The live components with a physics handler, in the order they became live.</summary>
     internal List<Component> PhysicsHandlers => physicsHandlers;
 
+    /// <summary>Counts the changes to the set of live components (one added, the destroyed taken out).</summary>
+    internal long LiveVersion { get; private set; }
+
     void AddLive(Component c)
     {
+        LiveVersion++;
         live.Add(c);
         var (frame, physics) = handlersOf.GetOrAdd(c.GetType(), static type => (Overrides(type, nameof(Component.OnFrame)), Overrides(type, nameof(Component.OnPhysicsStep))));
         if (frame)
@@ -261,6 +265,7 @@ public sealed class Lifecycle
             o.World = null;
         }
         live.RemoveAll(static c => c.IsGone);
+        LiveVersion++;
         frameHandlers.RemoveAll(static c => c.IsGone);
         physicsHandlers.RemoveAll(static c => c.IsGone);
     }

@@ -110,18 +110,22 @@ public sealed class Canvas : Component
             return false;
         }
         direction = Vector3.Normalize(direction);
+        if (onPanelOnly && MissesPanelSphere(origin, direction, maxDistance))
+        {
+            return false;
+        }
         if (Vector3.Dot(direction, Transform.Forward) <= 1e-6f)
         {
             return false;
         }
         var localOrigin = Transform.InverseTransformPoint(origin);
         var localAhead = Transform.InverseTransformPoint(origin + direction);
-        float along = localAhead.Z - localOrigin.Z;
-        if (MathF.Abs(along) < 1e-9f)
+        float across = localAhead.Z - localOrigin.Z;
+        if (MathF.Abs(across) < 1e-9f)
         {
             return false;
         }
-        float t = -localOrigin.Z / along;
+        float t = -localOrigin.Z / across;
         if (t < 0)
         {
             return false;
@@ -133,6 +137,16 @@ public sealed class Canvas : Component
             return false;
         }
         return !onPanelOnly || Contains(WorldToCanvas(point));
+    }
+
+    // A first look at the sphere round the panel: every ray tries every canvas of the farm each frame.
+    bool MissesPanelSphere(Vector3 origin, Vector3 unitDirection, float maxDistance)
+    {
+        var scale = Transform.LossyScale;
+        float reach = 0.5f * size.Length() * pixelSize * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var toCentre = Transform.Position - origin;
+        float along = Vector3.Dot(toCentre, unitDirection);
+        return along < -reach || along > maxDistance + reach || (toCentre - along * unitDirection).LengthSquared() > reach * reach;
     }
 
     /// <summary>The topmost element under a world point on the canvas (the last drawn wins), if any.</summary>
