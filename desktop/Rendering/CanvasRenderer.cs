@@ -18,18 +18,20 @@ public sealed class CanvasRenderer : IDisposable
     readonly Fonts fonts;
     readonly Pictures pictures;
     /// <summary>
-    /// A canvas's render texture, and the plain texture copied from it that the scene samples: a
-    /// software GL finishes the whole scene drawn so far before it samples a render texture.
+    /// A canvas's picture: the plain texture the scene samples, copied from the render texture it was
+    /// drawn in (a software GL finishes the whole scene drawn so far before it samples a render texture).
+    /// The render textures are shared by all the canvases of one size: a picture keeps only its copy.
     /// </summary>
-    sealed class Picture(RenderTexture2D target, float scale)
+    sealed class Picture(int width, int height, float scale)
     {
-        public RenderTexture2D Target { get; } = target;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
         public float Scale { get; } = scale;
         public Texture2D? Shown { get; private set; }
 
-        public void Copy()
+        public void Copy(RenderTexture2D drawn)
         {
-            var image = Raylib.LoadImageFromTexture(Target.Texture);
+            var image = Raylib.LoadImageFromTexture(drawn.Texture);
             if (Shown is { } shown)
             {
                 unsafe
@@ -56,7 +58,6 @@ public sealed class CanvasRenderer : IDisposable
             {
                 Raylib.UnloadTexture(shown);
             }
-            Raylib.UnloadRenderTexture(Target);
         }
     }
 
@@ -114,11 +115,12 @@ public sealed class CanvasRenderer : IDisposable
             var (picture, fresh) = TargetFor(canvas);
             if (changed || fresh)
             {
-                Raylib.BeginTextureMode(picture.Target);
+                var drawing = DrawingTarget(picture);
+                Raylib.BeginTextureMode(drawing);
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
                 DrawContent(canvas, content.Elements, picture.Scale);
                 Raylib.EndTextureMode();
-                picture.Copy();
+                picture.Copy(drawing);
                 Redrawn++;
             }
             drawn.Add(canvas);
@@ -159,14 +161,27 @@ public sealed class CanvasRenderer : IDisposable
         float scale = Math.Clamp(MaxTexture / MathF.Max(canvas.size.X, canvas.size.Y), 0.25f, 2f);
         int w = Math.Max(1, (int)(canvas.size.X * scale));
         int h = Math.Max(1, (int)(canvas.size.Y * scale));
-        if (targets.TryGetValue(canvas, out var known) && known.Target.Texture.Width == w && known.Target.Texture.Height == h)
+        if (targets.TryGetValue(canvas, out var known) && known.Width == w && known.Height == h)
         {
             return (known, false);
         }
         known?.Unload();
-        var picture = new Picture(Raylib.LoadRenderTexture(w, h), scale);
+        var picture = new Picture(w, h, scale);
         targets[canvas] = picture;
         return (picture, true);
+    }
+
+    readonly Dictionary<(int, int), RenderTexture2D> drawingTargets = new();
+
+    /// <summary>The render texture the pictures of one size are drawn in, one after the other.</summary>
+    RenderTexture2D DrawingTarget(Picture picture)
+    {
+        if (!drawingTargets.TryGetValue((picture.Width, picture.Height), out var target))
+        {
+            target = Raylib.LoadRenderTexture(picture.Width, picture.Height);
+            drawingTargets[(picture.Width, picture.Height)] = target;
+        }
+        return target;
     }
 
     void DrawContent(Engine.Canvas canvas, List<UIElement> elements, float scale)
@@ -426,5 +441,10 @@ public sealed class CanvasRenderer : IDisposable
         }
         targets.Clear();
         contents.Clear();
+        foreach (var target in drawingTargets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        drawingTargets.Clear();
     }
 }
