@@ -332,7 +332,7 @@ public static class FrameBenchmark
             int count = 0;
             for (int i = 0; i < models.Length; i++)
             {
-                if (volume.Sees(centres[i], radii[i]))
+                if (volume.Shows(centres[i], radii[i]))
                 {
                     Shown[count++] = models[i];
                 }

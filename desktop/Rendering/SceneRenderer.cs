@@ -258,7 +258,7 @@ public sealed class SceneRenderer
                 known.Version = version;
                 known.PosedShape = r.shape;
             }
-            if (volume.Sees(known.Centre, known.Radius))
+            if (volume.Shows(known.Centre, known.Radius))
             {
                 known.Batch.Add(known.Model);
             }
