@@ -146,6 +146,7 @@ public static class FrameBenchmark
             }
             clouds.SetActive(false);
         }
+        var panoramas = PanoramaTimes(world, view);
         world.Renderer = null;
         view.Dispose();
         Raylib.CloseWindow();
@@ -165,8 +166,47 @@ public static class FrameBenchmark
             Report("game frame under the rain", rain.Frames);
             Console.WriteLine($"allocated under the rain: {rain.Bytes.Average():0.0} bytes a frame on average, {rain.Bytes.Max():0} at most");
         }
+        if (panoramas.Count > 0)
+        {
+            var picture = new FileInfo(Path.Combine(world.Platform.DataPath, "Panorama.jpg"));
+            Report($"a frame taking a panorama (Space), {picture.Length / 1024} KB written", panoramas);
+        }
         Console.WriteLine($"managed memory {GC.GetTotalMemory(false) / 1e6:0.0} MB, process {Environment.WorkingSet / 1e6:0} MB");
         return 0;
+    }
+
+    /// <summary>
+    /// Frames in which Space goes down, as a player presses it: each takes the scene's panorama (six cube faces
+    /// drawn, unrolled and written as a JPG) if the scene has one. None when the scene writes no picture.
+    /// </summary>
+    static List<double> PanoramaTimes(World world, View view)
+    {
+        world.Renderer = view.Targets;
+        string picture = Path.Combine(world.Platform.DataPath, "Panorama.jpg");
+        var space = new KeySet();
+        space.Add(Key.Space);
+        var times = new List<double>();
+        for (int i = 0; i < 6; i++)
+        {
+            var before = File.Exists(picture) ? File.GetLastWriteTimeUtc(picture) : DateTime.MinValue;
+            world.Input.Keyboard.Update(space, space);
+            var watch = Stopwatch.StartNew();
+            world.Step(1f / 60f);
+            watch.Stop();
+            world.Input.Keyboard.Update(default);
+            world.Step(1f / 60f);
+            if (!File.Exists(picture) || File.GetLastWriteTimeUtc(picture) == before && i == 0)
+            {
+                return [];
+            }
+            // The first one also makes the GPU's targets.
+            if (i > 0)
+            {
+                times.Add(watch.Elapsed.TotalMilliseconds);
+            }
+        }
+        world.Renderer = null;
+        return times;
     }
 
     /// <summary>The window's reading of the keys, mouse and pad and the controls they drive, as every frame of the game does them.</summary>

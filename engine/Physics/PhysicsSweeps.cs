@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
         sweeper = capsule;
-        sweepCarrier = RigidOwnerOf(capsule.SceneObject);
+        sweepCarrier = CarrierOf(capsule.SceneObject);
         sweepIgnored.Clear();
         sweepPre ??= proxy => proxy is ColliderShape shape && SweepAccepts(shape);
         float radius = capsule.ScaledRadius;
@@ -77,6 +77,10 @@ public sealed partial class PhysicsWorld
             return false;
         }
         if (!shape.Owner.IsStatic && shape.Owner != sweepCarrier)
+        {
+            return false;
+        }
+        if (ignoredPairs.Count > 0 && (IsCollisionIgnored(sweeper, shape.Source) || (shape.Owner.Rigidbody is { } body && IsCollisionIgnored(sweeper, body))))
         {
             return false;
         }
