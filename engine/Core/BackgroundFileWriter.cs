@@ -107,7 +107,7 @@ public sealed class BackgroundFileWriter
     /// <summary>Logs the failures of background writes since the last call, as errors; call on the frame thread.</summary>
     public void ReportFailures(Log log)
     {
-        if (failures.Count == 0)
+        if (!InBackground)
         {
             return;
         }

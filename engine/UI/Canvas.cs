@@ -16,14 +16,7 @@ public sealed class Canvas : Component
     public Vector2 size
     {
         get => shownSize;
-        set
-        {
-            if (value != shownSize)
-            {
-                shownSize = value;
-                ContentChanged();
-            }
-        }
+        set => Set(ref shownSize, value);
     }
 
     /// <summary>Metres per canvas pixel.</summary>
@@ -32,14 +25,7 @@ public sealed class Canvas : Component
     public Color background
     {
         get => shownBackground;
-        set
-        {
-            if (value != shownBackground)
-            {
-                shownBackground = value;
-                ContentChanged();
-            }
-        }
+        set => Set(ref shownBackground, value);
     }
 
     /// <summary>Counts the changes to what the canvas and its elements show (a picture drawn at one count stays true until it moves on).</summary>
@@ -47,6 +33,15 @@ public sealed class Canvas : Component
 
     /// <summary>Marks the canvas's picture out of date; its elements call it when what they show changes.</summary>
     public void ContentChanged() => ContentVersion++;
+
+    void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            ContentChanged();
+        }
+    }
 
     /// <summary>
     /// Drawn over the view, centred on the screen, instead of in the world (a pause menu): the
