@@ -30,7 +30,30 @@ public static class DesktopApp
             BackgroundWrites = true,
         });
         world.Platform.UrlOpener = new SystemUrlOpener(world.Log);
+        ThreadPool.QueueUserWorkItem(static _ => CompileSavePath());
         return world;
+    }
+
+    /// <summary>
+    /// The first save compiled its whole path on the frame (12.7 ms against 0.7 for the next): it is
+    /// compiled now, on a thread of the pool, and the encoder run once.
+    /// </summary>
+    static void CompileSavePath()
+    {
+        Type[] path = [typeof(Game.SaveSystem), typeof(Game.PlayerData), typeof(Game.SaveFileWriter), typeof(Game.GameController), typeof(BackgroundFileWriter)];
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var type in path)
+        {
+            foreach (var method in type.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(all)))
+            {
+                if (!method.IsAbstract && !method.ContainsGenericParameters)
+                {
+                    System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+            }
+        }
+        Game.SaveFileWriter.ToBytes(Game.SaveRecords.NewGame());
     }
 
     public static void OpenWindow(bool vsync)

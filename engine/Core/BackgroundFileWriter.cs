@@ -17,12 +17,18 @@ public sealed class BackgroundFileWriter
     readonly List<(string Text, Exception Error)> failures = new();
     readonly Action<string, byte[]> writeFile;
     string? writing;
-    Thread? worker;
+    readonly Thread? worker;
 
     public BackgroundFileWriter(bool inBackground, Action<string, byte[]>? writeFile = null)
     {
         InBackground = inBackground;
         this.writeFile = writeFile ?? ((path, bytes) => AtomicFile.WriteAllBytes(path, bytes));
+        if (inBackground)
+        {
+            // Started now, not by the first save: starting a thread takes the frame's time.
+            worker = new Thread(Work) { IsBackground = true, Name = "File writer" };
+            worker.Start();
+        }
     }
 
     public bool InBackground { get; }
@@ -58,11 +64,6 @@ public sealed class BackgroundFileWriter
             else
             {
                 queued.Add(new Job(path, bytes, failureText));
-            }
-            if (worker == null)
-            {
-                worker = new Thread(Work) { IsBackground = true, Name = "File writer" };
-                worker.Start();
             }
             Monitor.PulseAll(gate);
         }
