@@ -31,10 +31,10 @@ public sealed partial class DesktopControls
     public const float MaxCarryStretch = 0.6f;
 
     /// <summary>How far one wheel notch reaches a carrying hand out along the view (or draws it in), in metres.</summary>
-    public const float ReachPerNotch = 0.05f;
+    public const float ReachPerNotch = 0.12f;
 
     /// <summary>How far a carrying hand reaches out past its carry pose (over a rail, into a truck) and draws in.</summary>
-    public const float MaxReach = 0.35f;
+    public const float MaxReach = 0.6f;
     public const float MinReach = -0.05f;
 
     /// <summary>A hand gripping a climbable follows the mouse this far per pixel.</summary>
@@ -44,7 +44,10 @@ public sealed partial class DesktopControls
     public static readonly Vector2 Reach = new(0.35f, 0.35f);
 
     /// <summary>Looking up tilts the resting hands with the view this far, so they stay in sight.</summary>
-    public const float MaxHandTilt = 45f;
+    public const float MaxHandTilt = MaxPitch;
+
+    /// <summary>How far the resting hands come up toward the view's middle when looking straight down, in metres.</summary>
+    public const float RestLiftLookingDown = 0.14f;
 
     /// <summary>The aim ray's length when no hand says otherwise: as far as a hand's pointer reaches.</summary>
     public const float AimDistance = 10f;
@@ -190,7 +193,7 @@ public sealed partial class DesktopControls
     /// The wheel reaches carrying hands out; the mouse moves gripping hands (climbing). What is left of the
     /// mouse's movement looks, which is all of it unless a hand grips something that stays put.
     /// </summary>
-    Vector2 GripHands(Vector2 mouse, float notches)
+    Vector2 GripHands(Vector2 mouse, float notches, bool aimingTeleport = false)
     {
         bool gripping = false;
         foreach (var hand in Hands)
@@ -201,7 +204,8 @@ public sealed partial class DesktopControls
             }
             gripping |= hand.Grip == GripKind.Gripping;
         }
-        if (!gripping)
+        // Aiming a teleport from a ladder (onto the stack it leads to), the mouse looks.
+        if (!gripping || aimingTeleport)
         {
             return mouse;
         }
@@ -226,6 +230,13 @@ public sealed partial class DesktopControls
                 spill.Y = lost.Y;
             }
         }
+        // Down past the hand's reach the pull goes on (the body climbs); up past it, and sideways, the view turns,
+        // so the player can still look up to where the climb leads.
+        if (spill.Y < 0)
+        {
+            climbPull += spill.Y * MetresPerPixel;
+            spill.Y = 0;
+        }
         return new Vector2(spill.X, -spill.Y);
     }
 
@@ -244,9 +255,11 @@ public sealed partial class DesktopControls
         var watchRotation = Angles.LookRotation(Vector3.Transform(Vector3.UnitX, watchHeadRotation), -Vector3.Transform(Vector3.UnitZ, watchHeadRotation));
         float ease = 1 - MathF.Exp(-EaseRate * MathF.Max(frameTime, 0));
         var level = Angles.YawOnly(h.Rotation);
-        // Hands hang in front of the body, not of the eyes: looking down must not swing them back into the
-        // player. Looking up tilts them up with the view, so they stay in sight.
-        var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, 0), 0, 0);
+        // The resting hands keep to the lower part of the view at every pitch: looking up tilts them up with
+        // the view; looking down they follow it and come up toward the eyes, so they neither hang far out over
+        // the ground below nor swing back into the body.
+        var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, MaxPitch), 0, 0);
+        var restLift = new Vector3(0, RestLiftLookingDown * Math.Clamp(pitch / MaxPitch, 0, 1), 0);
         AimPlacement(world, aim, ease);
         foreach (var hand in Hands)
         {
@@ -261,7 +274,7 @@ public sealed partial class DesktopControls
             {
                 var rest = showsWatch ? WatchPoseFor(controller, watchHeadRotation, watchRotation)
                     : nearWatch ? RightHandNearWatch
-                    : hand.Rest;
+                    : hand.Rest + restLift;
                 hand.Offset = Vector3.Lerp(hand.Offset, rest, ease);
                 hand.Extension *= 1 - ease;
             }
@@ -288,9 +301,11 @@ public sealed partial class DesktopControls
             }
             (position, rotation) = PocketPose(hand, position, rotation, level);
             controller.Transform.SetPositionAndRotation(position, rotation);
-            TrackVelocity(world, rig, hand, position, frameTime);
+            TrackVelocity(world, rig, hand, position, frameTime, ClimbVelocity(hand, frameTime));
         }
         lastRigRotation = rig?.Transform.Rotation;
+        climbPull = 0;
+        MarkLanding(world);
     }
 
     float AimReach()
@@ -374,11 +389,11 @@ public sealed partial class DesktopControls
     /// The device's velocity is the hand's movement in tracking space (the rig's), as a headset reports it:
     /// a look that swings a carried object is the hand's motion; walking, teleporting and turns made elsewhere are not.
     /// </summary>
-    static void TrackVelocity(World world, SceneObject? rig, Hand hand, Vector3 worldPosition, float frameTime)
+    static void TrackVelocity(World world, SceneObject? rig, Hand hand, Vector3 worldPosition, float frameTime, Vector3 climbVelocity)
     {
         var offset = rig != null ? worldPosition - rig.Transform.Position : worldPosition;
         var device = world.Input.GetDevice(hand.Node);
         var velocity = hand.Trail.Add(offset, frameTime);
-        device.State.Velocity = rig != null ? Vector3.Transform(velocity, Quaternion.Inverse(rig.Transform.Rotation)) : velocity;
+        device.State.Velocity = (rig != null ? Vector3.Transform(velocity, Quaternion.Inverse(rig.Transform.Rotation)) : velocity) + climbVelocity;
     }
 }

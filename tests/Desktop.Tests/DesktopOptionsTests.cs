@@ -27,6 +27,8 @@ public sealed class DesktopOptionsTests
     [InlineData("--bench", "--scene", "Main", "--farm-size", "17")]
     [InlineData("--scene", "Main", "--farm-size", "4")]
     [InlineData("--bench", "--farm-size", "4")]
+    [InlineData("--golden")]
+    [InlineData("--golden", "--dev")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (o, error) = DesktopOptions.Parse(args);
@@ -41,6 +43,14 @@ public sealed class DesktopOptionsTests
         Assert.Null(error);
         Assert.Equal(16, o!.FarmSize);
         Assert.Equal(1, DesktopOptions.Parse(["--bench", "--scene", "Main"]).Options!.FarmSize);
+    }
+
+    [Fact]
+    public void The_golden_views_folder_is_read()
+    {
+        var (o, error) = DesktopOptions.Parse(["--golden", "/tmp/views"]);
+        Assert.Null(error);
+        Assert.Equal("/tmp/views", o!.GoldenDirectory);
     }
 
     [Fact]
