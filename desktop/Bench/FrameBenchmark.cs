@@ -89,8 +89,9 @@ public static class FrameBenchmark
 
         var groups = world.FindComponents<MeshRenderer>()
             .Where(r => r.IsActiveAndEnabled)
-            .GroupBy(r => (r.shape, Color: RlColor.Of(r.material?.Color ?? new Engine.Color(0.8f, 0.8f, 0.8f))))
-            .Select(g => new BareGroup(g.Key.shape, g.Key.Color, g.Select(r => r.Transform.LocalToWorld).ToArray()))
+            .GroupBy(r => (r.shape, Color: RlColor.Of(r.material?.Color ?? new Engine.Color(0.8f, 0.8f, 0.8f)),
+                Surface: r.material?.Surface ?? Surface.Plain, Sway: r.material?.Sway ?? 0))
+            .Select(g => new BareGroup(g.Key.shape, g.Key.Color, g.Key.Surface, g.Key.Sway, g.Select(r => r.Transform.LocalToWorld).ToArray()))
             .ToList();
 
         // The two loops take turns in blocks, so a busy machine weighs on both alike.
@@ -307,7 +308,9 @@ public static class FrameBenchmark
         foreach (var group in groups)
         {
             int count = group.Visible(volume);
-            view.Primitives.Draw(view.Primitives.MeshOf(group.Shape), group.Color, false, null, group.Shown, count);
+            // The programs the game's batches use: a surface's pattern, the sway, the ground's stronger variation.
+            float variation = group.Shape == Shape.Plane ? LitShader.GroundVariation : LitShader.PropVariation;
+            view.Primitives.Draw(view.Primitives.MeshOf(group.Shape), group.Color, false, null, group.Shown, count, variation, group.Surface, group.Sway);
         }
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -357,13 +360,15 @@ public static class FrameBenchmark
     }
 
     /// <summary>The primitives of one shape and colour, with what the bare loop needs to cull them.</summary>
-    sealed class BareGroup(Shape shape, Raylib_cs.Color color, Matrix4x4[] toWorld)
+    sealed class BareGroup(Shape shape, Raylib_cs.Color color, Surface surface, float sway, Matrix4x4[] toWorld)
     {
         readonly Vector3[] centres = toWorld.Select(m => m.Translation).ToArray();
         readonly float[] radii = toWorld.Select(m => ViewVolume.RadiusOf(m, shape)).ToArray();
         readonly Matrix4x4[] models = toWorld.Select(GlSpace.Model).ToArray();
 
         public Shape Shape => shape;
+        public Surface Surface => surface;
+        public float Sway => sway;
         public Raylib_cs.Color Color => color;
         public Matrix4x4[] Shown { get; } = new Matrix4x4[toWorld.Length];
 
