@@ -93,7 +93,7 @@ public sealed class MainSceneBench : IBenchmark
         return world;
     }
 
-    static World GrownFarm(string data, int times = 1)
+    internal static World GrownFarm(string data, int times = 1)
     {
         var world = LoadMain(data, development: true);
         foreach (var plot in world.FindComponents<BuyLand>())

@@ -100,12 +100,13 @@ public static class BenchFarm
     public static void Grow(World world)
     {
         world.Step(FrameTime);
+        var crops = FarmCatalogue.Of(world).Crops;
         int n = 0;
         foreach (var field in world.FindComponents<PlantableField>())
         {
             if (field.isPlantable)
             {
-                field.Plant(Crops.Names[n++ % Crops.Names.Count]);
+                field.Plant(crops[n++ % crops.Count].Name);
             }
             field.isWatered = true;
         }

@@ -150,9 +150,6 @@ public sealed class LitShader : IDisposable
     /// <summary>The lit program for plain-coloured meshes.</summary>
     public Shader Lit => plain.Shader;
 
-    /// <summary>The lit program for meshes with a picture.</summary>
-    public Shader LitTextured => textured.Shader;
-
     public Shader Sky;
 
     /// <summary>The sun and its glow, added over the sky of the clear.</summary>

@@ -170,7 +170,7 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
     /// <summary>Starts a crop growing from the soil; null and "none" plant nothing. True when it planted.</summary>
     public bool Plant(string? cropName)
     {
-        if (cropName == null || cropName == Crops.None)
+        if (cropName == null || cropName == CropKind.None)
         {
             return false;
         }
@@ -208,7 +208,7 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
         isWatered = false;
         wateredByRain = false;
         sproutingEndsAt = null;
-        WriteSlot(Crops.None);
+        WriteSlot(CropKind.None);
         uiController?.ShowStatus("");
     }
 
