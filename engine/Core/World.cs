@@ -17,6 +17,9 @@ public sealed class WorldOptions
 
     /// <summary>Copy the log into a file in the persistent data folder.</summary>
     public bool LogToFile { get; init; }
+
+    /// <summary>Write saves on a thread of their own (the window's game); tests write at once.</summary>
+    public bool BackgroundWrites { get; init; }
 }
 
 /// <summary>
@@ -45,6 +48,7 @@ public sealed partial class World
             ? new StoredSettings(Log)
             : new StoredSettings(Log, Path.Combine(Platform.PersistentDataPath, SettingsFileName));
         Content = options.Content ?? new CodeContent();
+        Files = new BackgroundFileWriter(options.BackgroundWrites);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
@@ -58,6 +62,9 @@ public sealed partial class World
     public StoredSettings Settings { get; }
 
     public Platform Platform { get; }
+
+    /// <summary>Writes saves whole, off the frame thread when the world was made so.</summary>
+    public BackgroundFileWriter Files { get; }
 
     public IContentSource Content { get; }
 
