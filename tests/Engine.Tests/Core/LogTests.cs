@@ -15,7 +15,8 @@ public class LogTests
             return;
         }
         var log = new Log();
-        log.OpenFile(FullDisk);
+        // Opened here: the log's own open keeps a device aside rather than write to it.
+        log.WriteTo(new FileStream(FullDisk, FileMode.Open, FileAccess.Write), FullDisk);
         Assert.True(log.HasFile);
 
         var failure = Record.Exception(() =>

@@ -1,0 +1,197 @@
+using System.Runtime.InteropServices;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Engine.Tests.Core;
+
+/// <summary>
+/// What a hostile or broken machine may leave at a path the game opens: a named pipe (an open that
+/// never returns), a folder, a link to someone else's file, a link to a device that never ends.
+/// </summary>
+public static class SpecialFiles
+{
+    public const string OutsideText = "someone else's file";
+
+    public static readonly string[] Kinds = ["named pipe", "folder", "link to a file", "link to a device"];
+
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    static extern int MakeLink([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string path);
+
+    public static void HardLink(string path, string existing) => Assert.Equal(0, MakeLink(existing, path));
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    /// <summary>Puts the kind at path; a link to a file points at outside, which holds <see cref="OutsideText"/>.</summary>
+    public static void Plant(string kind, string path, string outside)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(outside, OutsideText);
+        switch (kind)
+        {
+            case "named pipe":
+                Assert.Equal(0, MakeFifo(path, Convert.ToUInt32("600", 8)));
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "inside"), "kept");
+                break;
+            case "link to a file":
+                File.CreateSymbolicLink(path, outside);
+                break;
+            case "link to a device":
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+        }
+    }
+
+    public static FileKind KindPlanted(string kind) => kind switch
+    {
+        "named pipe" => FileKind.NamedPipe,
+        "folder" => FileKind.Directory,
+        _ => FileKind.SymbolicLink,
+    };
+
+    /// <summary>Runs open on a thread of its own, failing (not hanging) when it does not return.</summary>
+    public static void WithoutHanging(Action open)
+    {
+        var task = Task.Run(open);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "the open did not return: it hangs");
+    }
+
+    /// <summary>The planted kind is beside path as path.damaged, as it was; a plain file of the game's own is at path; outside is untouched.</summary>
+    public static void AssertKeptAside(string kind, string path, string outside)
+    {
+        Assert.Equal(KindPlanted(kind), PlainFile.KindOf(path + ".damaged"));
+        Assert.Equal(FileKind.Regular, PlainFile.KindOf(path));
+        Assert.Equal(OutsideText, File.ReadAllText(outside));
+        if (kind == "folder")
+        {
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(path + ".damaged", "inside")));
+        }
+    }
+}
+
+public sealed class SpecialFileTests : IDisposable
+{
+    readonly string folder = Directory.CreateTempSubdirectory("qf-special-").FullName;
+    readonly string outside = Path.Combine(Path.GetTempPath(), "qf-outside-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Directory.Delete(folder, recursive: true);
+        File.Delete(outside);
+    }
+
+    public static TheoryData<string, string> Cases()
+    {
+        var cases = new TheoryData<string, string>();
+        foreach (string file in new[] { World.SettingsFileName, World.LogFileName, DataFolderLock.FileName })
+        {
+            foreach (string kind in SpecialFiles.Kinds)
+            {
+                cases.Add(file, kind);
+            }
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void What_is_no_plain_file_is_kept_aside_as_it_was_with_an_error_line_and_the_game_goes_on(string file, string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string path = Path.Combine(folder, file);
+        SpecialFiles.Plant(kind, path, outside);
+        var errors = new List<string>();
+
+        SpecialFiles.WithoutHanging(() =>
+        {
+            if (file == DataFolderLock.FileName)
+            {
+                using var held = DataFolderLock.TryTake(folder, out string? reason, out _, out string? kept);
+                Assert.True(held != null, reason);
+                Assert.Equal(path + ".damaged", kept);
+                return;
+            }
+            var world = new World(new WorldOptions { Platform = Platform.WithDataDirectory(folder), LogToFile = true });
+            world.Settings.SetInt("gameNumber", 3);
+            world.Log.Line("a line of this run");
+            world.Step(1f / 60);
+            world.Log.CloseFile();
+            errors.AddRange(world.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+        });
+
+        SpecialFiles.AssertKeptAside(kind, path, outside);
+        if (file == World.SettingsFileName)
+        {
+            Assert.Contains(errors, e => e.Contains(path) && e.Contains("using defaults"));
+            Assert.Contains("gameNumber", File.ReadAllText(path));
+        }
+        if (file == World.LogFileName)
+        {
+            Assert.Contains(errors, e => e.Contains(path) && e.Contains("kept as"));
+            Assert.Contains("a line of this run", File.ReadAllText(path));
+        }
+    }
+
+    [Fact]
+    public void A_log_file_that_is_a_second_name_of_another_file_leaves_that_file_whole()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        File.WriteAllText(outside, SpecialFiles.OutsideText);
+        string log = Path.Combine(folder, World.LogFileName);
+        SpecialFiles.HardLink(log, outside);
+
+        var world = new World(new WorldOptions { Platform = Platform.WithDataDirectory(folder), LogToFile = true });
+        world.Log.Line("a line of this run");
+        world.Log.CloseFile();
+
+        Assert.Equal(SpecialFiles.OutsideText, File.ReadAllText(outside));
+        Assert.Contains("a line of this run", File.ReadAllText(log));
+    }
+
+    [Fact]
+    public void A_write_never_replaces_what_is_no_plain_file_and_the_temporaries_of_others_are_not_deleted()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string target = Path.Combine(folder, "gamesave1.save");
+        SpecialFiles.Plant("link to a file", target, outside);
+        string strayLink = Path.Combine(folder, "gamesave2.save.0123456789ab.tmp");
+        File.CreateSymbolicLink(strayLink, outside);
+
+        string? kept = AtomicFile.WriteAllText(target, "new");
+        AtomicFile.RemoveStrayTemporaries(folder);
+
+        Assert.Equal(target + ".damaged", kept);
+        SpecialFiles.AssertKeptAside("link to a file", target, outside);
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.Equal(FileKind.SymbolicLink, PlainFile.KindOf(strayLink));
+    }
+
+    [Fact]
+    public void The_kind_of_a_path_is_seen_without_following_a_link()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string link = Path.Combine(folder, "to-a-folder");
+        Directory.CreateSymbolicLink(link, folder);
+        Assert.Equal(FileKind.SymbolicLink, PlainFile.KindOf(link));
+        Assert.Equal(FileKind.Device, PlainFile.KindOf("/dev/null"));
+        Assert.Equal(FileKind.Directory, PlainFile.KindOf(folder));
+        Assert.Equal(FileKind.Missing, PlainFile.KindOf(Path.Combine(folder, "none", "deeper")));
+        File.WriteAllText(Path.Combine(folder, "plain"), "x");
+        Assert.Equal(FileKind.Regular, PlainFile.KindOf(Path.Combine(folder, "plain")));
+        Assert.Equal(FileKind.Missing, PlainFile.KindOf(Path.Combine(folder, "plain", "below")));
+    }
+}
