@@ -1,3 +1,4 @@
+using Quillmarsh.Engine.Tests.Core;
 using System.Numerics;
 using Quillmarsh.Engine;
 
@@ -340,6 +341,29 @@ public class GameControllerTests
         Assert.Equal(damaged, File.ReadAllBytes(f.SlotFile(1) + ".damaged"));
         Assert.Equal(5, SaveSystem.LoadPlayer(f.World, 1)!.cash);
         Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot be read"));
+        Assert.True(f.World.Log.Contains("No save file found"));
+    }
+
+    public static TheoryData<string> SpecialFileKinds => new(SpecialFiles.Kinds);
+
+    [Theory]
+    [MemberData(nameof(SpecialFileKinds))]
+    public void A_slot_that_is_no_plain_file_is_kept_aside_as_it_was_and_a_fresh_farm_is_saved(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var f = new FarmFixture();
+        string outside = f.DataPath + ".outside";
+        SpecialFiles.Plant(kind, f.SlotFile(1), outside);
+
+        SpecialFiles.WithoutHanging(() => f.Start(cash: 5));
+
+        SpecialFiles.AssertKeptAside(kind, f.SlotFile(1), outside);
+        File.Delete(outside);
+        Assert.Equal(5, SaveSystem.LoadPlayer(f.World, 1)!.cash);
+        Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(f.SlotFile(1)) && l.Text.Contains(", not a file"));
         Assert.True(f.World.Log.Contains("No save file found"));
     }
 
