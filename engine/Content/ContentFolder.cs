@@ -17,15 +17,47 @@ public sealed class ContentFolder : IContentSource
     readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     Dictionary<string, Material>? materials;
 
+    // The load under way: the templates being placed, innermost last, and the objects built so far.
+    readonly List<string> placing = new();
+    int loadDepth;
+    int objectsBuilt;
+
+    // Templates that built whole once; their files are kept in memory, so they build whole again.
+    readonly HashSet<string> soundTemplates = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The most objects one scene load, or one spawn, may build: many times what the farm needs
+    /// (see <see cref="ObjectsBuiltByLastLoad"/>), far below what would take seconds or a gigabyte.
+    /// </summary>
+    public const int MaximumObjectsPerLoad = 25_000;
+
+    /// <summary>Templates placed inside templates this deep are refused before the stack runs out (the farm's go three deep).</summary>
+    public const int MaximumTemplateNesting = 64;
+
+    readonly Assembly[] componentAssemblies;
+
+    // Every template built once on a worker, with a folder of its own, while the first scene
+    // builds here: what a scene can spawn is then looked up rather than read and built in its load.
+    Task<Dictionary<string, TemplateCheck>>? templateChecks;
+
+    sealed record TemplateCheck(string? Fault, List<(string Template, string NamedBy)> Spawns);
+
     public ContentFolder(string root, params Assembly[] componentAssemblies)
     {
         Root = Path.GetFullPath(root);
+        this.componentAssemblies = componentAssemblies;
         Types = new ComponentTypes(componentAssemblies);
     }
 
     public string Root { get; }
 
     public ComponentTypes Types { get; }
+
+    /// <summary>Whether a scene load also builds every template its components can spawn, so a fault there stops the load (on unless a benchmark compares).</summary>
+    public bool ChecksSpawnableTemplates { get; init; } = true;
+
+    /// <summary>How many objects the last scene load or spawn built, with the spawnable templates checked.</summary>
+    public int ObjectsBuiltByLastLoad { get; private set; }
 
     string ScenesPath => Path.Combine(Root, "scenes");
 
@@ -54,8 +86,20 @@ public sealed class ContentFolder : IContentSource
             throw new ContentException("no scene named \"" + name + "\"");
         }
         string file = ScenePath(name);
-        var builder = new ObjectBuilder(this, RelativeName(file));
-        return builder.BuildFile(ObjectsOf(file));
+        if (ChecksSpawnableTemplates)
+        {
+            templateChecks ??= Task.Run(CheckEveryTemplate);
+        }
+        return InOneLoad(() =>
+        {
+            var builder = new ObjectBuilder(this, RelativeName(file));
+            var roots = builder.BuildFile(ObjectsOf(file));
+            if (ChecksSpawnableTemplates)
+            {
+                CheckSpawnable(roots, RelativeName(file));
+            }
+            return roots;
+        });
     }
 
     public Template GetTemplate(string name)
@@ -73,7 +117,7 @@ public sealed class ContentFolder : IContentSource
         {
             throw new ContentException("no template named \"" + name + "\" (no file " + RelativeName(file) + ")");
         }
-        var template = new Template(name, () => BuildTemplate(file));
+        var template = new Template(name, () => InOneLoad(() => BuildTemplate(name, file)));
         templates[name] = template;
         return template;
     }
@@ -107,11 +151,142 @@ public sealed class ContentFolder : IContentSource
         return problems;
     }
 
-    SceneObject BuildTemplate(string file)
+    SceneObject BuildTemplate(string name, string file)
     {
-        var builder = new ObjectBuilder(this, RelativeName(file));
-        return builder.BuildTemplate(Read(file));
+        // A template that places itself, at once or through others, would build until the stack ran out.
+        int earlier = placing.IndexOf(name);
+        if (earlier >= 0)
+        {
+            var chain = placing.Skip(earlier).Append(name).Select(t => t + " (" + TemplateFileName(t) + ")");
+            throw new ContentException("a template places itself: " + string.Join(" places ", chain));
+        }
+        if (placing.Count >= MaximumTemplateNesting)
+        {
+            throw new ContentException(TemplateFileName(name) + ": templates placed inside each other more than " + MaximumTemplateNesting + " deep");
+        }
+        placing.Add(name);
+        try
+        {
+            var builder = new ObjectBuilder(this, RelativeName(file));
+            var built = builder.BuildTemplate(Read(file));
+            soundTemplates.Add(name);
+            return built;
+        }
+        finally
+        {
+            placing.RemoveAt(placing.Count - 1);
+        }
     }
+
+    string TemplateFileName(string name) => RelativeName(Path.Combine(TemplatesPath, name + ".json"));
+
+    /// <summary>Runs a scene load or a spawn; templates it places count their objects towards its limit.</summary>
+    T InOneLoad<T>(Func<T> load)
+    {
+        if (loadDepth++ == 0)
+        {
+            objectsBuilt = 0;
+        }
+        try
+        {
+            return load();
+        }
+        finally
+        {
+            if (--loadDepth == 0)
+            {
+                ObjectsBuiltByLastLoad = objectsBuilt;
+            }
+        }
+    }
+
+    /// <summary>Counts an object built at the place named; past the limit the load is refused there.</summary>
+    internal void CountObject(string at)
+    {
+        if (++objectsBuilt > MaximumObjectsPerLoad)
+        {
+            throw new ContentException(at + ": the load would build more than " + MaximumObjectsPerLoad
+                + " objects (do templates place copies of each other without end?)");
+        }
+    }
+
+    /// <summary>
+    /// Builds, once, every template the components of roots can spawn and those theirs can in
+    /// turn, so a damaged one stops the load with its file named rather than failing at its spawn.
+    /// </summary>
+    void CheckSpawnable(IReadOnlyList<SceneObject> roots, string sceneFile)
+    {
+        var waiting = new Queue<(string Template, string NamedBy)>();
+        SpawnableTemplates.Collect(roots, sceneFile, waiting, HasTemplate);
+        var checks = BackgroundChecks();
+        while (waiting.TryDequeue(out var next))
+        {
+            if (soundTemplates.Contains(next.Template))
+            {
+                continue;
+            }
+            if (checks != null && checks.TryGetValue(next.Template, out var check))
+            {
+                if (check.Fault != null)
+                {
+                    throw new ContentException(next.NamedBy + " can spawn the template " + next.Template + ", which cannot be built: " + check.Fault);
+                }
+                soundTemplates.Add(next.Template);
+                foreach (var spawn in check.Spawns)
+                {
+                    waiting.Enqueue(spawn);
+                }
+                continue;
+            }
+            SceneObject built;
+            try
+            {
+                built = GetTemplate(next.Template).Build();
+            }
+            catch (ContentException e)
+            {
+                throw new ContentException(next.NamedBy + " can spawn the template " + next.Template + ", which cannot be built: " + e.Message);
+            }
+            soundTemplates.Add(next.Template);
+            SpawnableTemplates.Collect([built], TemplateFileName(next.Template), waiting, HasTemplate);
+        }
+    }
+
+    /// <summary>The worker's findings; null when it failed (each template is then built here).</summary>
+    Dictionary<string, TemplateCheck>? BackgroundChecks()
+    {
+        try
+        {
+            return templateChecks?.GetAwaiter().GetResult();
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+
+    Dictionary<string, TemplateCheck> CheckEveryTemplate()
+    {
+        var copy = new ContentFolder(Root, componentAssemblies) { ChecksSpawnableTemplates = false };
+        var found = new Dictionary<string, TemplateCheck>(StringComparer.Ordinal);
+        foreach (string name in copy.TemplateNames)
+        {
+            try
+            {
+                var built = copy.GetTemplate(name).Build();
+                var spawns = new Queue<(string Template, string NamedBy)>();
+                SpawnableTemplates.Collect([built], copy.TemplateFileName(name), spawns, copy.HasTemplate);
+                found[name] = new TemplateCheck(null, spawns.ToList());
+            }
+            catch (ContentException e)
+            {
+                found[name] = new TemplateCheck(e.Message, []);
+            }
+        }
+        return found;
+    }
+
+    bool HasTemplate(string name) => templates.ContainsKey(name) || (IsSafeName(name) && File.Exists(Path.Combine(TemplatesPath, name + ".json")));
 
     internal JsonArray PartObjects(string partName, string from)
     {
@@ -188,13 +363,17 @@ public sealed class ContentFolder : IContentSource
         }
         try
         {
-            string text = File.ReadAllText(file);
-            using (var document = JsonDocument.Parse(text, readOptions))
+            // Parsed once: the key check and the builder read the same document.
+            byte[] bytes = File.ReadAllBytes(file);
+            int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            var document = JsonDocument.Parse(bytes.AsMemory(start), readOptions);
+            RepeatedKeys.Check(document.RootElement, RelativeName(file));
+            JsonNode node = document.RootElement.ValueKind switch
             {
-                RepeatedKeys.Check(document.RootElement, RelativeName(file));
-            }
-            var node = JsonNode.Parse(text, documentOptions: readOptions)
-                ?? throw new ContentException(RelativeName(file) + ": the file is empty");
+                JsonValueKind.Object => JsonObject.Create(document.RootElement)!,
+                JsonValueKind.Array => JsonArray.Create(document.RootElement)!,
+                _ => throw new ContentException(RelativeName(file) + ": the file holds no object"),
+            };
             files[file] = node;
             return node;
         }
