@@ -61,7 +61,13 @@ public sealed class MarketPickupController : Component, IDropHint
 
     public bool isAway;
 
-    internal Random Dice { get; set; } = new();
+    internal Random Dice
+    {
+        get => dice ??= World.NewRandom();
+        set => dice = value;
+    }
+
+    Random? dice;
 
     readonly List<Rigidbody> bodies = new();
     string? sellCaption;

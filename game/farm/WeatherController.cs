@@ -23,7 +23,13 @@ public sealed class WeatherController : Component
 
     public int changeTimeRain = 30;
 
-    internal Random Dice { get; set; } = new();
+    internal Random Dice
+    {
+        get => dice ??= World.NewRandom();
+        set => dice = value;
+    }
+
+    Random? dice;
 
     public bool IsRaining { get; private set; }
 
