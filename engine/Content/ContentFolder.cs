@@ -56,6 +56,9 @@ public sealed class ContentFolder : IContentSource
     /// <summary>Whether a scene load also builds every template its components can spawn, so a fault there stops the load (on unless a benchmark compares).</summary>
     public bool ChecksSpawnableTemplates { get; init; } = true;
 
+    /// <summary>The templates built or checked whole so far: those the scenes loaded place or can spawn.</summary>
+    public IReadOnlyCollection<string> SoundTemplates => soundTemplates;
+
     /// <summary>How many objects the last scene load or spawn built, with the spawnable templates checked.</summary>
     public int ObjectsBuiltByLastLoad { get; private set; }
 
