@@ -76,7 +76,7 @@ public sealed class SaveBench : IBenchmark
     {
         var world = new World(new WorldOptions { Platform = Platform.WithDataDirectory(Path.Combine(folder, withController ? "frames" : "idle")), SettingsInMemory = true });
         // An interval that the measured frames never reach: the step is the addition and the comparison.
-        world.Settings.SetFloat("saveTime", 1e9f);
+        world.Settings.SetFloat(SettingsKeys.SaveTime, 1e9f);
         var o = new SceneObject("Game Controller") { Tag = "GameController" };
         if (withController)
         {

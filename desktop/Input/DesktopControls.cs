@@ -97,7 +97,7 @@ public sealed partial class DesktopControls
     {
         if (rig is not { IsDestroyed: false, IsLive: true } || rig.World != world)
         {
-            rig = world.FindWithTag("Player");
+            rig = XRRig.Find(world);
         }
         return rig;
     }

@@ -15,7 +15,7 @@ public sealed class CowController : Component
 
     public void OnPurchaseButtonPressed()
     {
-        var cash = FindWithTag("CashController")?.GetComponent<CashController>();
+        var cash = FarmLookup.Cash(World);
         if (cash != null && cash.TryPay(price))
         {
             EnableCows();
@@ -30,7 +30,7 @@ public sealed class CowController : Component
             Destroy(canvas);
         }
         cows?.SetActive(true);
-        if (FindWithTag("GameController")?.GetComponent<GameController>() is { } game)
+        if (FarmLookup.Game(World) is { } game)
         {
             game.hasCows = true;
         }

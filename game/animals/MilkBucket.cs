@@ -6,7 +6,7 @@ namespace Quillmarsh.Game;
 /// A reusable milk bucket. Whether it holds milk is carried by its tag, which the cows, the market
 /// truck and the ice cream churn read: "MilkBucket" when full, "MilkBucketEmpty" when empty.
 /// </summary>
-public sealed class MilkBucket : Component
+public sealed class MilkBucket : Component, ISoldContainer
 {
     public const string FullTag = "MilkBucket";
     public const string EmptyTag = "MilkBucketEmpty";
@@ -30,6 +30,9 @@ public sealed class MilkBucket : Component
         isFull = false;
         UpdateBucketState();
     }
+
+    /// <summary>Sold at the truck: the milk goes, the bucket stays.</summary>
+    public void EmptyContainer() => EmptyBucket();
 
     void UpdateBucketState()
     {

@@ -14,13 +14,6 @@ namespace Quillmarsh.Game;
 /// </summary>
 public sealed class BarnController : Component
 {
-    public const float CarrotSeedsPrice = 1.5f;
-    public const float CornSeedsPrice = 2;
-    public const float CabbageSeedsPrice = 2;
-    public const float WatermelonSeedsPrice = 3;
-    public const float PumpkinSeedsPrice = 5;
-    public const float FlowerSeedsPrice = 3;
-
     public SceneObject? itemSpawnPoint;
 
     public CashController? cashController;
@@ -39,7 +32,7 @@ public sealed class BarnController : Component
 
     public Template? bucket;
 
-    /// <summary>The price lines beside the seed buttons, written at creation from the prices above.</summary>
+    /// <summary>The price lines beside the seed buttons, written at creation from the catalogue's prices.</summary>
     public Text? carrotSeedsPrice;
     public Text? cornSeedsPrice;
     public Text? cabbageSeedsPrice;
@@ -47,15 +40,25 @@ public sealed class BarnController : Component
     public Text? pumpkinSeedsPrice;
     public Text? flowerSeedsPrice;
 
+    // Read once, at creation or at the first call made before it (a restore planting an inactive field).
+    FarmCatalogue? catalogue;
+
+    FarmCatalogue Catalogue => catalogue ??= FarmCatalogue.Of(World);
+
     protected override void OnCreate()
     {
-        ShowPrice(carrotSeedsPrice, CarrotSeedsPrice);
-        ShowPrice(cornSeedsPrice, CornSeedsPrice);
-        ShowPrice(cabbageSeedsPrice, CabbageSeedsPrice);
-        ShowPrice(watermelonSeedsPrice, WatermelonSeedsPrice);
-        ShowPrice(pumpkinSeedsPrice, PumpkinSeedsPrice);
-        ShowPrice(flowerSeedsPrice, FlowerSeedsPrice);
+        foreach (var good in Catalogue.ShopGoods)
+        {
+            if (!good.IsFree)
+            {
+                ShowPrice(good.PriceLine?.Invoke(this) ?? PriceLineNamed(good), good.Price);
+            }
+        }
     }
+
+    // A good without a field of its own has its price line found by name beside its button.
+    Text? PriceLineNamed(ShopGood good) =>
+        SceneObject.FindChild(good.Name + " Price")?.GetComponent<Text>();
 
     public const string NotEnoughCash = "Not enough cash";
 
@@ -70,7 +73,7 @@ public sealed class BarnController : Component
     [TemplateName] public string itemEffect = Feedback.ItemSparkle;
     public Color refusedColor = new(0.6f, 0.05f, 0.03f, 1);
 
-    /// <summary>The goods' buttons in the order of <see cref="itemSpots"/>: a caption rises from the one pressed.</summary>
+    /// <summary>The goods' buttons ("Carrot Seeds Button"): a caption rises from the one pressed.</summary>
     public List<Button> buttons = new();
 
     /// <summary>The player's cash on the panel ("Cash: $3.50"), kept up to date.</summary>
@@ -82,9 +85,9 @@ public sealed class BarnController : Component
     const float NoteStandOff = 0.5f;
 
     /// <summary>
-    /// Spots on the counter, one per good in the order of the buttons above (carrot, corn, cabbage,
-    /// watermelon, pumpkin and flower seeds, watering can, bucket). Without them every item appears
-    /// at the spawn point.
+    /// Spots on the counter: each good's own, named after it ("Carrot Seeds"), and spare ones. A good
+    /// whose spot is not named takes the spot of its place in the catalogue. Without spots every
+    /// item appears at the spawn point.
     /// </summary>
     public List<SceneObject> itemSpots = new();
 
@@ -103,21 +106,64 @@ public sealed class BarnController : Component
         ShowCash();
     }
 
-    public void OnCarrotSeedsButtonPressed() => BuyAndSpawn(CarrotSeedsPrice, carrotSeeds, nameof(carrotSeeds), 0);
+    public void OnCarrotSeedsButtonPressed() => OnShopGoodPressed("Carrot Seeds");
 
-    public void OnCornSeedsButtonPressed() => BuyAndSpawn(CornSeedsPrice, cornSeeds, nameof(cornSeeds), 1);
+    public void OnCornSeedsButtonPressed() => OnShopGoodPressed("Corn Seeds");
 
-    public void OnCabbageSeedsButtonPressed() => BuyAndSpawn(CabbageSeedsPrice, cabbageSeeds, nameof(cabbageSeeds), 2);
+    public void OnCabbageSeedsButtonPressed() => OnShopGoodPressed("Cabbage Seeds");
 
-    public void OnWatermelonSeedsButtonPressed() => BuyAndSpawn(WatermelonSeedsPrice, watermelonSeeds, nameof(watermelonSeeds), 3);
+    public void OnWatermelonSeedsButtonPressed() => OnShopGoodPressed("Watermelon Seeds");
 
-    public void OnPumpkinSeedsButtonPressed() => BuyAndSpawn(PumpkinSeedsPrice, pumpkinSeeds, nameof(pumpkinSeeds), 4);
+    public void OnPumpkinSeedsButtonPressed() => OnShopGoodPressed("Pumpkin Seeds");
 
-    public void OnFlowerSeedsButtonPressed() => BuyAndSpawn(FlowerSeedsPrice, flowerSeeds, nameof(flowerSeeds), 5);
+    public void OnFlowerSeedsButtonPressed() => OnShopGoodPressed("Flower Seeds");
 
-    public void OnWateringCanButtonPressed() => HandOut(wateringCan, nameof(wateringCan), 6);
+    public void OnWateringCanButtonPressed() => OnShopGoodPressed("Watering Can");
 
-    public void OnBucketButtonPressed() => HandOut(bucket, nameof(bucket), 7);
+    public void OnBucketButtonPressed() => OnShopGoodPressed("Bucket");
+
+    /// <summary>Sells the catalogue's shop good of that name (a free one is handed out), on its own spot.</summary>
+    public void OnShopGoodPressed(string name)
+    {
+        if (Catalogue.ShopGood(name) is not { } good)
+        {
+            Log.Error("The seed shop " + SceneObject.Path + " sells no " + name);
+            return;
+        }
+        if (good.IsFree)
+        {
+            HandOut(good);
+        }
+        else
+        {
+            BuyAndSpawn(good);
+        }
+    }
+
+    /// <summary>The counter spot a good is put on: the spot named after it, else the spot of its place in the catalogue.</summary>
+    public int SpotOf(ShopGood good)
+    {
+        int named = itemSpots.FindIndex(spot => spot != null && spot.Name == good.Name);
+        return named >= 0 ? named : IndexOf(good);
+    }
+
+    int ButtonOf(ShopGood good)
+    {
+        int named = buttons.FindIndex(button => button != null && button.SceneObject.Name == good.ButtonName);
+        return named >= 0 ? named : IndexOf(good);
+    }
+
+    int IndexOf(ShopGood good)
+    {
+        for (int i = 0; i < Catalogue.ShopGoods.Count; i++)
+        {
+            if (Catalogue.ShopGoods[i] == good)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
 
     protected override void OnFrame()
     {
@@ -136,23 +182,25 @@ public sealed class BarnController : Component
         cashText.text = "Cash: " + CashController.Money(cashController.cash);
     }
 
-    void HandOut(Template? item, string what, int spot)
+    void HandOut(ShopGood good)
     {
-        if (SpawnItem(item, what, spot) is { } handed)
+        if (SpawnItem(good) is { } handed)
         {
             Feedback.Play(World, itemEffect, handed.Transform.Position);
             Sound(freeSound);
         }
     }
 
-    void BuyAndSpawn(float price, Template? item, string what, int spot)
+    void BuyAndSpawn(ShopGood good)
     {
         // A shop missing its packet keeps the player's money.
-        if (item == null)
+        if (good.ItemOf(this) == null)
         {
-            Log.Error("The seed shop " + SceneObject.Path + " has no " + what + " to sell");
+            Log.Error("The seed shop " + SceneObject.Path + " has no " + What(good) + " to sell");
             return;
         }
+        float price = good.Price;
+        int button = ButtonOf(good);
         cashController ??= FindCashController();
         if (cashController == null)
         {
@@ -160,14 +208,14 @@ public sealed class BarnController : Component
         }
         if (!cashController.TryPay(price))
         {
-            Note(spot, NotEnoughCash, refusedColor);
+            Note(button, NotEnoughCash, refusedColor);
             Sound(refusedSound);
             return;
         }
         ShowCash();
-        Note(spot, "-" + CashController.Money(price), null);
+        Note(button, "-" + CashController.Money(price), null);
         Sound(purchaseSound);
-        if (SpawnItem(item, what, spot) is { } bought)
+        if (SpawnItem(good) is { } bought)
         {
             Feedback.Play(World, itemEffect, bought.Transform.Position);
         }
@@ -182,15 +230,15 @@ public sealed class BarnController : Component
     }
 
     /// <summary>A caption rising from the pressed button, just in front of the panel (from its centre when the button is not known).</summary>
-    void Note(int spot, string caption, Color? color)
+    void Note(int button, string caption, Color? color)
     {
         var canvas = GetComponent<Canvas>();
         var at = Transform.Position;
         if (canvas != null)
         {
             // From just over the button's top edge, so it does not sit on the button's own words.
-            var onPanel = spot >= 0 && spot < buttons.Count && buttons[spot] is { } button
-                ? button.position + new Vector2(0, button.size.Y / 2 + NoteRise)
+            var onPanel = button >= 0 && button < buttons.Count && buttons[button] is { } pressed
+                ? pressed.position + new Vector2(0, pressed.size.Y / 2 + NoteRise)
                 : Vector2.Zero;
             // A canvas is read looking along its forward: its front is the other way. The note turns to
             // the player, so it stands well out, or a player beside the panel would see it cut by it.
@@ -203,13 +251,18 @@ public sealed class BarnController : Component
         }
     }
 
-    SceneObject? SpawnItem(Template? item, string what, int spot)
+    // The field the designers set for a good ("carrotSeeds"), or the template the catalogue names.
+    static string What(ShopGood good) => good.TemplateName ?? char.ToLowerInvariant(good.Name[0]) + good.Name[1..].Replace(" ", "");
+
+    SceneObject? SpawnItem(ShopGood good)
     {
+        var item = good.ItemOf(this);
         if (item == null)
         {
-            Log.Error("The seed shop " + SceneObject.Path + " has no " + what + " to hand out");
+            Log.Error("The seed shop " + SceneObject.Path + " has no " + What(good) + " to hand out");
             return null;
         }
+        int spot = SpotOf(good);
         var rotation = (itemSpawnPoint ?? SceneObject).Transform.Rotation;
         if (itemSpots.Count == 0)
         {
@@ -300,5 +353,5 @@ public sealed class BarnController : Component
         }
     }
 
-    CashController? FindCashController() => Find("Cash Controller")?.GetComponent<CashController>();
+    CashController? FindCashController() => FarmLookup.Cash(World);
 }

@@ -32,7 +32,7 @@ public sealed class BuyLand : Component
         {
             return;
         }
-        var cash = FindWithTag("CashController")?.GetComponent<CashController>();
+        var cash = FarmLookup.Cash(World);
         if (cash != null && cash.TryPay(price))
         {
             EnableLand();
@@ -54,7 +54,7 @@ public sealed class BuyLand : Component
         }
         // The field's creation runs now: it finds this plot above it and takes landID as its slot.
         plantableArea?.SetActive(true);
-        var slots = FindWithTag("GameController")?.GetComponent<GameController>()?.purchasedFields;
+        var slots = FarmLookup.Game(World)?.purchasedFields;
         if (slots != null && landID >= 0 && landID < slots.Length)
         {
             slots[landID] = true;

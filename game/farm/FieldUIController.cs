@@ -42,7 +42,7 @@ public sealed class FieldUIController : Component
 
     protected override void OnCreate()
     {
-        player = Find("XR Rig")?.Transform;
+        player = FarmLookup.Rig(World)?.Transform;
         foreach (var image in SceneObject.GetComponentsInChildren<Image>(includeInactive: true))
         {
             if (image.SceneObject.Name == TimerImageName)
@@ -96,18 +96,14 @@ public sealed class FieldUIController : Component
         SetImagesActive(false);
     }
 
+    /// <summary>The icon shown while the field waits for water, beside the crops' own.</summary>
+    public const string WateringCanIcon = "wateringCan";
+
     public void ChangeImage(string cropName)
     {
-        var (known, picture) = cropName switch
-        {
-            "carrots" => (true, carrotsSprite),
-            "corn" => (true, cornSprite),
-            "cabbage" => (true, cabbageSprite),
-            "watermelon" => (true, watermelonSprite),
-            "pumpkin" => (true, pumpkinSprite),
-            "wateringCan" => (true, wateringCanSprite),
-            _ => (false, null),
-        };
+        var crop = FarmCatalogue.Of(World).Crop(cropName);
+        bool known = crop != null || cropName == WateringCanIcon;
+        string? picture = crop != null ? crop.Icon(this) : wateringCanSprite;
         if (!known)
         {
             Log.Error("Icon name not correct");
@@ -132,7 +128,7 @@ public sealed class FieldUIController : Component
             return;
         }
         // A rig that came after the display (a test, a late spawn) is picked up here.
-        player ??= Find("XR Rig")?.Transform;
+        player ??= FarmLookup.Rig(World)?.Transform;
         if (player == null)
         {
             return;

@@ -157,52 +157,45 @@ public sealed class MarketPickupController : Component, IDropHint
         }
     }
 
-    public string? DropHint(SceneObject carried, SceneObject surface)
-    {
-        foreach (var row in PriceTable.Rows)
-        {
-            if (carried.CompareTag(row.Tag))
-            {
-                return SellHint;
-            }
-        }
-        return null;
-    }
+    FarmCatalogue? catalogue;
+
+    FarmCatalogue Catalogue => catalogue ??= FarmCatalogue.Of(World);
+
+    protected override void OnCreate() => catalogue = FarmCatalogue.Of(World);
+
+    public string? DropHint(SceneObject carried, SceneObject surface) => Catalogue.Good(carried.Tag) != null ? SellHint : null;
 
     static bool IsHeld(SceneObject thing) => thing.GetComponent<BaseInteractable>() is { IsSelected: true };
 
     void Sell(SceneObject produce)
     {
-        foreach (var row in PriceTable.Rows)
+        if (Catalogue.Good(produce.Tag) is not { } row)
         {
-            if (!produce.CompareTag(row.Tag))
+            return;
+        }
+        float value = row.Draw(Dice) * pigMultiplier;
+        currentValue += value;
+        if (row.KeepsContainer)
+        {
+            // The player keeps the container (the milk bucket) to fill again.
+            if (produce.GetComponent<ISoldContainer>() is { } container)
             {
-                continue;
-            }
-            float value = row.Draw(Dice) * pigMultiplier;
-            currentValue += value;
-            if (row.Tag == MilkBucket.FullTag)
-            {
-                // The player keeps the bucket to milk again.
-                if (produce.GetComponent<MilkBucket>() is { } bucket)
-                {
-                    bucket.EmptyBucket();
-                }
-                else
-                {
-                    Log.Error(produce.Path + " is tagged " + MilkBucket.FullTag + " but is no milk bucket");
-                }
+                container.EmptyContainer();
             }
             else
             {
-                Destroy(produce);
+                Log.Error(produce.Path + " is tagged " + row.Tag + " but is no container to empty");
             }
-            if (cashRegister != null)
-            {
-                truck?.PlayOneShot(cashRegister, 1);
-            }
-            ShowSale(produce.Transform.Position, value);
         }
+        else
+        {
+            Destroy(produce);
+        }
+        if (cashRegister != null)
+        {
+            truck?.PlayOneShot(cashRegister, 1);
+        }
+        ShowSale(produce.Transform.Position, value);
     }
 
     void ShowSale(Vector3 where, float value)
@@ -220,7 +213,7 @@ public sealed class MarketPickupController : Component, IDropHint
         {
             return;
         }
-        var cash = Find("Cash Controller")?.GetComponent<CashController>();
+        var cash = FarmLookup.Cash(World);
         if (cash == null)
         {
             // Keep the earnings for a press that can pay them.

@@ -69,6 +69,11 @@ public sealed class PlantableField : Component, IDropHint
     public const string SowHint = "Let go to sow";
     public const string SownHint = "This field is sown already";
 
+    // Read once, at creation or at the first call made before it (a restore planting an inactive field).
+    FarmCatalogue? catalogue;
+
+    FarmCatalogue Catalogue => catalogue ??= FarmCatalogue.Of(World);
+
     protected override void OnCreate()
     {
         if (World.Platform.IsDevelopmentRun)
@@ -92,7 +97,7 @@ public sealed class PlantableField : Component, IDropHint
         {
             return;
         }
-        if (Crops.ForSeedTag(packet.Tag) is { } cropName && Plant(cropName))
+        if (Catalogue.CropForSeedTag(packet.Tag)?.Name is { } cropName && Plant(cropName))
         {
             Destroy(packet);
             var at = packet.Transform.Position;
@@ -108,7 +113,7 @@ public sealed class PlantableField : Component, IDropHint
     public static string SownText(string cropName) => char.ToUpperInvariant(cropName[0]) + cropName[1..] + " sown";
 
     public string? DropHint(SceneObject carried, SceneObject surface) =>
-        Crops.ForSeedTag(carried.Tag) == null ? null : isPlantable ? SowHint : SownHint;
+        Catalogue.CropForSeedTag(carried.Tag) == null ? null : isPlantable ? SowHint : SownHint;
 
     protected override void OnParticleHit(SceneObject particleObject)
     {
@@ -134,12 +139,12 @@ public sealed class PlantableField : Component, IDropHint
         {
             return false;
         }
-        if (!Crops.IsCrop(cropName))
+        if (Catalogue.Crop(cropName) is not { } crop)
         {
             Log.Error("Unknown crop \"" + cropName + "\" not planted on " + SceneObject.Path);
             return false;
         }
-        if (BabyOf(cropName) == null || GrownOf(cropName) == null || HarvestableOf(cropName) == null)
+        if (crop.Baby(this) == null || crop.Grown(this) == null || crop.Harvest(this) == null)
         {
             Log.Error("The field " + SceneObject.Path + " has no models for " + cropName + "; nothing planted");
             return false;
@@ -151,7 +156,7 @@ public sealed class PlantableField : Component, IDropHint
         }
         WriteSlot(cropName);
         isPlantable = false;
-        StartRoutine(GrowCrop(cropName));
+        StartRoutine(GrowCrop(crop));
         return true;
     }
 
@@ -172,8 +177,9 @@ public sealed class PlantableField : Component, IDropHint
     }
 
     // growingTime is read as each wait begins, so a change reaches only the waits still to come.
-    IEnumerator GrowCrop(string cropName)
+    IEnumerator GrowCrop(CropKind crop)
     {
+        string cropName = crop.Name;
         Log.Line(cropName);
         uiController?.UnHide();
         uiController?.ChangeImage(cropName);
@@ -184,9 +190,9 @@ public sealed class PlantableField : Component, IDropHint
         sproutingEndsAt = null;
 
         plantableDirt?.SetActive(false);
-        seedlingsInstance = World.Spawn(BabyOf(cropName)!, SceneObject);
+        seedlingsInstance = World.Spawn(crop.Baby(this)!, SceneObject);
         seedlingsInstance.Transform.LocalScale = new Vector3(scaleFactor);
-        uiController?.ChangeImage("wateringCan");
+        uiController?.ChangeImage(FieldUIController.WateringCanIcon);
         if (!isWatered)
         {
             uiController?.ShowStatus(FieldUIController.NeedsWater);
@@ -200,8 +206,8 @@ public sealed class PlantableField : Component, IDropHint
 
         Destroy(seedlingsInstance);
         seedlingsInstance = null;
-        cropInstance = World.Spawn(GrownOf(cropName)!, SceneObject);
-        singleCropInstance = World.Spawn(HarvestableOf(cropName)!, Transform.Position + HarvestOffset, Transform.Rotation);
+        cropInstance = World.Spawn(crop.Grown(this)!, SceneObject);
+        singleCropInstance = World.Spawn(crop.Harvest(this)!, Transform.Position + HarvestOffset, Transform.Rotation);
         cropInstance.Transform.LocalScale = new Vector3(scaleFactor);
         singleCropInstance.GetComponent<HarvestBeacon>()?.Hover();
         if (singleCropInstance.GetComponent<GrabbableCropRedirect>() is { } redirect)
@@ -235,41 +241,11 @@ public sealed class PlantableField : Component, IDropHint
 
     void WriteSlot(string entry)
     {
-        gameController ??= FindWithTag("GameController")?.GetComponent<GameController>();
+        gameController ??= FarmLookup.Game(World);
         var slots = gameController?.growingFields;
         if (slots != null && fieldID >= 0 && fieldID < slots.Length)
         {
             slots[fieldID] = entry;
         }
     }
-
-    Template? BabyOf(string cropName) => cropName switch
-    {
-        "carrots" => carrotsCropBaby,
-        "corn" => cornCropBaby,
-        "cabbage" => cabbageCropBaby,
-        "watermelon" => watermelonCropBaby,
-        "pumpkin" => pumpkinCropBaby,
-        _ => null,
-    };
-
-    Template? GrownOf(string cropName) => cropName switch
-    {
-        "carrots" => carrotsCrop,
-        "corn" => cornCrop,
-        "cabbage" => cabbageCrop,
-        "watermelon" => watermelonCrop,
-        "pumpkin" => pumpkinCrop,
-        _ => null,
-    };
-
-    Template? HarvestableOf(string cropName) => cropName switch
-    {
-        "carrots" => carrot,
-        "corn" => corn,
-        "cabbage" => cabbage,
-        "watermelon" => watermelon,
-        "pumpkin" => pumpkin,
-        _ => null,
-    };
 }

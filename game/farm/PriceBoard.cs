@@ -4,7 +4,7 @@ namespace Quillmarsh.Game;
 
 /// <summary>
 /// The board by the market truck listing what it buys and for how much ("Carrots $3"). The prices
-/// come from <see cref="PriceTable"/>, so the board cannot drift from what a sale pays; content
+/// come from the farm's catalogue, so the board cannot drift from what a sale pays; content
 /// only says which produce to list, and on which line.
 /// </summary>
 public sealed class PriceBoard : Component
@@ -17,6 +17,7 @@ public sealed class PriceBoard : Component
 
     protected override void OnFirstFrame()
     {
+        var catalogue = FarmCatalogue.Of(World);
         if (tags.Count != lines.Count)
         {
             Log.Error($"The price board on {SceneObject.Name} lists {tags.Count} produce on {lines.Count} lines");
@@ -27,7 +28,7 @@ public sealed class PriceBoard : Component
             {
                 continue;
             }
-            var row = i < tags.Count ? PriceTable.For(tags[i]) : null;
+            var row = i < tags.Count ? catalogue.Good(tags[i]) : null;
             if (row == null && i < tags.Count)
             {
                 Log.Error($"The price board on {SceneObject.Name} lists \"{tags[i]}\", which the truck does not buy");
@@ -36,5 +37,5 @@ public sealed class PriceBoard : Component
         }
     }
 
-    public static string LineOf(PriceTable.Row row) => row.Name + " " + row.Shown;
+    public static string LineOf(SaleGood row) => row.Name + " " + row.Shown;
 }

@@ -3,46 +3,13 @@ using System.Globalization;
 namespace Quillmarsh.Game;
 
 /// <summary>
-/// What the market truck pays for each produce tag, before the pig multiplier, in the order the
-/// truck tests them. Every sellable thing of the farm is priced here and nowhere else.
+/// What the market truck pays for each produce tag, before the pig multiplier: the goods of the
+/// farm's catalogue, where every sellable thing is priced and nowhere else; and how money is shown.
 /// </summary>
 public static class PriceTable
 {
-    /// <summary>
-    /// One produce tag, its price and what a price board calls it; a price with choices is one of
-    /// them, drawn at each sale.
-    /// </summary>
-    public sealed record Row(string Tag, string Name, float Price, int[]? Choices = null)
-    {
-        public float Draw(Random dice) => Choices == null ? Price : Choices[dice.Next(Choices.Length)];
-
-        /// <summary>The price as a board shows it: "$4.5", or the range "$4-6" of a drawn one.</summary>
-        public string Shown => Choices == null ? "$" + FormatMoney(Price) : "$" + FormatMoney(Choices.Min()) + "-" + FormatMoney(Choices.Max());
-    }
-
-    public static readonly IReadOnlyList<Row> Rows =
-    [
-        new("Carrot", "Carrots", 3),
-        new("Corn", "Corn", 5),
-        new("Cabbage", "Cabbages", 4.5f),
-        new("SingleEgg", "Eggs", 1),
-        new("Apple", "Apples", 1),
-        new("Watermelon", "Watermelons", 8),
-        new("GoatCheese", "Goat cheese", 5),
-        new(MilkBucket.FullTag, "Milk", 5),
-        new("Pumpkin", "Pumpkins", 10),
-        new("Flowers", "Flowers", 0, [4, 5, 6]),
-        new("Honey", "Honey", 1),
-        new("Mushroom", "Mushrooms", 0, [1, 2]),
-        new("Ice Cream", "Ice cream", 5),
-        new("Popcorn", "Popcorn", 5),
-        new("Lemon", "Lemons", 2),
-        new("Lemonade", "Lemonade", 2),
-        new("Grapes", "Grapes", 2),
-    ];
-
-    /// <summary>The row of a produce tag; null when the truck does not buy it.</summary>
-    public static Row? For(string tag) => Rows.FirstOrDefault(row => row.Tag == tag);
+    /// <summary>The good of a produce tag in the farm's own catalogue; null when the truck does not buy it.</summary>
+    public static SaleGood? For(string tag) => FarmCatalogue.Standard.Good(tag);
 
     /// <summary>
     /// A sum of money as the truck shows it: at most 7 significant digits, no trailing zeros, no

@@ -9,7 +9,7 @@ namespace Quillmarsh.Game;
 /// </summary>
 public sealed class VignetteApplier : Component
 {
-    public const string SettingKey = "vignette";
+    public const string SettingKey = SettingsKeys.Vignette;
 
     public float intensity = 0.75f;
 
@@ -34,7 +34,7 @@ public sealed class VignetteApplier : Component
         {
             vignette = found;
         }
-        isVignetteEnabled = Settings.GetInt(SettingKey, 1) == 1;
+        isVignetteEnabled = Settings.GetInt(SettingKey, SettingsKeys.VignetteDefault) == 1;
         if (World.Platform.Kind == PlatformKind.Android)
         {
             isVignetteEnabled = false;

@@ -5,7 +5,7 @@ namespace Quillmarsh.Game;
 
 /// <summary>
 /// Rebuilds a saved farm into the game controller and the scene: the rig, the cash, every owned
-/// plot before any crop, the chicken and pig levels, the tutorial slide, then each bought station.
+/// plot before any crop, the tutorial slide, then each station of the catalogue the save has bought.
 /// </summary>
 internal sealed class FarmRestore(World world, GameController game)
 {
@@ -16,63 +16,21 @@ internal sealed class FarmRestore(World world, GameController game)
         RestorePlots(record.purchasedFields);
         RestoreCrops(record.growingFields);
 
-        game.chickenLevel = record.chickenLevel;
-        // Both levels are re-applied even at 0; only a level above 0 needs its station in the scene.
-        Enable<IChickenCoop>("Chicken Controller", record.chickenLevel != 0, "EnableChickens", s => s.EnableChickens(record.chickenLevel));
-        game.pigLevel = record.pigLevel;
-        Enable<IPigPen>("Pig Controller", record.pigLevel != 0, "EnablePigs", s => s.EnablePigs(record.pigLevel));
         game.currentSlide = record.currentSlide;
 
-        if (record.hasGoats)
+        // A level is re-applied even at 0; only a level above 0 or a flag set needs its station in the scene.
+        foreach (var station in FarmCatalogue.Of(world).Stations)
         {
-            game.hasGoats = true;
-            Enable<IGoatPen>("Goat Controller", true, "EnableGoats", s => s.EnableGoats());
-        }
-        if (record.hasCows)
-        {
-            game.hasCows = true;
-            Enable<CowController>("Cow Controller", true, "EnableCows", s => s.EnableCows());
-        }
-        if (record.hasGreenhouse)
-        {
-            game.hasGreenhouse = true;
-            Enable<IGreenhouse>("Greenhouse Controller", true, "EnableGreenhouse", s => s.EnableGreenhouse());
-        }
-        if (record.hasBeehive)
-        {
-            game.hasBeehive = true;
-            Enable<IBeehive>("Beehive Controller", true, "EnableBeehive", s => s.EnableBeehive());
-        }
-        if (record.hasIceCreamChurn)
-        {
-            game.hasIceCreamChurn = true;
-            Enable<IPicnicPorch>("Picnic Porch Canvas", true, "ActivateChurn", s => s.ActivateChurn());
-        }
-        if (record.hasPopcorn)
-        {
-            game.hasPopcorn = true;
-            Enable<IPicnicPorch>("Picnic Porch Canvas", true, "ActivatePopcorn", s => s.ActivatePopcorn());
-        }
-        if (record.hasLemonTree)
-        {
-            game.hasLemonTree = true;
-            Enable<ILemonTree>("Lemon Pot Canvas", true, "Activate", s => s.Activate());
-        }
-        if (record.hasLemonade)
-        {
-            game.hasLemonade = true;
-            Enable<IPicnicPorch>("Picnic Porch Canvas", true, "ActivateLemonade", s => s.ActivateLemonade());
-        }
-        if (record.hasGrapes)
-        {
-            game.hasGrapes = true;
-            Enable<IGrapevine>("Grape Controller", true, "EnableGrapes", s => s.EnableGrapes());
+            if (station.Restore(record, game))
+            {
+                Enable(station, record);
+            }
         }
     }
 
     void MoveRig(float[]? position)
     {
-        var rig = world.FindWithTag("Player");
+        var rig = FarmLookup.Rig(world);
         if (rig == null)
         {
             world.Log.Error("The scene has no rig tagged Player to put back where it was saved");
@@ -97,7 +55,7 @@ internal sealed class FarmRestore(World world, GameController game)
 
     void SetCash(float cash)
     {
-        var account = world.FindWithTag("CashController")?.GetComponent<CashController>();
+        var account = FarmLookup.Cash(world);
         if (account == null)
         {
             world.Log.Error("The scene has no cash account to restore the balance into");
@@ -170,29 +128,30 @@ internal sealed class FarmRestore(World world, GameController game)
     }
 
     /// <summary>
-    /// Calls a station's enabling operation on the station found on the active object named
-    /// objectName. A missing station is an error line when the save needs it, naming the object;
-    /// one that fails is reported, and the rest of the farm still comes back.
+    /// Calls a station's enabling operation on its component on the active object the catalogue
+    /// names. A missing station is an error line when the save needs it, naming the object; one
+    /// that fails is reported, and the rest of the farm still comes back.
     /// </summary>
-    void Enable<TStation>(string objectName, bool needed, string operation, Action<TStation> call) where TStation : class
+    void Enable(Station station, PlayerData record)
     {
+        string objectName = station.Object, operation = station.Operation;
         var target = world.Find(objectName);
         if (target == null)
         {
-            if (needed)
+            if (station.Needed(record))
             {
                 world.Log.Error("The scene has no " + objectName + " to call " + operation + " on; the saved farm keeps the flag");
             }
             return;
         }
-        if (target.GetComponent<TStation>() is not { } station)
+        if (target.GetComponent(station.ComponentType) is not { } component)
         {
-            world.Log.Error(target.Path + " has no " + typeof(TStation).Name + " to call " + operation + " on");
+            world.Log.Error(target.Path + " has no " + station.ComponentType.Name + " to call " + operation + " on");
             return;
         }
         try
         {
-            call(station);
+            station.Enable(component, record);
         }
         catch (Exception e)
         {

@@ -33,7 +33,7 @@ public sealed class GameController : Component
     public int chickenLevel;
     public int currentSlide;
     float timer;
-    public float saveTime = 300;
+    public float saveTime = SettingsKeys.SaveTimeDefault;
     public List<Material> skinMaterials = new();
     public SkinnedMeshRenderer? leftHand;
     public SkinnedMeshRenderer? rightHand;
@@ -44,7 +44,7 @@ public sealed class GameController : Component
 
     protected override void OnCreate()
     {
-        currentSaveSlot = Settings.GetInt("gameNumber", 1);
+        currentSaveSlot = Settings.GetInt(SettingsKeys.GameNumber, SettingsKeys.GameNumberDefault);
         var record = SaveSystem.LoadPlayer(World, currentSaveSlot);
         purchasedFields = new bool[SaveRecords.FieldSlots];
         growingFields = new string?[SaveRecords.FieldSlots];
@@ -57,18 +57,18 @@ public sealed class GameController : Component
             WriteFreshSave();
         }
 
-        if (Settings.GetInt("Recenter", 0) == 1)
+        if (Settings.GetInt(SettingsKeys.Recenter, SettingsKeys.RecenterDefault) == 1)
         {
             MoveRig(RecenterPosition);
-            Settings.SetInt("Recenter", 0);
+            Settings.SetInt(SettingsKeys.Recenter, 0);
         }
         // Written so that a height that is not a number is rescued too.
-        if (FindWithTag("Player") is { } rig && !(rig.Transform.Position.Y >= FallHeight))
+        if (FarmLookup.Rig(World) is { } rig && !(rig.Transform.Position.Y >= FallHeight))
         {
             MoveRig(RecenterPosition);
         }
-        saveTime = AutosaveInterval(Settings.GetFloat("saveTime", 300));
-        ColourHands(Settings.GetInt("skinColor", 0));
+        saveTime = AutosaveInterval(Settings.GetFloat(SettingsKeys.SaveTime, SettingsKeys.SaveTimeDefault));
+        ColourHands(Settings.GetInt(SettingsKeys.SkinColor, SettingsKeys.SkinColorDefault));
     }
 
     /// <summary>The autosave interval's range in seconds: the settings slider's 1 to 30 minutes.</summary>
@@ -81,7 +81,7 @@ public sealed class GameController : Component
         {
             return stored;
         }
-        float used = float.IsNaN(stored) ? 300 : Math.Clamp(stored, ShortestSaveTime, LongestSaveTime);
+        float used = float.IsNaN(stored) ? SettingsKeys.SaveTimeDefault : Math.Clamp(stored, ShortestSaveTime, LongestSaveTime);
         Log.Error("The stored autosave interval " + stored.ToString(System.Globalization.CultureInfo.InvariantCulture)
             + " s is outside 1 to 30 minutes; using " + used.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
         return used;
@@ -118,7 +118,7 @@ public sealed class GameController : Component
 
     void MoveRig(Vector3 position)
     {
-        if (FindWithTag("Player") is { } rig)
+        if (FarmLookup.Rig(World) is { } rig)
         {
             rig.Transform.Position = position;
         }

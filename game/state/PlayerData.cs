@@ -3,8 +3,8 @@ using Quillmarsh.Engine;
 namespace Quillmarsh.Game;
 
 /// <summary>
-/// One farm as a save file holds it. The member order is the order in the file; the two field
-/// arrays are the game controller's own, since the record is written at once and then dropped.
+/// One farm as a save file holds it. <see cref="SaveSchema"/> lists the members in file order; the two
+/// field arrays are the game controller's own, since the record is written at once and then dropped.
 /// </summary>
 public sealed class PlayerData
 {
@@ -27,25 +27,12 @@ public sealed class PlayerData
 
     public PlayerData(CashController cashController, SceneObject playerPosition, GameController gameController, TutorialController tutorialController)
     {
-        cash = cashController.cash;
-        position = new float[3];
-        position[0] = playerPosition.Transform.Position.X;
-        position[1] = playerPosition.Transform.Position.Y;
-        position[2] = playerPosition.Transform.Position.Z;
-        purchasedFields = gameController.purchasedFields;
-        growingFields = gameController.growingFields;
-        hasGoats = gameController.hasGoats;
-        hasCows = gameController.hasCows;
-        hasGreenhouse = gameController.hasGreenhouse;
-        hasBeehive = gameController.hasBeehive;
-        hasIceCreamChurn = gameController.hasIceCreamChurn;
-        hasPopcorn = gameController.hasPopcorn;
-        hasLemonTree = gameController.hasLemonTree;
-        hasLemonade = gameController.hasLemonade;
-        hasGrapes = gameController.hasGrapes;
-        pigLevel = gameController.pigLevel;
-        chickenLevel = gameController.chickenLevel;
-        currentSlide = tutorialController.currentSlide;
+        var sources = new FarmSources(cashController, playerPosition, gameController, tutorialController);
+        var members = SaveSchema.Members;
+        for (int i = 0; i < members.Count; i++)
+        {
+            members[i].Capture(sources, this);
+        }
     }
 
     // For the reader and the save tool, which fill the members themselves.

@@ -27,18 +27,24 @@ internal static class SaveFileFormat
 
     public const int RootId = 1;
     public const int LibraryId = 2;
-    public const int PositionId = 3;
-    public const int PurchasedFieldsId = 4;
-    public const int GrowingFieldsId = 5;
-    public const int FirstStringId = 6;
+    /// <summary>The first id of the arrays written after the record, one id each in member order.</summary>
+    public const int FirstArrayId = 3;
 
     public const string ClassName = "PlayerData";
 
-    public static readonly string[] MemberNames =
-    [
-        "cash", "position", "purchasedFields", "growingFields",
-        "hasGoats", "hasCows", "hasGreenhouse", "hasBeehive", "hasIceCreamChurn",
-        "hasPopcorn", "hasLemonTree", "hasLemonade", "hasGrapes",
-        "pigLevel", "chickenLevel", "currentSlide",
-    ];
+    /// <summary>The code of a member's stored type; none for an array of strings.</summary>
+    public static byte? PrimitiveOf(SaveMemberKind kind) => kind switch
+    {
+        SaveMemberKind.Single or SaveMemberKind.Singles => PrimitiveSingle,
+        SaveMemberKind.Boolean or SaveMemberKind.Booleans => PrimitiveBoolean,
+        SaveMemberKind.Int32 => PrimitiveInt32,
+        _ => null,
+    };
+
+    public static byte BinaryTypeOf(SaveMemberKind kind) => kind switch
+    {
+        SaveMemberKind.Singles or SaveMemberKind.Booleans => PrimitiveArray,
+        SaveMemberKind.Strings => StringArray,
+        _ => Primitive,
+    };
 }

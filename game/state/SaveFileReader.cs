@@ -118,39 +118,45 @@ public static class SaveFileReader
         }
     }
 
+    static readonly SaveMember[] members = SaveSchema.Members.ToArray();
+
     static PlayerData FromRecord(ClassRecord r)
     {
         // Members that a file of another version lacks (or holds as null) keep a new game's values.
         var data = SaveRecords.NewGame();
-        if (Has(r, "cash"))
+        foreach (var member in members)
         {
-            data.cash = r.GetSingle("cash");
+            if (!Has(r, member.Name))
+            {
+                continue;
+            }
+            switch (member.Kind)
+            {
+                case SaveMemberKind.Single:
+                    ((SaveMember<float>)member).Set(data, r.GetSingle(member.Name));
+                    break;
+                case SaveMemberKind.Boolean:
+                    ((SaveMember<bool>)member).Set(data, r.GetBoolean(member.Name));
+                    break;
+                case SaveMemberKind.Int32:
+                    ((SaveMember<int>)member).Set(data, r.GetInt32(member.Name));
+                    break;
+                case SaveMemberKind.Singles when Array<float>(r, member.Name) is { } singles:
+                    ((SaveMember<float[]?>)member).Set(data, singles);
+                    break;
+                case SaveMemberKind.Booleans when Array<bool>(r, member.Name) is { } booleans:
+                    ((SaveMember<bool[]?>)member).Set(data, booleans);
+                    break;
+                case SaveMemberKind.Strings when Array<string?>(r, member.Name) is { } strings:
+                    SaveRecords.ShareRepeatedNames(strings);
+                    ((SaveMember<string?[]?>)member).Set(data, strings);
+                    break;
+            }
         }
-        data.position = Array<float>(r, "position") ?? data.position;
-        data.purchasedFields = Array<bool>(r, "purchasedFields") ?? data.purchasedFields;
-        if (Array<string?>(r, "growingFields") is { } crops)
-        {
-            data.growingFields = crops;
-            SaveRecords.ShareRepeatedNames(data.growingFields);
-        }
-        data.hasGoats = Flag(r, "hasGoats");
-        data.hasCows = Flag(r, "hasCows");
-        data.hasGreenhouse = Flag(r, "hasGreenhouse");
-        data.hasBeehive = Flag(r, "hasBeehive");
-        data.hasIceCreamChurn = Flag(r, "hasIceCreamChurn");
-        data.hasPopcorn = Flag(r, "hasPopcorn");
-        data.hasLemonTree = Flag(r, "hasLemonTree");
-        data.hasLemonade = Flag(r, "hasLemonade");
-        data.hasGrapes = Flag(r, "hasGrapes");
-        data.pigLevel = Has(r, "pigLevel") ? r.GetInt32("pigLevel") : 0;
-        data.chickenLevel = Has(r, "chickenLevel") ? r.GetInt32("chickenLevel") : 0;
-        data.currentSlide = Has(r, "currentSlide") ? r.GetInt32("currentSlide") : 0;
         return data;
     }
 
     static bool Has(ClassRecord r, string member) => r.HasMember(member);
-
-    static bool Flag(ClassRecord r, string member) => Has(r, member) && r.GetBoolean(member);
 
     static T?[]? Array<T>(ClassRecord r, string member)
     {

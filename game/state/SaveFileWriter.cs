@@ -5,7 +5,7 @@ namespace Quillmarsh.Game;
 
 /// <summary>
 /// Writes a save record as the binary object stream that save files hold: the header, the
-/// library, the record's class with its members, the three arrays it refers to, the end.
+/// library, the record's class with the members of <see cref="SaveSchema"/>, the arrays it refers to, the end.
 /// </summary>
 public static class SaveFileWriter
 {
@@ -39,71 +39,97 @@ public static class SaveFileWriter
         w.Write(LibraryName);
 
         WriteClass(w, record);
-        if (record.position != null)
+        int id = FirstArrayId;
+        foreach (var member in members)
         {
-            WriteSingles(w, PositionId, record.position);
-        }
-        if (record.purchasedFields != null)
-        {
-            WriteBooleans(w, PurchasedFieldsId, record.purchasedFields);
-        }
-        if (record.growingFields != null)
-        {
-            WriteStrings(w, GrowingFieldsId, record.growingFields);
+            if (!member.IsArray)
+            {
+                continue;
+            }
+            int arrayId = id++;
+            switch (member.Kind)
+            {
+                case SaveMemberKind.Singles when ((SaveMember<float[]?>)member).Get(record) is { } singles:
+                    WriteSingles(w, arrayId, singles);
+                    break;
+                case SaveMemberKind.Booleans when ((SaveMember<bool[]?>)member).Get(record) is { } booleans:
+                    WriteBooleans(w, arrayId, booleans);
+                    break;
+                case SaveMemberKind.Strings when ((SaveMember<string?[]?>)member).Get(record) is { } strings:
+                    WriteStrings(w, arrayId, strings);
+                    break;
+            }
         }
 
         w.Write(MessageEnd);
     }
 
+    static readonly SaveMember[] members = SaveSchema.Members.ToArray();
+
+    // Strings take the ids after the arrays'.
+    static readonly int firstStringId = FirstArrayId + members.Count(m => m.IsArray);
+
+    // The class's description is the same in every save: its name, the members' names and types.
+    static readonly byte[] classHeader = ClassHeader();
+
+    static byte[] ClassHeader()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new BinaryWriter(buffer, strictUtf8, leaveOpen: true))
+        {
+            w.Write(ClassWithMembersAndTypes);
+            w.Write(RootId);
+            w.Write(ClassName);
+            w.Write(members.Length);
+            foreach (var member in members)
+            {
+                w.Write(member.Name);
+            }
+            foreach (var member in members)
+            {
+                w.Write(BinaryTypeOf(member.Kind));
+            }
+            foreach (var member in members)
+            {
+                if (PrimitiveOf(member.Kind) is { } primitive)
+                {
+                    w.Write(primitive);
+                }
+            }
+            w.Write(LibraryId);
+        }
+        return buffer.ToArray();
+    }
+
     static void WriteClass(BinaryWriter w, PlayerData record)
     {
-        w.Write(ClassWithMembersAndTypes);
-        w.Write(RootId);
-        w.Write(ClassName);
-        w.Write(MemberNames.Length);
-        foreach (string name in MemberNames)
-        {
-            w.Write(name);
-        }
+        w.Write(classHeader);
 
-        w.Write(Primitive);
-        w.Write(PrimitiveArray);
-        w.Write(PrimitiveArray);
-        w.Write(StringArray);
-        for (int i = 0; i < 12; i++)
+        int id = FirstArrayId;
+        foreach (var member in members)
         {
-            w.Write(Primitive);
+            switch (member.Kind)
+            {
+                case SaveMemberKind.Single:
+                    w.Write(((SaveMember<float>)member).Get(record));
+                    break;
+                case SaveMemberKind.Boolean:
+                    w.Write(((SaveMember<bool>)member).Get(record));
+                    break;
+                case SaveMemberKind.Int32:
+                    w.Write(((SaveMember<int>)member).Get(record));
+                    break;
+                case SaveMemberKind.Singles:
+                    WriteReference(w, ((SaveMember<float[]?>)member).Get(record), id++);
+                    break;
+                case SaveMemberKind.Booleans:
+                    WriteReference(w, ((SaveMember<bool[]?>)member).Get(record), id++);
+                    break;
+                case SaveMemberKind.Strings:
+                    WriteReference(w, ((SaveMember<string?[]?>)member).Get(record), id++);
+                    break;
+            }
         }
-
-        w.Write(PrimitiveSingle);
-        w.Write(PrimitiveSingle);
-        w.Write(PrimitiveBoolean);
-        for (int i = 0; i < 9; i++)
-        {
-            w.Write(PrimitiveBoolean);
-        }
-        for (int i = 0; i < 3; i++)
-        {
-            w.Write(PrimitiveInt32);
-        }
-        w.Write(LibraryId);
-
-        w.Write(record.cash);
-        WriteReference(w, record.position, PositionId);
-        WriteReference(w, record.purchasedFields, PurchasedFieldsId);
-        WriteReference(w, record.growingFields, GrowingFieldsId);
-        w.Write(record.hasGoats);
-        w.Write(record.hasCows);
-        w.Write(record.hasGreenhouse);
-        w.Write(record.hasBeehive);
-        w.Write(record.hasIceCreamChurn);
-        w.Write(record.hasPopcorn);
-        w.Write(record.hasLemonTree);
-        w.Write(record.hasLemonade);
-        w.Write(record.hasGrapes);
-        w.Write(record.pigLevel);
-        w.Write(record.chickenLevel);
-        w.Write(record.currentSlide);
     }
 
     static void WriteReference(BinaryWriter w, Array? value, int id)
@@ -152,7 +178,7 @@ public static class SaveFileWriter
         // bytes are its bytes: every look-up of a string other than the one looked up just before
         // takes the next id, even when the string is then written as a reference.
         Span<int> ids = values.Length <= 64 ? stackalloc int[values.Length] : new int[values.Length];
-        int nextId = FirstStringId;
+        int nextId = firstStringId;
         string? lookedUpLast = null;
         int i = 0;
         while (i < values.Length)

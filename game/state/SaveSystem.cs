@@ -49,10 +49,10 @@ public static class SaveSystem
     /// </summary>
     public static bool SaveFarm(World world, int saveSlot, GameController? gameController = null)
     {
-        var cash = world.FindWithTag("CashController")?.GetComponent<CashController>();
-        var rig = world.Find("XR Rig");
-        var game = gameController ?? world.FindWithTag("GameController")?.GetComponent<GameController>();
-        var tutorial = world.Find("Tutorial Controller")?.GetComponent<TutorialController>();
+        var cash = FarmLookup.Cash(world);
+        var rig = FarmLookup.Rig(world);
+        var game = gameController ?? FarmLookup.Game(world);
+        var tutorial = FarmLookup.Tutorial(world);
         if (cash == null || rig == null || game == null || tutorial == null)
         {
             world.Log.Error("The farm cannot be saved: the scene has no " + MissingSource(cash, rig, game, tutorial));

@@ -92,7 +92,7 @@ public sealed class PauseMenu : Component
 
     void SaveFarm()
     {
-        if (World.FindWithTag("GameController")?.GetComponent<GameController>() is not { } game)
+        if (FarmLookup.Game(World) is not { } game)
         {
             Log.Error("The pause menu cannot save the farm: the scene has no game controller");
             return;

@@ -43,7 +43,7 @@ public sealed class TutorialController : Component
     {
         tutorialCanvas = World.Find("Tutorial Canvas") ?? tutorialCanvas;
         tutorialText = World.Find("Tutorial Text")?.GetComponent<Text>() ?? tutorialText;
-        if (World.FindWithTag("GameController")?.GetComponent<GameController>() is { } game)
+        if (FarmLookup.Game(World) is { } game)
         {
             currentSlide = game.currentSlide;
         }
@@ -52,7 +52,7 @@ public sealed class TutorialController : Component
             currentSlide = 0;
             Settings.SetInt(SettingsKeys.ResetTutorial, 0);
             // A replay costs its price whatever the balance; the account keeps itself from going below 0.
-            World.Find("Cash Controller")?.GetComponent<CashController>()?.Buy(ResetPrice);
+            FarmLookup.Cash(World)?.Buy(ResetPrice);
         }
         UpdateSlide();
     }

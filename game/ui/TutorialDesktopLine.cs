@@ -18,7 +18,7 @@ public sealed class TutorialDesktopLine : Component
     protected override void OnFirstFrame()
     {
         text = GetComponent<Text>();
-        tutorial ??= World.Find("Tutorial Controller")?.GetComponent<TutorialController>();
+        tutorial ??= FarmLookup.Tutorial(World);
         keys = new KeyBindings(Settings);
         if (tutorial != null)
         {

@@ -44,7 +44,7 @@ public sealed class WatchController : Component
 
     public void OnSaveButtonPressed()
     {
-        if (World.FindWithTag("GameController")?.GetComponent<GameController>() is not { } game)
+        if (FarmLookup.Game(World) is not { } game)
         {
             Log.Error("The watch cannot save the farm: the scene has no game controller");
             ShowSaved(false);

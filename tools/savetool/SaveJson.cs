@@ -7,41 +7,16 @@ namespace Quillmarsh.SaveTool;
 /// <summary>A save record as JSON: its members by name, in file order. Numbers that JSON cannot hold are strings ("NaN").</summary>
 public static class SaveJson
 {
-    static readonly string[] flagNames =
-    [
-        "hasGoats", "hasCows", "hasGreenhouse", "hasBeehive", "hasIceCreamChurn",
-        "hasPopcorn", "hasLemonTree", "hasLemonade", "hasGrapes",
-    ];
-
     public static string ToJson(PlayerData record)
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WritePropertyName("cash");
-            WriteFloat(w, record.cash);
-            WriteArray(w, "position", record.position, (w, v) => WriteFloat(w, v));
-            WriteArray(w, "purchasedFields", record.purchasedFields, (w, v) => w.WriteBooleanValue(v));
-            WriteArray(w, "growingFields", record.growingFields, (w, v) =>
+            foreach (var member in SaveSchema.Members)
             {
-                if (v == null)
-                {
-                    w.WriteNullValue();
-                }
-                else
-                {
-                    w.WriteStringValue(v);
-                }
-            });
-            bool[] flags = Flags(record);
-            for (int i = 0; i < flagNames.Length; i++)
-            {
-                w.WriteBoolean(flagNames[i], flags[i]);
+                WriteMember(w, member, record);
             }
-            w.WriteNumber("pigLevel", record.pigLevel);
-            w.WriteNumber("chickenLevel", record.chickenLevel);
-            w.WriteNumber("currentSlide", record.currentSlide);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -75,63 +50,72 @@ public static class SaveJson
         }
     }
 
-    static void Apply(PlayerData record, JsonProperty member)
+    static void WriteMember(Utf8JsonWriter w, SaveMember member, PlayerData record)
     {
-        var v = member.Value;
-        string name = member.Name;
-        switch (name)
+        switch (member.Kind)
         {
-            case "cash":
-                record.cash = ReadFloat(v, name);
-                return;
-            case "position":
-                record.position = ReadArray(v, name, e => ReadFloat(e, name));
-                return;
-            case "purchasedFields":
-                record.purchasedFields = ReadArray(v, name, e => ReadBool(e, name));
-                return;
-            case "growingFields":
-                record.growingFields = ReadArray(v, name, e => e.ValueKind switch
+            case SaveMemberKind.Single:
+                w.WritePropertyName(member.Name);
+                WriteFloat(w, ((SaveMember<float>)member).Get(record));
+                break;
+            case SaveMemberKind.Boolean:
+                w.WriteBoolean(member.Name, ((SaveMember<bool>)member).Get(record));
+                break;
+            case SaveMemberKind.Int32:
+                w.WriteNumber(member.Name, ((SaveMember<int>)member).Get(record));
+                break;
+            case SaveMemberKind.Singles:
+                WriteArray(w, member.Name, ((SaveMember<float[]?>)member).Get(record), (w, v) => WriteFloat(w, v));
+                break;
+            case SaveMemberKind.Booleans:
+                WriteArray(w, member.Name, ((SaveMember<bool[]?>)member).Get(record), (w, v) => w.WriteBooleanValue(v));
+                break;
+            case SaveMemberKind.Strings:
+                WriteArray(w, member.Name, ((SaveMember<string?[]?>)member).Get(record), (w, v) =>
+                {
+                    if (v == null)
+                    {
+                        w.WriteNullValue();
+                    }
+                    else
+                    {
+                        w.WriteStringValue(v);
+                    }
+                });
+                break;
+        }
+    }
+
+    static void Apply(PlayerData record, JsonProperty property)
+    {
+        var v = property.Value;
+        string name = property.Name;
+        var member = SaveSchema.Named(name) ?? throw new FormatException("the record has no member \"" + name + "\"");
+        switch (member.Kind)
+        {
+            case SaveMemberKind.Single:
+                ((SaveMember<float>)member).Set(record, ReadFloat(v, name));
+                break;
+            case SaveMemberKind.Boolean:
+                ((SaveMember<bool>)member).Set(record, ReadBool(v, name));
+                break;
+            case SaveMemberKind.Int32:
+                ((SaveMember<int>)member).Set(record, ReadInt(v, name));
+                break;
+            case SaveMemberKind.Singles:
+                ((SaveMember<float[]?>)member).Set(record, ReadArray(v, name, e => ReadFloat(e, name)));
+                break;
+            case SaveMemberKind.Booleans:
+                ((SaveMember<bool[]?>)member).Set(record, ReadArray(v, name, e => ReadBool(e, name)));
+                break;
+            case SaveMemberKind.Strings:
+                ((SaveMember<string?[]?>)member).Set(record, ReadArray(v, name, e => e.ValueKind switch
                 {
                     JsonValueKind.Null => null,
                     JsonValueKind.String => e.GetString(),
                     _ => throw new FormatException(name + " holds crop names or null, not " + e.ValueKind),
-                });
-                return;
-            case "pigLevel":
-                record.pigLevel = ReadInt(v, name);
-                return;
-            case "chickenLevel":
-                record.chickenLevel = ReadInt(v, name);
-                return;
-            case "currentSlide":
-                record.currentSlide = ReadInt(v, name);
-                return;
-        }
-        int flag = Array.IndexOf(flagNames, name);
-        if (flag < 0)
-        {
-            throw new FormatException("the record has no member \"" + name + "\"");
-        }
-        SetFlag(record, flag, ReadBool(v, name));
-    }
-
-    static bool[] Flags(PlayerData r) =>
-        [r.hasGoats, r.hasCows, r.hasGreenhouse, r.hasBeehive, r.hasIceCreamChurn, r.hasPopcorn, r.hasLemonTree, r.hasLemonade, r.hasGrapes];
-
-    static void SetFlag(PlayerData r, int index, bool value)
-    {
-        switch (index)
-        {
-            case 0: r.hasGoats = value; break;
-            case 1: r.hasCows = value; break;
-            case 2: r.hasGreenhouse = value; break;
-            case 3: r.hasBeehive = value; break;
-            case 4: r.hasIceCreamChurn = value; break;
-            case 5: r.hasPopcorn = value; break;
-            case 6: r.hasLemonTree = value; break;
-            case 7: r.hasLemonade = value; break;
-            default: r.hasGrapes = value; break;
+                }));
+                break;
         }
     }
 

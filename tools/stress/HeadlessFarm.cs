@@ -21,7 +21,7 @@ public static class HeadlessFarm
     public static World LoadMain(string dataFolder, int slot = 1, bool development = false, int? seed = null)
     {
         var world = CreateWorld(dataFolder, development, seed);
-        world.Settings.SetInt("gameNumber", slot);
+        world.Settings.SetInt(SettingsKeys.GameNumber, slot);
         if (!world.Scenes.LoadNow("Main"))
         {
             throw new InvalidOperationException("the Main scene does not load: " + string.Join("\n", world.Log.Lines));

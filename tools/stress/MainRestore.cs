@@ -24,7 +24,7 @@ public static class MainRestore
             return faults;
         }
         faults.AddRange(world.Log.Lines.Where(HeadlessFarm.IsExceptionLine).Select(l => l.Text).Distinct());
-        var rig = world.Find("XR Rig");
+        var rig = FarmLookup.Rig(world);
         if (rig == null)
         {
             faults.Add("the scene lost its rig");

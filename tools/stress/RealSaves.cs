@@ -14,8 +14,8 @@ public static class RealSaves
         var world = HeadlessFarm.LoadMain(folder.Path);
         var saves = new List<Save> { new("a new game", File.ReadAllBytes(SaveSystem.SlotPath(world, 1))) };
 
-        var game = world.FindWithTag("GameController")!.GetComponent<GameController>()!;
-        var cash = world.FindWithTag("CashController")!.GetComponent<CashController>()!;
+        var game = FarmLookup.Game(world)!;
+        var cash = FarmLookup.Cash(world)!;
         cash.cash = 123.5f;
         game.growingFields[0] = "carrots";
         game.purchasedFields[3] = true;

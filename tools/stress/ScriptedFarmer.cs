@@ -12,14 +12,7 @@ namespace Quillmarsh.Stress;
 /// </summary>
 public sealed class ScriptedFarmer(World world)
 {
-    static readonly (string Crop, string Tag, float Price, Action<BarnController> Buy)[] seeds =
-    [
-        ("carrots", "CarrotSeeds", BarnController.CarrotSeedsPrice, b => b.OnCarrotSeedsButtonPressed()),
-        ("corn", "CornSeeds", BarnController.CornSeedsPrice, b => b.OnCornSeedsButtonPressed()),
-        ("cabbage", "CabbageSeeds", BarnController.CabbageSeedsPrice, b => b.OnCabbageSeedsButtonPressed()),
-        ("watermelon", "WatermelonSeeds", BarnController.WatermelonSeedsPrice, b => b.OnWatermelonSeedsButtonPressed()),
-        ("pumpkin", "PumpkinSeeds", BarnController.PumpkinSeedsPrice, b => b.OnPumpkinSeedsButtonPressed()),
-    ];
+    static readonly IReadOnlyList<CropKind> seeds = FarmCatalogue.Standard.Crops;
 
     readonly List<PlantableField> fields = new();
     readonly List<GrabbableCropRedirect> harvestables = new();
@@ -35,7 +28,7 @@ public sealed class ScriptedFarmer(World world)
     public int Milked { get; private set; }
     public int Saves { get; private set; }
 
-    CashController Cash => world.FindWithTag("CashController")!.GetComponent<CashController>()!;
+    CashController Cash => FarmLookup.Cash(world)!;
 
     SceneObject Hand => world.FindPath("XR Rig/Camera Offset/RightHand Controller")!;
 
@@ -99,21 +92,21 @@ public sealed class ScriptedFarmer(World world)
             {
                 continue;
             }
-            var seed = seeds[nextSeed++ % seeds.Length];
-            if (!Cash.CanBuy(seed.Price))
+            var seed = seeds[nextSeed++ % seeds.Count];
+            if (!Cash.CanBuy(seed.SeedPrice))
             {
                 yield break;
             }
-            seed.Buy(barn);
+            barn.OnShopGoodPressed(seed.Seeds.Name);
             yield return 0.2f;
-            foreach (var packet in world.FindAllWithTag(seed.Tag))
+            foreach (var packet in world.FindAllWithTag(seed.SeedTag))
             {
                 packet.Transform.Position = SoilMiddle(field.SceneObject) + new Vector3(0, 1, 0);
             }
             yield return 2;
             Planted += field.isPlantable ? 0 : 1;
             // A packet that missed its field is not left lying about for hours.
-            foreach (var packet in world.FindAllWithTag(seed.Tag))
+            foreach (var packet in world.FindAllWithTag(seed.SeedTag))
             {
                 world.Destroy(packet);
             }
@@ -210,7 +203,7 @@ public sealed class ScriptedFarmer(World world)
                 break;
             }
         }
-        var game = world.FindWithTag("GameController")!.GetComponent<GameController>()!;
+        var game = FarmLookup.Game(world)!;
         if (!game.hasCows && Cash.CanBuy(60) && world.FindPath("Cow Pen/Cow Sign/Board/Purchase Button") != null)
         {
             Press("Cow Pen/Cow Sign/Board/Purchase Button");

@@ -66,7 +66,7 @@ public sealed class SoakRun
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var cash = world.FindWithTag("CashController")?.GetComponent<Quillmarsh.Game.CashController>();
+        var cash = Quillmarsh.Game.FarmLookup.Cash(world);
         return new Sample(world.Time.Now / 3600, GC.GetTotalMemory(forceFullCollection: true) / 1048576.0, world.AllObjects().Count(), Errors.Count, cash?.cash ?? 0);
     }
 }

@@ -60,7 +60,7 @@ public static class SpecialFileAttacks
                     Content = new ContentFolder(HeadlessFarm.ContentPath, GameAssembly.Assembly),
                     LogToFile = true,
                 });
-                world.Settings.SetInt("gameNumber", 1);
+                world.Settings.SetInt(SettingsKeys.GameNumber, 1);
                 if (!world.Scenes.LoadNow("Main"))
                 {
                     faults.Add("the Main scene did not load");
