@@ -105,13 +105,24 @@ public sealed class StoredSettings
         {
             return;
         }
+        // Read only a plain file: a named pipe would hold the game before its window opens. What is
+        // there is set aside at once, since no write may go through it.
+        if (PlainFile.Refusal(path) is { } kind)
+        {
+            log.Error("The settings file " + path + " is " + kind + ", not a file; using defaults");
+            fileDamaged = true;
+            try
+            {
+                KeepDamagedFile();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Tried again before the first write.
+            }
+            return;
+        }
         try
         {
-            // Read only a plain file: a named pipe would hold the game before its window opens.
-            if (PlainFile.Refusal(path) is { } kind)
-            {
-                throw new InvalidDataException("it is " + kind + ", not a file");
-            }
             if (new FileInfo(path).Length > MaximumFileBytes)
             {
                 throw new InvalidDataException("it is larger than " + MaximumFileBytes + " bytes");

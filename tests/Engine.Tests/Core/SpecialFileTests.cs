@@ -69,6 +69,22 @@ public sealed class SpecialFileTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_path_that_is_no_plain_file_is_set_aside_at_once_even_when_nothing_is_written()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string path = Path.Combine(folder, World.SettingsFileName);
+        SpecialFiles.Plant("named pipe", path, outside);
+
+        SpecialFiles.WithoutHanging(() => new StoredSettings(new Log(), path));
+
+        Assert.Equal(FileKind.NamedPipe, PlainFile.KindOf(path + ".damaged"));
+        Assert.Equal(FileKind.Missing, PlainFile.KindOf(path));
+    }
+
+    [Fact]
     public void A_log_file_that_is_a_second_name_of_another_file_leaves_that_file_whole()
     {
         if (!OperatingSystem.IsLinux())
