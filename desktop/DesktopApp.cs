@@ -65,7 +65,7 @@ public static class DesktopApp
                 FolderInUseNotice.Show(
                 [
                     "Quillmarsh Farm has no folder for its saves",
-                    folderProblem + ".",
+                    char.ToUpperInvariant(folderProblem![0]) + folderProblem[1..] + ".",
                     "Start it with --data-dir and a folder",
                     "it can write to.",
                 ], options.Frames, options.Screenshot);
