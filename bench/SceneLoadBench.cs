@@ -14,7 +14,7 @@ public sealed class SceneLoadBench : IBenchmark
 {
     public string Name => "scene-load";
 
-    const int Rounds = 9;
+    const int Rounds = 15;
 
     public void Run(TextWriter output)
     {

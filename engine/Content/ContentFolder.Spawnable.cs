@@ -16,7 +16,7 @@ public sealed partial class ContentFolder
     void CheckSpawnable(IReadOnlyList<SceneObject> roots, string sceneFile)
     {
         var waiting = new Queue<(string Template, string NamedBy)>();
-        SpawnableTemplates.Collect(roots, sceneFile, waiting, HasTemplate);
+        SpawnableTemplates.Collect(roots, sceneFile, waiting, IsUnchecked);
         var checks = BackgroundChecks();
         while (waiting.TryDequeue(out var next))
         {
@@ -47,9 +47,11 @@ public sealed partial class ContentFolder
                 throw new ContentException(next.NamedBy + " can spawn the template " + next.Template + ", which cannot be built: " + e.Message);
             }
             soundTemplates.Add(next.Template);
-            SpawnableTemplates.Collect([built], TemplateFileName(next.Template), waiting, HasTemplate);
+            SpawnableTemplates.Collect([built], TemplateFileName(next.Template), waiting, IsUnchecked);
         }
     }
+
+    bool IsUnchecked(string name) => !soundTemplates.Contains(name) && HasTemplate(name);
 
     /// <summary>The worker's findings; null when it failed (each template is then built here).</summary>
     Dictionary<string, TemplateCheck>? BackgroundChecks()

@@ -11,8 +11,11 @@ internal static class SpawnableTemplates
 {
     static readonly Dictionary<Type, FieldInfo[]> fieldsByType = new();
 
-    /// <summary>Queues what the components below roots name, each with its place: file (the scene or template) and object path.</summary>
-    public static void Collect(IEnumerable<SceneObject> roots, string file, Queue<(string Template, string NamedBy)> into, Func<string, bool> exists)
+    /// <summary>
+    /// Queues the templates the components below roots name that are wanted (those not known
+    /// sound yet, whose file exists), each with its place: file (the scene or template) and object path.
+    /// </summary>
+    public static void Collect(IEnumerable<SceneObject> roots, string file, Queue<(string Template, string NamedBy)> into, Func<string, bool> wanted)
     {
         var stack = new Stack<SceneObject>(roots);
         while (stack.TryPop(out var o))
@@ -21,19 +24,26 @@ internal static class SpawnableTemplates
             {
                 foreach (var field in FieldsOf(component.GetType()))
                 {
-                    string namedBy = file + ": " + o.Path + ": " + component.GetType().Name + "." + field.Name;
+                    // The place is written out only for what is queued: a path is built from every parent.
+                    void Add(string name)
+                    {
+                        if (wanted(name))
+                        {
+                            into.Enqueue((name, file + ": " + o.Path + ": " + component.GetType().Name + "." + field.Name));
+                        }
+                    }
                     switch (field.GetValue(component))
                     {
                         case Template t:
-                            into.Enqueue((t.Name, namedBy));
+                            Add(t.Name);
                             break;
-                        case string name when name.Length > 0 && exists(name):
-                            into.Enqueue((name, namedBy));
+                        case string name when name.Length > 0:
+                            Add(name);
                             break;
                         case IEnumerable<Template> list:
                             foreach (var t in list.Where(t => t != null))
                             {
-                                into.Enqueue((t.Name, namedBy));
+                                Add(t.Name);
                             }
                             break;
                     }
