@@ -65,12 +65,13 @@ public sealed class MainSceneBench : IBenchmark
         return result;
     }
 
-    static World GrownFarm(string data)
+    /// <summary>The Main scene as it ships, its files in data, after its first frame.</summary>
+    internal static World LoadMain(string data, bool development)
     {
         string content = Path.Combine(AppContext.BaseDirectory, "content");
         var world = new World(new WorldOptions
         {
-            Platform = Platform.WithDataDirectory(data, development: true, content),
+            Platform = Platform.WithDataDirectory(data, development, content),
             Content = new ContentFolder(content, GameAssembly.Assembly),
             SettingsInMemory = true,
         });
@@ -79,6 +80,12 @@ public sealed class MainSceneBench : IBenchmark
             throw new InvalidOperationException(string.Join("\n", world.Log.Lines));
         }
         world.Step(FrameTime);
+        return world;
+    }
+
+    static World GrownFarm(string data)
+    {
+        var world = LoadMain(data, development: true);
         foreach (var plot in world.FindComponents<BuyLand>())
         {
             plot.EnableLand();

@@ -8,13 +8,14 @@ public sealed record SynthClip(string Name, float[] Samples, int SampleRate, boo
 
 /// <summary>
 /// Makes the farm's sounds when no recording exists: a cash-register ding, a motor, a gentle music
-/// loop, pouring water, a pop, a click, rain and the dull double buzz of a refused purchase. The same name always gives the same samples.
+/// loop, pouring water, a pop, a click, rain, the dull double buzz of a refused purchase, a cat's meow,
+/// a rooster's crow, a wooden knock and a crackling fire. The same name always gives the same samples.
 /// </summary>
 public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    public static readonly string[] Known = ["register", "engine", "music", "pour", "pop", "click", "rain", "denied"];
+    public static readonly string[] Known = ["register", "engine", "music", "pour", "pop", "click", "rain", "denied", "meow", "crow", "knock", "crackle"];
 
     public static bool IsKnown(string name) => Known.Contains(name);
 
@@ -28,6 +29,10 @@ public static class SoundSynth
         "click" => new(name, Click(), SampleRate, false),
         "rain" => new(name, Rain(), SampleRate, true),
         "denied" => new(name, Denied(), SampleRate, false),
+        "meow" => new(name, Meow(), SampleRate, false),
+        "crow" => new(name, Crow(), SampleRate, false),
+        "knock" => new(name, Knock(), SampleRate, false),
+        "crackle" => new(name, Crackle(), SampleRate, true),
         _ => new(name, Chime(), SampleRate, false),
     };
 
@@ -211,6 +216,100 @@ public static class SoundSynth
             {
                 float t = j / (float)SampleRate;
                 s[start + j] += MathF.Sin(MathF.Tau * hz * t) * MathF.Exp(-t * 260) * loud;
+            }
+        }
+        return Finish(s, loops: true);
+    }
+
+    /// <summary>
+    /// A voice that glides through the pitches and vowels it is given: a sum of harmonics, each weighed by
+    /// how near it lies to two formants (the mouth's resonances), so an "ee" turns into an "ow".
+    /// </summary>
+    static void Voice(float[] s, int start, float seconds, Func<float, float> pitch, Func<float, (float f1, float f2)> vowel,
+        float loudness, float roughness = 0)
+    {
+        double phase = 0;
+        var noise = new Noise(61);
+        int length = Math.Min((int)(seconds * SampleRate), s.Length - start);
+        for (int j = 0; j < length; j++)
+        {
+            float u = j / (float)length;
+            float hz = pitch(u) * (1 + roughness * 0.04f * noise.Next());
+            phase += 2 * Math.PI * hz / SampleRate;
+            var (f1, f2) = vowel(u);
+            float sum = 0;
+            for (int k = 1; k <= 14; k++)
+            {
+                float h = hz * k;
+                float weight = MathF.Exp(-MathF.Pow((h - f1) / 260, 2)) + 0.7f * MathF.Exp(-MathF.Pow((h - f2) / 420, 2)) + 0.05f / k;
+                sum += (float)Math.Sin(phase * k) * weight;
+            }
+            float envelope = MathF.Min(1, u * 14) * MathF.Min(1, (1 - u) * 8);
+            s[start + j] += sum * envelope * loudness;
+        }
+    }
+
+    /// <summary>A cat's "mi-aow": rising to a high "ee", falling away to an "ow".</summary>
+    static float[] Meow()
+    {
+        var s = Buffer(0.75f);
+        Voice(s, 0, 0.72f,
+            u => u < 0.35f ? 560 + 420 * (u / 0.35f) : 980 - 420 * ((u - 0.35f) / 0.65f),
+            u => u < 0.3f ? (1200, 2800) : (1200 - 500 * (u - 0.3f) / 0.7f, 2800 - 1700 * (u - 0.3f) / 0.7f),
+            0.4f);
+        return Finish(s, loops: false);
+    }
+
+    /// <summary>A rooster's "cock-a-doodle-doo": three short rough calls and a long one that rises and sinks.</summary>
+    static float[] Crow()
+    {
+        var s = Buffer(2.1f);
+        (float at, float length, float from, float to)[] calls = [(0, 0.18f, 520, 600), (0.24f, 0.14f, 640, 620), (0.43f, 0.2f, 700, 760), (0.7f, 1.3f, 780, 520)];
+        foreach (var (at, length, from, to) in calls)
+        {
+            Voice(s, (int)(at * SampleRate), length,
+                u => from + (to - from) * u + (length > 1 ? 90 * MathF.Sin(u * MathF.PI) : 0) + 12 * MathF.Sin(u * 90),
+                u => (900 + 300 * MathF.Sin(u * MathF.PI), 2300),
+                0.35f, roughness: 1);
+        }
+        return Finish(s, loops: false);
+    }
+
+    /// <summary>Something wooden knocked: a hollow thump with a bright tick on top.</summary>
+    static float[] Knock()
+    {
+        var s = Buffer(0.22f);
+        var noise = new Noise(71);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float body = (Sin(190, i) + 0.6f * Sin(430, i) + 0.3f * Sin(910, i)) * MathF.Exp(-t * 32);
+            float tick = noise.Next() * MathF.Exp(-t * 400);
+            s[i] = body * 0.6f + tick * 0.5f;
+        }
+        return Finish(s, loops: false);
+    }
+
+    /// <summary>A wood fire: a low roar with snaps and pops scattered through it.</summary>
+    static float[] Crackle()
+    {
+        var s = Buffer(3f);
+        var noise = new Noise(83);
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            low += (noise.Next() - low) * 0.02f;
+            s[i] = low * 0.6f;
+        }
+        var snaps = new Noise(89);
+        for (int n = 0; n < 70; n++)
+        {
+            int start = (int)((snaps.Next() * 0.5f + 0.5f) * (s.Length - SampleRate / 30));
+            float loud = 0.2f + 0.6f * MathF.Pow(snaps.Next() * 0.5f + 0.5f, 3);
+            for (int j = 0; j < SampleRate / 30; j++)
+            {
+                float t = j / (float)SampleRate;
+                s[start + j] += snaps.Next() * MathF.Exp(-t * 300) * loud;
             }
         }
         return Finish(s, loops: true);

@@ -421,8 +421,6 @@ public sealed class ScriptedPlayer
         return seen.Count == 0 ? " (nothing readable in view)" : " (in view: \"" + string.Join("\", \"", seen) + "\")";
     }
 
-    public const string CashPrefix = "Cash: ";
-
     /// <summary>The cash as the player reads it: the "Cash: $1.50" line the game keeps on the watch, raised or not.</summary>
     static string? CashProblem(World world, float amount)
     {
@@ -430,19 +428,18 @@ public sealed class ScriptedPlayer
         {
             foreach (var component in o.Components)
             {
-                if (component is not Text { text: var shown } || !shown.StartsWith(CashPrefix, StringComparison.Ordinal))
+                if (component is not Text { text: var shown } || !shown.StartsWith(MoneyText.CashPrefix, StringComparison.Ordinal))
                 {
                     continue;
                 }
-                string digits = new(shown.Where(c => char.IsAsciiDigit(c) || c == '.').ToArray());
-                if (!float.TryParse(digits, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float cash))
+                if (!MoneyText.TryReadCashLine(shown, out float cash))
                 {
                     return "the cash line \"" + shown + "\" is no amount";
                 }
                 return cash >= amount - 0.001f ? null : "the cash is " + cash.ToString("0.00") + ", less than " + amount.ToString("0.00");
             }
         }
-        return "the scene shows no \"" + CashPrefix + "\" line";
+        return "the scene shows no \"" + MoneyText.CashPrefix + "\" line";
     }
 
     InputFrame Frame(Vector2 mouse)

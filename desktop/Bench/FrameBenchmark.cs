@@ -82,6 +82,7 @@ public static class FrameBenchmark
         }
         long triangles = view.Scene.Triangles;
         int draws = view.Scene.DrawCalls;
+        var panoramas = PanoramaTimes(world, view);
         view.Dispose();
         Raylib.CloseWindow();
 
@@ -90,7 +91,46 @@ public static class FrameBenchmark
         Report("game frame (step + draw)", engineTimes);
         Report("bare raylib loop        ", bareTimes);
         Console.WriteLine($"ratio of means: {engineTimes.Average() / bareTimes.Average():0.00}");
+        if (panoramas.Count > 0)
+        {
+            var picture = new FileInfo(Path.Combine(world.Platform.DataPath, "Panorama.jpg"));
+            Report($"a frame taking a panorama (Space), {picture.Length / 1024} KB written", panoramas);
+        }
         return 0;
+    }
+
+    /// <summary>
+    /// Frames in which Space goes down, as a player presses it: each takes the scene's panorama (six cube faces
+    /// drawn, unrolled and written as a JPG) if the scene has one. None when the scene writes no picture.
+    /// </summary>
+    static List<double> PanoramaTimes(World world, View view)
+    {
+        world.Renderer = view.Targets;
+        string picture = Path.Combine(world.Platform.DataPath, "Panorama.jpg");
+        var space = new KeySet();
+        space.Add(Key.Space);
+        var times = new List<double>();
+        for (int i = 0; i < 6; i++)
+        {
+            var before = File.Exists(picture) ? File.GetLastWriteTimeUtc(picture) : DateTime.MinValue;
+            world.Input.Keyboard.Update(space, space);
+            var watch = Stopwatch.StartNew();
+            world.Step(1f / 60f);
+            watch.Stop();
+            world.Input.Keyboard.Update(default);
+            world.Step(1f / 60f);
+            if (!File.Exists(picture) || File.GetLastWriteTimeUtc(picture) == before && i == 0)
+            {
+                return [];
+            }
+            // The first one also makes the GPU's targets.
+            if (i > 0)
+            {
+                times.Add(watch.Elapsed.TotalMilliseconds);
+            }
+        }
+        world.Renderer = null;
+        return times;
     }
 
     static void GameFrame(World world, View view, DesktopControls controls, Engine.Camera camera, Action<Engine.Transform, int> path, int frame)

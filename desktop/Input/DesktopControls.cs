@@ -69,7 +69,12 @@ public sealed partial class DesktopControls
         var rig = FindRig(world);
         FindHands(world);
         NoteTurnsMadeElsewhere(rig);
-        var look = GripHands(input.MouseDelta, input.Wheel) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
+        SwitchView(world);
+        var move = input.Move;
+        var mouse = input.MouseDelta;
+        Ride(rig, ref move, ref mouse, frameTime);
+        l.State.Primary2DAxis = ClampUnit(move);
+        var look = GripHands(mouse, input.Wheel) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
         if (head != null)
         {
             Look(rig, look);

@@ -34,6 +34,9 @@ public static class ControlsTable
             ("Pause menu", Key(InputAction.Pause) + " (leaving the window pauses too)", "Start"),
             ("Show the controls", Key(InputAction.Controls), "Back"),
             ("Full screen", Key(InputAction.FullScreen), ""),
+            ("Drive the tractor", "Press Start on its dashboard (again to stop); " + Key(InputAction.WalkLeft) + " / " + Key(InputAction.WalkRight) + " steer, or grab the wheel and move the mouse", ""),
+            ("Spectator view", "F2", ""),
+            ("Take a 360° picture (Panorama.jpg)", "Space", ""),
         ];
     }
 

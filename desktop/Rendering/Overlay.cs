@@ -206,13 +206,18 @@ public sealed class Overlay : IDisposable
         }
     }
 
-    public void DrawHint(int width, int height)
+    public void DrawHint(int width, int height) => DrawFootNote(Hint, width, height);
+
+    /// <summary>A small note at the foot of the spectator's view, saying how to go back.</summary>
+    public void DrawSpectating(int width, int height) => DrawFootNote("Spectator view: F2 to go back", width, height);
+
+    void DrawFootNote(string note, int width, int height)
     {
         float size = 20;
-        var measure = fonts.Measure(Hint, size);
+        var measure = fonts.Measure(note, size);
         var at = new Vector2((width - measure.X) / 2, height - measure.Y - 12);
         Raylib.DrawRectangleRounded(new Rectangle(at.X - 10, at.Y - 4, measure.X + 20, measure.Y + 8), 0.5f, 6, new Raylib_cs.Color(0, 0, 0, 110));
-        fonts.Draw(Hint, at, size, new Raylib_cs.Color(255, 255, 255, 220));
+        fonts.Draw(note, at, size, new Raylib_cs.Color(255, 255, 255, 220));
     }
 
     /// <summary>The controls table (see <see cref="ControlsTable"/>), keys as bound.</summary>

@@ -38,7 +38,7 @@ public sealed class View : IDisposable
     public void Draw(World world, DesktopControls controls, bool development)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        var camera = Engine.Camera.Main(world);
+        var camera = controls.ShownCamera(world);
         if (camera != null)
         {
             Scene.Prepare(world, camera);
@@ -53,6 +53,10 @@ public sealed class View : IDisposable
             if (Canvases.HasScreenCanvas)
             {
                 Canvases.DrawOnScreen(width, height);
+            }
+            else if (controls.Spectating)
+            {
+                Overlay.DrawSpectating(width, height);
             }
             else
             {

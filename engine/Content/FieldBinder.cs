@@ -226,11 +226,11 @@ internal sealed class FieldBinder
             method = fields["method"] is JsonNode m ? Text(m, at + ".method") : throw new ContentException(at + ": an action names its \"method\""),
             argument = fields["arg"] is JsonValue arg ? Argument(arg) : null,
         };
-        var component = action.target!.Components.FirstOrDefault(x => x.GetType().Name == action.component)
-            ?? throw new ContentException(at + ": " + action.target.Path + " has no " + action.component);
-        if (component.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance).All(x => x.Name != action.method))
+        if (!action.Resolve())
         {
-            throw new ContentException(at + ": " + action.component + " has no operation " + action.method);
+            throw new ContentException(at + ": " + (action.target!.Components.Any(x => x.GetType().Name == action.component)
+                ? action.component + " has no operation " + action.method
+                : action.target.Path + " has no " + action.component));
         }
         return action;
     }

@@ -53,6 +53,12 @@ public abstract class Component
     internal bool IsEnabledNow { get; set; }
     internal bool IsGone { get; set; }
 
+    /// <summary>
+    /// The kinds of component (classes or interfaces) that must be created before this one when a
+    /// scene becomes live together, wherever the file lists them; none by default.
+    /// </summary>
+    protected internal virtual IEnumerable<Type> CreatedAfter => [];
+
     protected internal virtual void OnCreate()
     {
     }

@@ -35,11 +35,29 @@ public sealed class Lifecycle
                 }
             }
         }
+        var created = new List<Component>();
         foreach (var root in roots)
         {
-            if (root.ActiveInHierarchy)
+            foreach (var o in root.SelfAndDescendants())
             {
-                Activate(root);
+                if (o.ActiveInHierarchy)
+                {
+                    created.AddRange(o.Components);
+                }
+            }
+        }
+        foreach (var c in CreationOrder.Of(created, world.Log))
+        {
+            // A handler earlier in this pass may have turned things off again.
+            var o = c.SceneObject;
+            if (!o.ActiveInHierarchy || o.IsDestroyed)
+            {
+                continue;
+            }
+            Create(c);
+            if (c.Enabled && !c.IsEnabledNow)
+            {
+                Enable(c);
             }
         }
     }

@@ -103,6 +103,18 @@ public sealed class SceneObject
     /// </summary>
     public void SetParent(SceneObject? parent, bool keepWorldPose = true, bool joinBody = false)
     {
+        // A refused parent changes nothing: every check comes before the first change.
+        for (var p = parent; p != null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException(Name + " cannot become a child of its own descendant");
+            }
+        }
+        if (World != null && parent != null && parent.World != World)
+        {
+            throw new InvalidOperationException("parent and child must live in the same world");
+        }
         if (IsLive)
         {
             KeepsOwnBody = parent != null && !joinBody;
@@ -110,13 +122,6 @@ public sealed class SceneObject
         if (parent == Parent)
         {
             return;
-        }
-        for (var p = parent; p != null; p = p.Parent)
-        {
-            if (p == this)
-            {
-                throw new InvalidOperationException(Name + " cannot become a child of its own descendant");
-            }
         }
         var position = Transform.Position;
         var rotation = Transform.Rotation;
@@ -150,10 +155,6 @@ public sealed class SceneObject
                 SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
         }
 
-        if (World != null && parent != null && parent.World != World)
-        {
-            throw new InvalidOperationException("parent and child must live in the same world");
-        }
         if (World == null && parent?.World != null)
         {
             parent.World.Lifecycle.Attach(this);

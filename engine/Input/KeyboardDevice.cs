@@ -32,6 +32,12 @@ public sealed class KeyboardDevice
     // A press reported while the key looked held at both readings was a release and a new press between them.
     public bool WentDown(Key key) => pressed.Contains(key) || (held.Contains(key) && !wasHeld.Contains(key));
 
+    /// <summary>A key that went down this frame, for a game action: none while a reader has taken the keys.</summary>
+    public bool ActionWentDown(Key key) => TakenBy == null && WentDown(key);
+
+    /// <summary>A key held, for a game action: none while a reader has taken the keys.</summary>
+    public bool ActionHeld(Key key) => TakenBy == null && IsHeld(key);
+
     public bool WentUp(Key key) => !held.Contains(key) && (wasHeld.Contains(key) || pressed.Contains(key));
 
     /// <summary>

@@ -66,7 +66,8 @@ internal sealed class ClipLayer
     PoseOffset OffsetOf(PoseTargets.Target target)
     {
         var clip = Clip!;
-        if (target.Object == targets.Find("")?.Object && clip.keys.Count > 0)
+        // Keys first: a clip without root keys never adds the root to the targets being walked.
+        if (clip.keys.Count > 0 && target.Object == targets.Find("")?.Object)
         {
             return clip.Sample(clip.keys, Time);
         }

@@ -21,6 +21,13 @@ internal sealed class PoseTargets
         /// <summary>The clip layer's offset of the last frame, and the one a crossfade starts from.</summary>
         public PoseOffset Played = PoseOffset.None;
         public PoseOffset FadeFrom = PoseOffset.None;
+
+        /// <summary>The offset and local pose last written, to tell a move made by code since.</summary>
+        public PoseOffset Written = PoseOffset.None;
+        public bool HasWritten;
+        public Vector3 WrittenPosition;
+        public Quaternion WrittenRotation;
+        public Vector3 WrittenScale;
     }
 
     readonly SceneObject root;
@@ -75,18 +82,52 @@ internal sealed class PoseTargets
         }
     }
 
-    /// <summary>Puts every target at its resting pose plus what the layers added.</summary>
+    /// <summary>
+    /// Puts every target at its resting pose plus what the layers added. A target that code moved since the
+    /// last frame (a cat walking its path while its clip bobs it) rests where code put it: clips add to it.
+    /// </summary>
     public void Apply()
     {
         foreach (var target in all)
         {
             var t = target.Object.Transform;
+            if (target.HasWritten)
+            {
+                FollowCode(target, t);
+            }
             var o = target.Sum;
             t.LocalPosition = target.RestPosition + Vector3.Transform(o.Position, target.RestRotation);
             t.LocalRotation = target.RestRotation * o.Rotation;
             t.LocalScale = target.RestScale * o.Scale;
+            target.Written = o;
+            target.HasWritten = true;
+            target.WrittenPosition = t.LocalPosition;
+            target.WrittenRotation = t.LocalRotation;
+            target.WrittenScale = t.LocalScale;
         }
     }
+
+    static void FollowCode(Target target, Transform t)
+    {
+        var last = target.Written;
+        var rotation = t.LocalRotation;
+        bool turned = rotation != target.WrittenRotation;
+        if (turned)
+        {
+            target.RestRotation = Quaternion.Normalize(rotation * Quaternion.Inverse(last.Rotation));
+        }
+        if (turned || t.LocalPosition != target.WrittenPosition)
+        {
+            target.RestPosition = t.LocalPosition - Vector3.Transform(last.Position, target.RestRotation);
+        }
+        var scale = t.LocalScale;
+        if (scale != target.WrittenScale)
+        {
+            target.RestScale = new Vector3(Unscale(scale.X, last.Scale.X), Unscale(scale.Y, last.Scale.Y), Unscale(scale.Z, last.Scale.Z));
+        }
+    }
+
+    static float Unscale(float value, float factor) => MathF.Abs(factor) > 1e-6f ? value / factor : value;
 
     public void ApplyRest()
     {

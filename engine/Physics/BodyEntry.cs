@@ -38,8 +38,22 @@ internal sealed class BodyEntry
     public bool MassDirty;
     public float AppliedMass = -1;
 
-    /// <summary>For a capsule: the body of the rigid body that carries it (a vehicle it rides), which it does not push.</summary>
+    /// <summary>The body that carries this one (a vehicle it rides, the hand that holds it), which it does not push.</summary>
     public BodyEntry? Carrier;
+
+    /// <summary>Whether this body rides the other, directly or through what carries it (a fruit in a hand of a rig on a tractor).</summary>
+    public bool Rides(BodyEntry other)
+    {
+        var carrier = Carrier;
+        for (int depth = 0; carrier != null && depth < 8; depth++, carrier = carrier.Carrier)
+        {
+            if (carrier == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     public bool IsStatic => Body.MotionType == MotionType.Static;
 

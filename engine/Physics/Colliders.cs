@@ -10,6 +10,12 @@ public abstract class Collider : Component
 {
     public bool isTrigger;
 
+    /// <summary>How much it grips what it slides on: a touching pair grips by the lesser of their two (a tyre on ice slips).</summary>
+    public float friction = 0.6f;
+
+    /// <summary>0 (a thud) to 1 (a perfect bounce): a touching pair bounces by the greater of their two.</summary>
+    public float bounciness;
+
     /// <summary>The shape's centre in its object's space.</summary>
     public Vector3 center;
 

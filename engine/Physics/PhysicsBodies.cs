@@ -94,8 +94,10 @@ public sealed partial class PhysicsWorld
         {
             var rb = entry.Rigidbody!;
             float mass = MathF.Max(rb.mass, 1e-4f);
+            entry.Carrier = rb.CarriedBy is { IsDestroyed: false } holder ? CarrierOf(holder) : RiddenBodyAbove(rb.SceneObject);
             if (entry.MassDirty || entry.AppliedMass != mass)
             {
+                entry.Body.Restitution = BouncinessOf(entry);
                 entry.Body.SetMassInertia(mass);
                 entry.AppliedMass = mass;
                 entry.MassDirty = false;
@@ -106,7 +108,7 @@ public sealed partial class PhysicsWorld
     void CreateRigidEntry(Rigidbody rb)
     {
         var body = Library.CreateRigidBody();
-        body.Friction = 0.6f;
+        MixSurfacesOnContact(body);
         body.Position = rb.Transform.Position.ToJitter();
         body.Orientation = rb.Transform.Rotation.ToJitter();
         body.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -157,8 +159,30 @@ public sealed partial class PhysicsWorld
     /// <summary>The nearest enabled rigid body on the object or above it, not looking past an object that keeps its own body.</summary>
     static BodyEntry? RigidOwnerOf(SceneObject? o) => NearestBodyAbove(o, stopAtOwnBody: true);
 
-    /// <summary>The body a capsule rides on: any rigid body above it, boundaries or not.</summary>
-    static BodyEntry? CarrierOf(SceneObject capsuleObject) => NearestBodyAbove(capsuleObject, stopAtOwnBody: false);
+    /// <summary>The body something at this object rides on: any rigid body on it or above it, boundaries or not.</summary>
+    static BodyEntry? CarrierOf(SceneObject? o) => NearestBodyAbove(o, stopAtOwnBody: false);
+
+    /// <summary>
+    /// The body a rigid body rides: the nearest one above it, when an object that keeps its own body lies between
+    /// (a rig parented to a tractor). A body built under another in content is a part of a thing, not a rider.
+    /// </summary>
+    static BodyEntry? RiddenBodyAbove(SceneObject o)
+    {
+        bool crossed = o.KeepsOwnBody;
+        for (var above = o.Parent; above != null; above = above.Parent)
+        {
+            var components = above.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Rigidbody { Entry: { } entry })
+                {
+                    return crossed ? entry : null;
+                }
+            }
+            crossed |= above.KeepsOwnBody;
+        }
+        return null;
+    }
 
     static BodyEntry? NearestBodyAbove(SceneObject? o, bool stopAtOwnBody)
     {
@@ -193,12 +217,22 @@ public sealed partial class PhysicsWorld
         if (owner == null && !staticEntries.TryGetValue(c, out owner))
         {
             var body = Library.CreateRigidBody();
-            body.Friction = 0.6f;
+            MixSurfacesOnContact(body);
             body.Position = c.Transform.Position.ToJitter();
             body.Orientation = c.Transform.Rotation.ToJitter();
             body.MotionType = MotionType.Static;
             owner = new BodyEntry(body, c.SceneObject) { KnownPosition = c.Transform.Position, KnownRotation = c.Transform.Rotation };
             staticEntries[c] = owner;
+        }
+        if (owner.IsStatic)
+        {
+            // A collider that keeps its own body under a moving one (a rider's) rides it.
+            owner.Carrier = CarrierOf(c.SceneObject);
+            float bounce = Math.Clamp(c.bounciness, 0, 1);
+            if (owner.Body.Restitution != bounce)
+            {
+                owner.Body.Restitution = bounce;
+            }
         }
         var form = FormOf(c, owner);
         if (shapeOf.TryGetValue(c, out var existing))

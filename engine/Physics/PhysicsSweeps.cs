@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
             return false;
         }
         sweeper = capsule;
-        sweepCarrier = RigidOwnerOf(capsule.SceneObject);
+        sweepCarrier = CarrierOf(capsule.SceneObject);
         sweepIgnored.Clear();
         sweepPre ??= proxy => proxy is ColliderShape shape && SweepAccepts(shape);
         float radius = capsule.ScaledRadius;

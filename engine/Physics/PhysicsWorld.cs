@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Refuses pairs the solver must not push apart: triggers, and a capsule with the vehicle it rides.</summary>
+    /// <summary>Refuses pairs the solver must not push apart: triggers, and what rides with what carries it.</summary>
     sealed class PairFilter : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
@@ -165,7 +165,7 @@ public sealed partial class PhysicsWorld
             {
                 return false;
             }
-            if (a.Owner.Carrier == b.Owner || b.Owner.Carrier == a.Owner)
+            if (a.Owner.Rides(b.Owner) || b.Owner.Rides(a.Owner))
             {
                 return false;
             }

@@ -33,6 +33,12 @@ public sealed partial class Rigidbody : Component
     Vector3 velocity;
     Vector3 angularVelocity;
 
+    /// <summary>
+    /// What carries the body though it is not its parent (the hand holding it): the body rides whatever that
+    /// object rides and never pushes it, as the body's own children would not.
+    /// </summary>
+    public SceneObject? CarriedBy { get; set; }
+
     internal BodyEntry? Entry { get; set; }
 
     /// <summary>Metres a second, in the world.</summary>

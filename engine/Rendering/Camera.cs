@@ -19,6 +19,9 @@ public sealed class Camera : Component
     /// <summary>Among several view cameras, the one of highest depth is drawn.</summary>
     public float depth;
 
+    /// <summary>A spectator's camera: the window shows it only when the player asks, and it is never <see cref="Main"/>.</summary>
+    public bool spectator;
+
     public CameraView View => new(Transform.Position, Transform.Rotation, fieldOfView, nearClip, farClip);
 
     /// <summary>
@@ -27,14 +30,28 @@ public sealed class Camera : Component
     /// </summary>
     public static Camera? Main(World world)
     {
-        if (world.FindWithTag("MainCamera")?.GetComponent<Camera>() is { IsActiveAndEnabled: true, targetTexture: null } main)
+        if (world.FindWithTag("MainCamera")?.GetComponent<Camera>() is { IsActiveAndEnabled: true, targetTexture: null, spectator: false } main)
         {
             return main;
         }
         Camera? best = null;
         foreach (var c in world.FindComponents<Camera>())
         {
-            if (c.IsActiveAndEnabled && c.targetTexture == null && (best == null || c.depth > best.depth))
+            if (c.IsActiveAndEnabled && c.targetTexture == null && !c.spectator && (best == null || c.depth > best.depth))
+            {
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The enabled spectator's camera of highest depth, if the scene has one.</summary>
+    public static Camera? Spectator(World world)
+    {
+        Camera? best = null;
+        foreach (var c in world.FindComponents<Camera>())
+        {
+            if (c.spectator && c.IsActiveAndEnabled && c.targetTexture == null && (best == null || c.depth > best.depth))
             {
                 best = c;
             }

@@ -54,27 +54,27 @@ public sealed class KeyboardNavigation : Component
                 Select(controls[0]);
             }
         }
-        if (keys.WentDown(Key.Down))
+        if (keys.ActionWentDown(Key.Down))
         {
             Move(+1);
         }
-        if (keys.WentDown(Key.Up))
+        if (keys.ActionWentDown(Key.Up))
         {
             Move(-1);
         }
         if (Selected is Slider slider)
         {
             float step = slider.wholeNumbers ? 1 : (slider.maxValue - slider.minValue) / 10;
-            if (keys.WentDown(Key.Right))
+            if (keys.ActionWentDown(Key.Right))
             {
                 slider.Value += step;
             }
-            if (keys.WentDown(Key.Left))
+            if (keys.ActionWentDown(Key.Left))
             {
                 slider.Value -= step;
             }
         }
-        if (keys.WentDown(Key.Enter) || keys.WentDown(Key.KeypadEnter) || keys.WentDown(Key.Space))
+        if (keys.ActionWentDown(Key.Enter) || keys.ActionWentDown(Key.KeypadEnter) || keys.ActionWentDown(Key.Space))
         {
             // A slider moves with the arrow keys instead: a press does nothing to it.
             Selected?.Press();

@@ -23,25 +23,48 @@ public sealed class UIAction
 
     public override string ToString() => component + "." + method + (argument != null ? "(" + argument + ")" : "()");
 
+    Component? resolved;
+    MethodInfo[] operations = [];
+
+    /// <summary>
+    /// Finds the component and its operations of this name once: content's actions are resolved as
+    /// they load, an action made in code at its first call. False when either is missing.
+    /// </summary>
+    public bool Resolve()
+    {
+        resolved = target == null || target.IsDestroyed ? null : target.Components.FirstOrDefault(x => x.GetType().Name == component);
+        operations = resolved?.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
+            .Where(m => m.Name == method && !m.IsGenericMethodDefinition).ToArray() ?? [];
+        return resolved != null && operations.Length > 0;
+    }
+
     /// <summary>
     /// Calls the operation; the control's value goes to an operation that wants one and has no fixed
     /// argument. A call that cannot be made, or that fails, is logged as an error and goes no further.
     /// </summary>
     public void Invoke(Log log, object? controlValue = null)
     {
-        var c = FindComponent();
-        if (c == null)
+        if (target == null || target.IsDestroyed)
         {
             log.Error("A control's action " + this + " finds no " + component + " on " + (target?.Path ?? "no object"));
             return;
         }
+        if (resolved == null || resolved.SceneObject != target)
+        {
+            Resolve();
+        }
+        var c = resolved;
+        if (c == null)
+        {
+            log.Error("A control's action " + this + " finds no " + component + " on " + target.Path);
+            return;
+        }
         object? value = argument ?? controlValue;
-        var candidates = c.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == method && !m.IsGenericMethodDefinition).ToArray();
-        var chosen = (value == null ? null : ChooseOneParameter(candidates, value))
-            ?? candidates.FirstOrDefault(m => m.GetParameters().Length == 0);
+        var chosen = (value == null ? null : ChooseOneParameter(operations, value))
+            ?? operations.FirstOrDefault(m => m.GetParameters().Length == 0);
         if (chosen == null)
         {
-            bool wantsOne = candidates.Any(m => m.GetParameters().Length == 1);
+            bool wantsOne = operations.Any(m => m.GetParameters().Length == 1);
             log.Error("A control's action " + this + ": " + component + " has no operation " + method + (wantsOne ? " without an argument" : ""));
             return;
         }
@@ -62,7 +85,7 @@ public sealed class UIAction
         catch (TargetInvocationException e)
         {
             var inner = e.InnerException ?? e;
-            log.Error(component + "." + method + " on " + target!.Path + " failed: " + inner.GetType().Name + ": " + inner.Message);
+            log.Error(component + "." + method + " on " + target.Path + " failed: " + inner.GetType().Name + ": " + inner.Message);
         }
     }
 
@@ -72,28 +95,6 @@ public sealed class UIAction
         {
             a.Invoke(log, controlValue);
         }
-    }
-
-    Component? FindComponent()
-    {
-        if (target == null || target.IsDestroyed)
-        {
-            return null;
-        }
-        return target.Components.FirstOrDefault(x => x.GetType().Name == component)
-            ?? target.Components.FirstOrDefault(x => InheritsFrom(x.GetType(), component));
-    }
-
-    static bool InheritsFrom(Type type, string name)
-    {
-        for (var t = type.BaseType; t != null && t != typeof(object); t = t.BaseType)
-        {
-            if (t.Name == name)
-            {
-                return true;
-            }
-        }
-        return false;
     }
 
     // An overload that takes the value as it is wins over one that needs it converted.

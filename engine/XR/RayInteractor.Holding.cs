@@ -57,6 +57,7 @@ public partial class RayInteractor
         {
             heldBodyWasKinematic = heldBody.isKinematic;
             heldBody.isKinematic = true;
+            heldBody.CarriedBy = SceneObject;
             heldBody.Velocity = Vector3.Zero;
             heldBody.AngularVelocity = Vector3.Zero;
         }
@@ -136,6 +137,10 @@ public partial class RayInteractor
             return;
         }
         body.isKinematic = heldBodyWasKinematic;
+        if (body.CarriedBy == SceneObject)
+        {
+            body.CarriedBy = null;
+        }
         if (how == DropReason.Cancelled || body.isKinematic)
         {
             return;

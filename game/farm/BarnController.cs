@@ -179,7 +179,7 @@ public sealed class BarnController : Component
             return;
         }
         shownCash = cashController.cash;
-        cashText.text = "Cash: " + CashController.Money(cashController.cash);
+        cashText.text = MoneyText.CashLine(cashController.cash);
     }
 
     void HandOut(ShopGood good)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game;
@@ -48,19 +47,12 @@ public sealed class CashController : Component
         }
         if (watchCash != null)
         {
-            watchCash.text = "Cash: " + Money(cash);
+            watchCash.text = MoneyText.CashLine(cash);
         }
     }
 
     protected override void OnFirstFrame() => RefreshCashText();
 
     /// <summary>An amount as the player's own currency shows it, with two decimals ("$1.50").</summary>
-    public static string Money(float amount) => amount.ToString("C2", DisplayCulture(CultureInfo.CurrentCulture));
-
-    /// <summary>
-    /// The player's culture, except where the machine names none (the invariant culture shows money
-    /// as "¤5.00"): the game's cash unit is the dollar, so then it is shown as one.
-    /// </summary>
-    public static CultureInfo DisplayCulture(CultureInfo current) =>
-        current.Equals(CultureInfo.InvariantCulture) ? CultureInfo.GetCultureInfo("en-US") : current;
+    public static string Money(float amount) => MoneyText.Show(amount);
 }

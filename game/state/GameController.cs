@@ -42,6 +42,12 @@ public sealed class GameController : Component
     /// <summary>Seconds of scaled frame time since the last autosave or since creation.</summary>
     public float Timer => timer;
 
+    // The restore replants fields, opens plots, sets the cash and enables stations: each must have
+    // made itself ready first, wherever the scene lists it.
+    protected override IEnumerable<Type> CreatedAfter =>
+        [typeof(PlantableField), typeof(FieldUIController), typeof(BuyLand), typeof(CashController),
+         .. FarmCatalogue.Of(World).Stations.Select(s => s.ComponentType)];
+
     protected override void OnCreate()
     {
         currentSaveSlot = Settings.GetInt(SettingsKeys.GameNumber, SettingsKeys.GameNumberDefault);

@@ -55,13 +55,9 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal(kept.Order(), Directory.GetFiles(folder).Select(Path.GetFileName).Order());
     }
 
-    [Fact]
+    [UnixFact]
     public void The_folder_is_flushed_after_the_rename_where_the_system_allows_it()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
         var flushed = new List<string>();
         void Heard(string f)
         {

@@ -7,13 +7,9 @@ public class LogTests
     // Every write to /dev/full fails as a full disk does.
     const string FullDisk = "/dev/full";
 
-    [Fact]
+    [FactWithFile(FullDisk)]
     public void A_log_file_on_a_full_disk_is_let_go_and_every_line_stays_in_memory()
     {
-        if (!File.Exists(FullDisk))
-        {
-            return;
-        }
         var log = new Log();
         // Opened here: the log's own open keeps a device aside rather than write to it.
         log.WriteTo(new FileStream(FullDisk, FileMode.Open, FileAccess.Write), FullDisk);

@@ -40,6 +40,26 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_refused_parent_leaves_the_child_where_it_was()
+    {
+        var world = new World();
+        var other = new World();
+        var child = world.CreateObject("child");
+        child.Transform.Position = new Vector3(1, 2, 3);
+        var grandchild = world.CreateObject("grandchild", child);
+        var stranger = other.CreateObject("stranger");
+
+        Assert.Throws<InvalidOperationException>(() => child.SetParent(stranger));
+        Assert.Throws<InvalidOperationException>(() => child.SetParent(grandchild));
+
+        Assert.Contains(child, world.Roots);
+        Assert.Null(child.Parent);
+        Assert.Empty(stranger.Children);
+        Assert.False(child.KeepsOwnBody);
+        AssertNear(new Vector3(1, 2, 3), child.Transform.Position);
+    }
+
+    [Fact]
     public void Children_follow_their_parent_and_reparenting_keeps_the_world_pose()
     {
         var world = new World();

@@ -88,4 +88,26 @@ public class KeyboardDeviceTests
         world.Input.Keyboard.Update(Keys(Key.Escape));
         Assert.True(world.Input.Keyboard.WentDown(Key.Escape));
     }
+
+    [Fact]
+    public void A_taken_keyboard_still_shows_its_keys_to_the_taker_but_gives_actions_no_press_until_given_back()
+    {
+        var keyboard = new KeyboardDevice();
+        var page = new object();
+        keyboard.Take(page);
+        keyboard.Update(Keys(Key.Space), Keys(Key.Space));
+
+        Assert.True(keyboard.WentDown(Key.Space));
+        Assert.Equal(Key.Space, keyboard.AnyWentDown());
+        Assert.False(keyboard.ActionWentDown(Key.Space));
+        Assert.False(keyboard.ActionHeld(Key.Space));
+
+        keyboard.GiveBack(new object());
+        Assert.False(keyboard.ActionHeld(Key.Space));
+        keyboard.GiveBack(page);
+        Assert.True(keyboard.ActionHeld(Key.Space));
+        keyboard.Update(default, default);
+        keyboard.Update(Keys(Key.Space), Keys(Key.Space));
+        Assert.True(keyboard.ActionWentDown(Key.Space));
+    }
 }

@@ -197,4 +197,70 @@ public class AnimationTests
             Assert.Equal(80 * curls[i], Pitch(hand.FindChild(fingers[i])!), 0.5f);
         }
     }
+
+    /// <summary>Walks its object along its own forward and turns it, as a path-following animal does.</summary>
+    sealed class Walker : Component
+    {
+        public float turnPerSecond;
+
+        protected internal override void OnFrame()
+        {
+            var t = Transform;
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnPerSecond * Time.FrameTime) * t.Rotation;
+            t.Position += Vector3.Transform(Vector3.UnitZ, t.Rotation) * Time.FrameTime;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_clip_on_the_root_adds_to_where_code_moves_and_turns_it_instead_of_pinning_it(bool walkerFirst)
+    {
+        var world = new World();
+        var cat = new SceneObject("Cat");
+        // Either order of the two components in a frame.
+        if (walkerFirst)
+        {
+            cat.AddComponent(new Walker { turnPerSecond = 0.5f });
+        }
+        var animator = cat.AddComponent<Animator>();
+        if (!walkerFirst)
+        {
+            cat.AddComponent(new Walker { turnPerSecond = 0.5f });
+        }
+        animator.transitions.Add(new AnimatorTransition
+        {
+            trigger = "Walk",
+            crossfade = 0,
+            clip = Clip("walk", true, ("", [Key(0), Key(0.25f, y: 0.1f), Key(0.5f)])),
+        });
+        world.Add(cat);
+        animator.SetTrigger("Walk");
+
+        float highest = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            world.Step(1f / 60);
+            highest = MathF.Max(highest, cat.Transform.Position.Y);
+        }
+
+        // Two seconds at 1 m/s round a gentle curve, and a whole radian of turn, with the bob on top.
+        var p = cat.Transform.Position;
+        Assert.InRange(new Vector2(p.X, p.Z).Length(), 1.8f, 2.05f);
+        Assert.Equal(1, Angles.ToEuler(cat.Transform.Rotation).Y * MathF.PI / 180, 0.05f);
+        Assert.InRange(highest, 0.08f, 0.11f);
+    }
+
+    [Fact]
+    public void A_clip_that_moves_only_children_plays_without_touching_its_root()
+    {
+        var (world, carton, lid, _, animator) = Carton();
+        animator.transitions.Add(new AnimatorTransition { trigger = "Flap", crossfade = 0.2f, clip = Clip("flap", true, ("Lid", [Key(0), Key(0.5f, pitch: -30), Key(1)])) });
+        animator.SetTrigger("Flap");
+        world.RunFor(0.7f);
+
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.True(Pitch(lid) < -5);
+        Assert.Equal(new Vector3(1, 0, 0), carton.Transform.LocalPosition);
+    }
 }

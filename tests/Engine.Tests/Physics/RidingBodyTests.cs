@@ -121,4 +121,65 @@ public class RidingBodyTests
         Assert.Equal(tractor.Transform.Position.Z, rig.Transform.Position.Z, 0.05f);
         Assert.Null(hand.GetComponent<SphereCollider>()!.AttachedRigidbody);
     }
+
+    public static TheoryData<string> Riders => new() { "nothing", "a collider under the rig", "a kinematic hand body under the rig", "a box held in the hand" };
+
+    [Theory]
+    [MemberData(nameof(Riders))]
+    public void What_rides_a_heavy_tractor_and_overlaps_its_top_neither_sinks_nor_turns_it(string rider)
+    {
+        var world = new World();
+        PhysicsScene.Ground(world);
+        var tractor = PhysicsScene.Box(world, "Tractor", new Vector3(0, 0.6f, 0), size: 1.2f);
+        tractor.Body().mass = 800;
+        var rig = new SceneObject("XR Rig");
+        rig.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
+        world.Add(rig);
+        var hand = new SceneObject("Hand");
+        // Its bottom 5 cm inside the tractor's top.
+        hand.Transform.LocalPosition = new Vector3(0.2f, 0.05f - 0.05f, 0.2f);
+        hand.SetParent(rig, keepWorldPose: false);
+        switch (rider)
+        {
+            case "a collider under the rig":
+                hand.AddComponent(new BoxCollider { size = new Vector3(0.1f) });
+                break;
+            case "a kinematic hand body under the rig":
+                hand.AddComponent(new BoxCollider { size = new Vector3(0.1f) });
+                hand.AddComponent(new Rigidbody { isKinematic = true });
+                break;
+            case "a box held in the hand":
+                var held = PhysicsScene.Box(world, "Held", hand.Transform.Position, size: 0.1f, kinematic: true);
+                held.Body().CarriedBy = hand;
+                held.AddComponent(new Follow { target = hand, follower = held });
+                break;
+        }
+        // Seated as the motor starts, before any step could let the overlap push.
+        rig.SetParent(tractor);
+        world.RunFor(0.5f);
+
+        // Turned by code a degree a step, as a steering tractor is.
+        for (int i = 0; i < 60; i++)
+        {
+            tractor.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 180) * tractor.Transform.Rotation;
+            world.Step(1f / 60);
+        }
+        world.RunFor(0.5f);
+
+        Assert.Equal(60, tractor.Transform.EulerAngles.Y, 1f);
+        Assert.Equal(0.6f, tractor.Transform.Position.Y, 0.03f);
+        Assert.Equal(0, new Vector2(tractor.Transform.Position.X, tractor.Transform.Position.Z).Length(), 0.03f);
+    }
+
+    /// <summary>Keeps an object at another's pose each frame, as a hand keeps what it holds.</summary>
+    sealed class Follow : Component
+    {
+        public SceneObject? target;
+        public SceneObject? follower;
+
+        protected internal override void OnPhysicsStep()
+        {
+            follower!.Transform.SetPositionAndRotation(target!.Transform.Position, target.Transform.Rotation);
+        }
+    }
 }

@@ -84,4 +84,19 @@ public class KeyboardNavigationTests
         Assert.Null(canvas.ControlAtScreen(screen / 2 + new Vector2(100, -50) * scale, screen));
         Assert.False(canvas.Raycast(new Vector3(0, 0, -1), Vector3.UnitZ, 10, out _, out _));
     }
+
+    [Fact]
+    public void While_a_reader_has_taken_the_keys_the_menu_neither_moves_nor_presses()
+    {
+        Tap(Key.Down);
+        world.Input.Keyboard.Take(this);
+        Tap(Key.Down);
+        Tap(Key.Space);
+        Assert.Equal("First", navigation.Selected!.SceneObject.Name);
+        Assert.Empty(pressed);
+
+        world.Input.Keyboard.GiveBack(this);
+        Tap(Key.Enter);
+        Assert.Equal(["First"], pressed);
+    }
 }

@@ -32,6 +32,7 @@ public sealed class FarmFixture : IDisposable
     public CashController Cash { get; private set; } = null!;
     public Text CashText { get; private set; } = null!;
     public PlantableField StartingField { get; private set; } = null!;
+    public FieldUIController StartingDisplay { get; private set; } = null!;
     public Dictionary<int, PlantableField> PlotFields { get; } = new();
     public GameController Game { get; private set; } = null!;
     public TutorialController Tutorial { get; private set; } = null!;
@@ -40,7 +41,7 @@ public sealed class FarmFixture : IDisposable
     public SkinnedMeshRenderer RightHand { get; private set; } = null!;
 
     /// <summary>Builds the scene and makes it live; the game controller's restore runs now.</summary>
-    public FarmFixture Start(Vector3? rigPosition = null, float cash = 5, bool withStations = true, int[]? plots = null)
+    public FarmFixture Start(Vector3? rigPosition = null, float cash = 5, bool withStations = true, int[]? plots = null, bool controllersFirst = false)
     {
         var roots = new List<SceneObject>();
 
@@ -58,6 +59,9 @@ public sealed class FarmFixture : IDisposable
 
         var starting = new SceneObject("PlantableArea");
         StartingField = WithCrops(starting.AddComponent<PlantableField>());
+        var display = new SceneObject("Field Display");
+        display.SetParent(starting);
+        StartingDisplay = display.AddComponent<FieldUIController>();
         roots.Add(starting);
 
         foreach (int slot in plots ?? [3, 5])
@@ -105,6 +109,11 @@ public sealed class FarmFixture : IDisposable
         var tutorialObject = new SceneObject("Tutorial Controller");
         Tutorial = tutorialObject.AddComponent<TutorialController>();
         roots.Add(tutorialObject);
+
+        if (controllersFirst)
+        {
+            roots = [.. roots.TakeLast(3), .. roots.SkipLast(3)];
+        }
 
         World.AddAll(roots);
         return this;

@@ -62,7 +62,7 @@ public class GameControllerTests
         Assert.Equal("", f.CashText.text);
 
         f.World.Step(0.02f);
-        Assert.Equal("Cash: " + 12f.ToString("C2", CashController.DisplayCulture(System.Globalization.CultureInfo.CurrentCulture)), f.CashText.text);
+        Assert.Equal("Cash: " + 12f.ToString("C2", MoneyText.DisplayCulture(System.Globalization.CultureInfo.CurrentCulture)), f.CashText.text);
         Assert.False(f.World.Log.Contains("No save file found"));
     }
 
@@ -124,6 +124,30 @@ public class GameControllerTests
         using var f = Restored(Saved(r => r.purchasedFields![8] = true));
         Assert.True(f.Game.purchasedFields[8]);
         Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_restore_finds_fields_plots_and_stations_ready_wherever_the_scene_lists_the_controllers(bool controllersFirst)
+    {
+        var f = new FarmFixture();
+        f.Store(1, Saved(r =>
+        {
+            r.growingFields![0] = "cabbage";
+            r.purchasedFields![3] = true;
+            r.growingFields![3] = "corn";
+            r.hasCows = true;
+        }));
+        using var farm = f.Start(controllersFirst: controllersFirst);
+
+        Assert.False(farm.StartingField.isPlantable);
+        Assert.Equal(FieldUIController.NeedsWater, farm.StartingDisplay.Status);
+        Assert.False(farm.PlotFields[3].isPlantable);
+        Assert.True(farm.PlotFields[3].SceneObject.ActiveSelf);
+        Assert.Equal(12, farm.Cash.cash);
+        Assert.Contains("EnableCows()", farm.StationCalls());
+        Assert.DoesNotContain(farm.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public class MainSceneTests
 
         world.Step(0.02f);
         Assert.NotNull(cash.watchCash);
-        Assert.Equal("Cash: " + 5f.ToString("C2", CashController.DisplayCulture(System.Globalization.CultureInfo.CurrentCulture)), cash.watchCash.text);
+        Assert.Equal("Cash: " + 5f.ToString("C2", MoneyText.DisplayCulture(System.Globalization.CultureInfo.CurrentCulture)), cash.watchCash.text);
         Assert.Equal(5, SaveSystem.LoadPlayer(world, 1)!.cash);
         Assert.True(world.Log.Contains("No save file found"));
     }

@@ -70,13 +70,9 @@ public class SaveSystemTests
         Assert.DoesNotContain(Directory.GetFiles(f.DataPath), name => name.EndsWith(".tmp"));
     }
 
-    [Fact]
+    [UnixFact]
     public void A_failed_write_leaves_the_previous_file_whole_and_says_so()
     {
-        if (OperatingSystem.IsWindows())
-        {
-            return;
-        }
         using var f = Farm();
         // A folder so deep that the slot's path just fits the system's limit of 4,095 bytes and
         // the temporary file's longer name does not: its write fails as on a full disk.

@@ -1,0 +1,82 @@
+using System.Collections;
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>
+/// The drivable tractor's body: the steering wheel turns it in every physics step, the motor drives it
+/// forward and takes the rig along, and after the motor stops the rig is let go once the tractor is at rest.
+/// </summary>
+public sealed class TractorController : Component
+{
+    public Rigidbody? rb;
+
+    public SceneObject? xrRig;
+
+    /// <summary>Where the rig rides while the motor runs.</summary>
+    public SceneObject? parent;
+
+    public SteeringWheelController? steeringWheel;
+
+    public float speed = 1;
+
+    public float turningSpeed = 1;
+
+    public bool isRunning;
+
+    public SceneObject? rearWheels;
+
+    public float rearWheelTurnSpeedMultiplier = 1;
+
+    public SceneObject? smokeParticleSystem;
+
+    // Made once, so a stop does not allocate a new test.
+    Func<bool>? hasStopped;
+
+    protected override void OnFirstFrame() => smokeParticleSystem?.SetActive(false);
+
+    protected override void OnPhysicsStep()
+    {
+        float s = steeringWheel != null ? steeringWheel.GetSteeringWheelRotation() : 0;
+        Transform.Rotate(new Vector3(0, s * turningSpeed, 0));
+        if (rb == null)
+        {
+            return;
+        }
+        if (isRunning)
+        {
+            rb.AddForce(Transform.Forward * speed, ForceMode.Acceleration);
+            rearWheels?.Transform.Rotate(new Vector3(rearWheelTurnSpeedMultiplier * rb.Velocity.Length(), 0, 0));
+        }
+        else
+        {
+            rb.Velocity *= 0.95f;
+        }
+    }
+
+    public void ChangeRunningState(bool state)
+    {
+        isRunning = state;
+        smokeParticleSystem?.SetActive(state);
+        if (state)
+        {
+            if (xrRig != null && parent != null)
+            {
+                xrRig.SetParent(parent);
+            }
+        }
+        else
+        {
+            StartRoutine(WaitForFullStop());
+        }
+    }
+
+    IEnumerator WaitForFullStop()
+    {
+        yield return Wait.Until(hasStopped ??= HasStopped);
+        xrRig?.SetParent(null);
+    }
+
+    bool HasStopped() => (rb?.Velocity.Length() ?? 0) <= 0.01f || Transform.Position.Y < -5;
+}
