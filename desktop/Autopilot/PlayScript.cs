@@ -266,7 +266,8 @@ public static class PlayScript
             "enter" => PlayKey.Enter,
             "up" => PlayKey.Up,
             "down" => PlayKey.Down,
-            _ => throw new PlayScriptException(where + ": unknown key \"" + name + "\"; the keys are left, right (mouse buttons), F, X, Tab, C, Q, E, W, A, S, D, Esc, F1, Enter, Up, Down"),
+            "g" => PlayKey.G,
+            _ => throw new PlayScriptException(where + ": unknown key \"" + name + "\"; the keys are left, right (mouse buttons), F, X, Tab, C, Q, E, W, A, S, D, G, Esc, F1, Enter, Up, Down"),
         };
     }
 }

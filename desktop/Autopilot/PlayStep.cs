@@ -41,6 +41,7 @@ public enum PlayKey
     Enter,
     Up,
     Down,
+    G,
 }
 
 /// <summary>One step of a play script, as read from its file.</summary>

@@ -463,6 +463,7 @@ public sealed class ScriptedPlayer
             CrouchPressed = Pressed(PlayKey.C),
             MenuPressed = Pressed(PlayKey.Escape),
             HelpPressed = Pressed(PlayKey.F1),
+            PocketPressed = Pressed(PlayKey.G),
         };
         foreach (var k in held)
         {

@@ -95,6 +95,9 @@ public sealed partial class DesktopControls
         /// <summary>What the hand carries, measured once as it is taken: its middle in the hand's frame and how much its pose is scaled.</summary>
         public BaseInteractable? Load;
         public Vector3 LoadCentre;
+
+        /// <summary>This frame's share of the way a hand eases to its pose.</summary>
+        public float CarryEase;
         public float LoadScale = 1;
 
         /// <summary>Half the diagonal of the load's box: clear of a surface in any turn when its middle is this high above it.</summary>
@@ -266,6 +269,7 @@ public sealed partial class DesktopControls
             {
                 hand.Push = Vector2.Lerp(hand.Push, Vector2.Zero, ease);
             }
+            hand.CarryEase = ease;
             hand.CarryWeight = grip == GripKind.Carrying ? hand.CarryWeight + (1 - hand.CarryWeight) * ease : hand.CarryWeight * (1 - ease);
             if (grip == GripKind.Carrying && hand.CarryWeight > 0.999f)
             {
@@ -282,6 +286,7 @@ public sealed partial class DesktopControls
                 position = Vector3.Lerp(resting, carried, hand.CarryWeight);
                 rotation = Quaternion.Slerp(rotation, carriedRotation, hand.CarryWeight);
             }
+            (position, rotation) = PocketPose(hand, position, rotation, level);
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime);
         }
@@ -317,13 +322,14 @@ public sealed partial class DesktopControls
             hand.LoadCentre = Vector3.Zero;
             hand.LoadScale = 1;
             hand.LoadRadius = 0;
-            if (held != null && HeldBounds.TryMeasure(held.SceneObject, controller.Transform, out var centre, out var half))
+            if (held != null && MeasureLoad(hand, controller, held, out var centre, out var half))
             {
                 hand.LoadCentre = centre;
                 hand.LoadScale = MathF.Max(1, half.Length() / CarrySizeReference);
                 hand.LoadRadius = half.Length();
             }
         }
+        GlideAttachPoint(hand, controller, hand.CarryEase);
         var point = CarryPoint(hand, head, hand.LoadScale);
         // The hand turns to point at the target from where it will be, and the load turns with it.
         var rotation = Angles.LookRotation(target - point, head.Up);

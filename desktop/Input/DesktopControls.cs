@@ -92,6 +92,7 @@ public sealed partial class DesktopControls
         {
             SnapTurn(world, rig, 1);
         }
+        UpdatePocket(world, rig, input.PocketPressed, frameTime);
         PlaceHands(world, rig, input.Watch, frameTime);
     }
 

@@ -33,6 +33,9 @@ public struct InputFrame
     public bool MenuPressed;
     public bool HelpPressed;
 
+    /// <summary>The right hand reaches for the pocket at the hip: to put in what it holds, or to take out what is there.</summary>
+    public bool PocketPressed;
+
     public bool WindowFocused;
 
     /// <summary>Every key and mouse button held now, and those pressed since the last frame, for the engine's keyboard.</summary>

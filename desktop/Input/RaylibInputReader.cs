@@ -64,6 +64,7 @@ public static class RaylibInputReader
         f.CrouchPressed = Pressed(InputAction.Crouch);
         f.MenuPressed = Pressed(InputAction.Pause);
         f.HelpPressed = Pressed(InputAction.Controls);
+        f.PocketPressed = Pressed(InputAction.Pocket);
         if (!d.GamepadAvailable)
         {
             return f;
@@ -87,6 +88,7 @@ public static class RaylibInputReader
         f.CrouchPressed |= d.GamepadPressed(GamepadButton.LeftThumb);
         f.MenuPressed |= d.GamepadPressed(GamepadButton.MiddleRight);
         f.HelpPressed |= d.GamepadPressed(GamepadButton.MiddleLeft);
+        f.PocketPressed |= d.GamepadPressed(GamepadButton.LeftFaceDown);
         return f;
     }
 

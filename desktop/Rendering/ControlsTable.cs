@@ -28,6 +28,7 @@ public static class ControlsTable
             ("Use what the right hand holds (pour, sow)", Capital(KeyNames.InSentence(keys[InputAction.UseHeld])), "Right trigger"),
             ("Reach a held object out / draw it in", "Mouse wheel", ""),
             ("Grab with the left hand", Held(InputAction.GrabLeft), "Left bumper"),
+            ("Put what the right hand holds in the pocket / take it out", Key(InputAction.Pocket), "D-pad down"),
             ("Press a button on a sign or panel", press, "Right trigger"),
             ("Look at the watch (cash, save, settings)", Held(InputAction.Watch), "Y"),
             ("Crouch / stand", Key(InputAction.Crouch), "Left stick press"),

@@ -220,6 +220,36 @@ public sealed class Overlay : IDisposable
         fonts.Draw(note, at, size, new Raylib_cs.Color(255, 255, 255, 220));
     }
 
+    /// <summary>
+    /// What the pocket keeps, in a small tag at the lower right ("In the pocket: Milk Bucket"), and over it
+    /// a passing word about the last reach for it.
+    /// </summary>
+    public void DrawPocket(int width, int height, string? contents, string? notice)
+    {
+        float size = 18;
+        float bottom = height - 12;
+        if (contents != null)
+        {
+            bottom = DrawTag(width, bottom, PocketLine(contents), size, new Raylib_cs.Color(255, 226, 150, 255)) - 8;
+        }
+        if (notice != null)
+        {
+            DrawTag(width, bottom, notice, size, new Raylib_cs.Color(255, 255, 255, 230));
+        }
+    }
+
+    public static string PocketLine(string contents) => "In the pocket: " + contents;
+
+    /// <summary>A line of text on a dark pill, its right edge near the window's, ending at bottom; returns its top.</summary>
+    float DrawTag(int width, float bottom, string text, float size, Raylib_cs.Color ink)
+    {
+        var measure = fonts.Measure(text, size);
+        var at = new Vector2(width - measure.X - 22, bottom - measure.Y - 4);
+        Raylib.DrawRectangleRounded(new Rectangle(at.X - 10, at.Y - 4, measure.X + 20, measure.Y + 8), 0.5f, 6, new Raylib_cs.Color(0, 0, 0, 120));
+        fonts.Draw(text, at, size, ink);
+        return at.Y - 4;
+    }
+
     /// <summary>The controls table (see <see cref="ControlsTable"/>), keys as bound.</summary>
     public void DrawHelp(int width, int height, IReadOnlyList<(string Action, string Keyboard, string Gamepad)> controls)
     {

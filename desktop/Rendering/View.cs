@@ -67,6 +67,7 @@ public sealed class View : IDisposable
                 var panel = aim.Canvas is { } pointed ? Overlay.ScreenRowsOf(pointed, SceneRenderer.CameraFor(camera), width, height) : null;
                 Overlay.DrawAimCaption(width, height, cue, panel);
                 Overlay.DrawHint(width, height);
+                Overlay.DrawPocket(width, height, controls.PocketContents, controls.PocketNotice);
             }
         }
         else

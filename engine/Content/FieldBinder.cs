@@ -122,6 +122,10 @@ internal sealed class FieldBinder
         {
             return Reference(node, from, at);
         }
+        if (type == typeof(Transform))
+        {
+            return Reference(node, from, at).Transform;
+        }
         if (typeof(Component).IsAssignableFrom(type))
         {
             var target = Reference(node, from, at);

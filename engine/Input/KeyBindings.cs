@@ -18,6 +18,7 @@ public enum InputAction
     Pause,
     Controls,
     FullScreen,
+    Pocket,
 }
 
 /// <summary>One bindable action: its words for the player, its key out of the box, its name in the settings file.</summary>
@@ -51,6 +52,7 @@ public sealed class KeyBindings
         new(InputAction.Pause, "Pause menu", Key.Escape),
         new(InputAction.Controls, "Show the controls", Key.F1),
         new(InputAction.FullScreen, "Full screen", Key.F11),
+        new(InputAction.Pocket, "Put in or take out of the pocket", Key.G),
     ];
 
     readonly StoredSettings settings;

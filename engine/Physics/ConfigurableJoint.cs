@@ -68,6 +68,14 @@ public sealed class ConfigurableJoint : Component
         return startPosition + Vector3.Transform(targetPosition, frame);
     }
 
+    /// <summary>The body's pose in the world when the joint took hold, which the targets are measured from; false until it has.</summary>
+    public bool TryGetStartPose(out Vector3 position, out Quaternion rotation)
+    {
+        position = default;
+        rotation = Quaternion.Identity;
+        return SceneObject.IsLive && World.Physics.TryGetJointStart(this, out position, out rotation);
+    }
+
     static Vector3 SafeNormal(Vector3 v, Vector3 fallback) => v.LengthSquared() < 1e-12f ? fallback : Vector3.Normalize(v);
 
     protected internal override void OnEnable() => World.Physics.Register(this);

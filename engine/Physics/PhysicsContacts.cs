@@ -83,7 +83,7 @@ public sealed partial class PhysicsWorld
             tree.Query(candidates, in box);
             foreach (var proxy in candidates)
             {
-                if (proxy is not ColliderShape other || other.IsTrigger || other.Owner == trigger.Owner || !Overlaps(trigger, other))
+                if (proxy is not ColliderShape other || other.IsTrigger || other.Owner == trigger.Owner || Ignores(trigger, other) || !Overlaps(trigger, other))
                 {
                     continue;
                 }

@@ -85,6 +85,20 @@ public sealed partial class PhysicsWorld
         return entry;
     }
 
+    internal bool TryGetJointStart(ConfigurableJoint joint, out Vector3 position, out Quaternion rotation)
+    {
+        position = default;
+        rotation = Quaternion.Identity;
+        if (!jointEntries.TryGetValue(joint, out var entry))
+        {
+            return false;
+        }
+        var (frameRotation, framePosition) = ConnectedFrame(entry.Connected);
+        position = framePosition + Vector3.Transform(entry.StartPosition, frameRotation);
+        rotation = Quaternion.Normalize(frameRotation * entry.StartRotation);
+        return true;
+    }
+
     static (Quaternion rotation, Vector3 position) ConnectedFrame(BodyEntry? connected) =>
         connected == null ? (Quaternion.Identity, Vector3.Zero) : (connected.Body.Orientation.ToNumerics(), connected.Body.Position.ToNumerics());
 

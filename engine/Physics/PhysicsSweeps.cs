@@ -80,6 +80,10 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
+        if (ignoredPairs.Count > 0 && (IsCollisionIgnored(sweeper, shape.Source) || (shape.Owner.Rigidbody is { } body && IsCollisionIgnored(sweeper, body))))
+        {
+            return false;
+        }
         for (var o = shape.SceneObject; o != null; o = o.Parent)
         {
             if (o == sweeper.SceneObject)

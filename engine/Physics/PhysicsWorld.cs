@@ -37,7 +37,7 @@ public sealed partial class PhysicsWorld
                 library = new JitterWorld
                 {
                     Gravity = Gravity.ToJitter(),
-                    BroadPhaseFilter = new PairFilter(),
+                    BroadPhaseFilter = new PairFilter(this),
                 };
                 library.SubstepCount = 1;
             }
@@ -129,6 +129,7 @@ public sealed partial class PhysicsWorld
             int parts = Math.Max(1, (int)MathF.Ceiling(stepTime / LongestLibraryStep - 1e-4f));
             SyncPoses(stepTime, parts);
             SyncJoints();
+            DropIgnoredContacts();
             var lib = Library;
             lib.Gravity = Gravity.ToJitter();
             for (int i = 0; i < parts; i++)
@@ -152,8 +153,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Refuses pairs the solver must not push apart: triggers, and what rides with what carries it.</summary>
-    sealed class PairFilter : IBroadPhaseFilter
+    /// <summary>Refuses pairs the solver must not push apart: triggers, what rides with what carries it, and ignored pairs.</summary>
+    sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
@@ -169,7 +170,7 @@ public sealed partial class PhysicsWorld
             {
                 return false;
             }
-            return true;
+            return !physics.Ignores(a, b);
         }
     }
 }

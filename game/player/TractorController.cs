@@ -38,7 +38,7 @@ public sealed class TractorController : Component
 
     protected override void OnPhysicsStep()
     {
-        float s = steeringWheel != null ? steeringWheel.GetSteeringWheelRotation() : 0;
+        float s = steeringWheel != null ? SignedSteering(steeringWheel.GetSteeringWheelRotation()) : 0;
         Transform.Rotate(new Vector3(0, s * turningSpeed, 0));
         if (rb == null)
         {
@@ -54,6 +54,12 @@ public sealed class TractorController : Component
             rb.Velocity *= 0.95f;
         }
     }
+
+    /// <summary>
+    /// The wheel's value as a turn: it reports its yaw from 0 up to 360, so a wheel turned 10° to the
+    /// left reads 3.5, which taken as it stands would spin the tractor fast to the right.
+    /// </summary>
+    public static float SignedSteering(float value) => value > 1.8f ? value - 3.6f : value;
 
     public void ChangeRunningState(bool state)
     {

@@ -43,14 +43,14 @@ public sealed class ControlsTableTests
     {
         var keys = Defaults();
         Assert.Null(keys.TryBind(InputAction.Teleport, Key.T));
-        Assert.Null(keys.TryBind(InputAction.GrabLeft, Key.G));
+        Assert.Null(keys.TryBind(InputAction.GrabLeft, Key.J));
         Assert.Null(keys.TryBind(InputAction.GrabRight, Key.MouseMiddle));
         Assert.Null(keys.TryBind(InputAction.WalkForward, Key.Up));
         var rows = ControlsTable.Rows(keys).ToDictionary(r => r.Action, r => r.Keyboard);
         Assert.Equal("Hold T, aim at the ground, release", rows["Teleport"]);
-        Assert.Equal("Hold G", rows["Grab with the left hand"]);
+        Assert.Equal("Hold J", rows["Grab with the left hand"]);
         Assert.Equal("Hold the middle mouse button", rows["Grab with the right hand"]);
-        Assert.Equal("The middle mouse button on it (G while carrying)", rows["Press a button on a sign or panel"]);
+        Assert.Equal("The middle mouse button on it (J while carrying)", rows["Press a button on a sign or panel"]);
         Assert.Equal("Up arrow, A, S, D", rows["Walk"]);
     }
 }

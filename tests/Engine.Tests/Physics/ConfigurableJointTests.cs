@@ -119,4 +119,25 @@ public class ConfigurableJointTests
         world.RunFor(0.5f);
         Assert.True(held.Transform.Position.Y < 0.5f, "a box let go falls; it is at " + held.Transform.Position);
     }
+
+    [Fact]
+    public void The_joint_tells_the_pose_its_targets_are_measured_from_once_it_has_taken_hold()
+    {
+        var world = new World();
+        var box = PhysicsScene.Box(world, "Box", new Vector3(1, 2, 3), size: 0.2f);
+        box.Transform.Rotation = Angles.Euler(0, 40, 0);
+        box.Body().useGravity = false;
+        var joint = box.AddComponent(new ConfigurableJoint { configuredInWorldSpace = true });
+        joint.linearDrive.strength = 500;
+        Assert.False(joint.TryGetStartPose(out _, out _));
+
+        world.Step(1f / 60);
+        joint.targetPosition = new Vector3(0, 0.5f, 0);
+        world.RunFor(2);
+
+        Assert.True(joint.TryGetStartPose(out var position, out var rotation));
+        Assert.True(Vector3.Distance(new Vector3(1, 2, 3), position) < 1e-3f, position.ToString());
+        Assert.True(DegreesBetween(Angles.Euler(0, 40, 0), rotation) < 0.1f);
+        Assert.True(Vector3.Distance(new Vector3(1, 2.5f, 3), box.Transform.Position) < 0.02f, box.Transform.Position.ToString());
+    }
 }

@@ -85,7 +85,9 @@ public sealed class LostObjectTests : IDisposable
         var content = new ContentFolder(TestWorlds.ContentPath, GameAssembly.Assembly);
         var missing = content.TemplateNames
             .Select(name => (name, built: content.GetTemplate(name).Build()))
-            .Where(t => t.built.GetComponent<GrabInteractable>() != null && t.built.GetComponent<ReturnWhenLost>() == null)
+            // The pouch worn at the hip has a grabbable of its own, but goes wherever the player goes.
+            .Where(t => t.built.GetComponent<GrabInteractable>() != null && t.built.GetComponent<ReturnWhenLost>() == null
+                && t.built.GetComponent<HandPocketController>() == null)
             .Select(t => t.name)
             .ToList();
         Assert.Empty(missing);

@@ -30,7 +30,7 @@ public sealed class ShopCounterTests : IDisposable
         shop.SceneObject.GetComponentsInChildren<Button>().Single(b => b.onClick[0].method == handler).Press();
 
     static List<SceneObject> Loose(World world) =>
-        world.FindComponents<GrabInteractable>().Select(g => g.SceneObject).Where(o => o.Transform.Position.Y > 0.5f).ToList();
+        world.FindComponents<GrabInteractable>().Where(g => g.Enabled).Select(g => g.SceneObject).Where(o => o.Transform.Position.Y > 0.5f).ToList();
 
     [Fact]
     public void A_packet_left_on_the_counter_is_not_pushed_away_by_the_free_watering_can()

@@ -238,4 +238,62 @@ public sealed class RigSceneTests : IDisposable
         Assert.True(camera.Enabled);
         Assert.NotNull(world.Find("LeftHand Controller"));
     }
+
+    /// <summary>Where a finger's last segment ends, in the palm's frame (metres, palm down, fingers ahead).</summary>
+    Vector3 Fingertip(string hand, string finger)
+    {
+        var palm = Path_("XR Rig/Camera Offset/" + hand + "Hand Controller/" + hand + " Hand Model");
+        var tip = Path_(palm.Path + "/Bones/" + finger + "/Tip/Segment");
+        var end = tip.Transform.TransformPoint(new Vector3(0, 1, 0));
+        return Vector3.Transform(end - palm.Transform.Position, Quaternion.Inverse(palm.Transform.Rotation));
+    }
+
+    [Theory]
+    [InlineData("Right")]
+    [InlineData("Left")]
+    public void The_grip_curls_three_fingers_into_a_point_and_grip_and_trigger_together_make_a_fist(string hand)
+    {
+        var device = hand == "Right" ? world.Input.RightHand : world.Input.LeftHand;
+        world.RunFor(0.2f);
+        string[] all = ["Index", "Middle", "Ring", "Little", "Thumb"];
+        var open = all.ToDictionary(f => f, f => Fingertip(hand, f));
+        Assert.All(["Index", "Middle", "Ring", "Little"], f => Assert.True(open[f].Z > 0.07f, f + " should reach ahead of the palm: " + open[f]));
+
+        device.State.Grip = 1;
+        world.RunFor(0.25f);
+        foreach (var f in new[] { "Middle", "Ring", "Little" })
+        {
+            var curled = Fingertip(hand, f);
+            Assert.True(curled.Z < open[f].Z - 0.04f && curled.Y < -0.02f, f + " should fold under the palm: " + curled);
+        }
+        Assert.True(Vector3.Distance(open["Index"], Fingertip(hand, "Index")) < 1e-3f, "the pointing finger stays out");
+        Assert.True(Vector3.Distance(open["Thumb"], Fingertip(hand, "Thumb")) < 1e-3f, "the thumb stays out");
+
+        device.State.Trigger = 1;
+        world.RunFor(0.25f);
+        var index = Fingertip(hand, "Index");
+        var thumb = Fingertip(hand, "Thumb");
+        Assert.True(index.Z < open["Index"].Z - 0.04f && index.Y < -0.02f, "the index folds too: " + index);
+        // The thumb crosses toward the middle of the palm, under it.
+        Assert.True(MathF.Abs(thumb.X) < MathF.Abs(open["Thumb"].X) - 0.02f && thumb.Y < open["Thumb"].Y, "the thumb folds in: " + thumb);
+    }
+
+    [Fact]
+    public void Each_hand_is_drawn_where_its_body_is_and_hidden_while_it_holds_something()
+    {
+        world.RunFor(0.3f);
+        var controller = Path_("XR Rig/Camera Offset/RightHand Controller");
+        var body = Path_("Right Hand Body");
+        var model = Path_(controller.Path + "/Right Hand Model");
+        Assert.True(Vector3.Distance(controller.Transform.Position, body.Transform.Position) < 0.01f);
+        Assert.True(Vector3.Distance(body.Transform.TransformPoint(new Vector3(0, -0.025f, -0.05f)), model.Transform.Position) < 1e-3f);
+
+        var pail = world.Spawn(world.Content.GetTemplate("ui/TutorialPail"), controller.Transform.Position + new Vector3(0, 0, 0.5f), Quaternion.Identity);
+        world.Step(1f / 60);
+        var hand = controller.GetComponent<RayInteractor>()!;
+        Assert.True(hand.Grab(pail.GetComponent<GrabInteractable>()!));
+        Assert.False(model.GetComponent<SkinnedMeshRenderer>()!.Enabled);
+        hand.Release();
+        Assert.True(model.GetComponent<SkinnedMeshRenderer>()!.Enabled);
+    }
 }

@@ -102,9 +102,10 @@ public class TractorTests
         Assert.Equal(6, tractor.Yaw, 0.2f);
         Assert.Equal(0, tractor.Body.Transform.Position.X, 0.02f);
 
+        // The wheel reads 3.5 turned 10° to the left; the tractor turns left by 0.1 degree a step.
         tractor.SteerTo(-10);
         tractor.Steps(10);
-        Assert.Equal(6 + 35, tractor.Yaw, 0.5f);
+        Assert.Equal(6 - 1, tractor.Yaw, 0.2f);
     }
 
     [Fact]

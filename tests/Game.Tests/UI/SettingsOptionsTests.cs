@@ -133,14 +133,14 @@ public sealed class SettingsOptionsTests : IDisposable
     {
         var world = OpenControlsPage();
         var bindings = new KeyBindings(world.Settings);
-        Assert.Null(bindings.TryBind(InputAction.Watch, Key.G));
+        Assert.Null(bindings.TryBind(InputAction.Watch, Key.J));
         world.Step(Dt);
-        Assert.Equal("G", KeyShown(world, InputAction.Watch));
+        Assert.Equal("J", KeyShown(world, InputAction.Watch));
         Assert.True(world.PressButton("Reset Keys Button"));
         world.Step(Dt);
         Assert.Equal("Tab", KeyShown(world, InputAction.Watch));
 
-        Assert.Null(bindings.TryBind(InputAction.Watch, Key.G));
+        Assert.Null(bindings.TryBind(InputAction.Watch, Key.J));
         Assert.True(world.PressButton("Controls Back Button"));
         Assert.True(world.PressButton("Clear Settings Button"));
         Assert.True(world.PressButton("Controls Button"));

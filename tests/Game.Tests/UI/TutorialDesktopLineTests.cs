@@ -191,12 +191,12 @@ public sealed class TutorialDesktopLineTests : IDisposable
         Assert.Equal("Tip: look at your left wrist (hold Tab) to see your cash and save. Esc pauses the game.",
             first.Find("Tip Text")!.GetComponent<Text>()!.text);
 
-        Assert.Null(new KeyBindings(first.Settings).TryBind(InputAction.Watch, Key.G));
+        Assert.Null(new KeyBindings(first.Settings).TryBind(InputAction.Watch, Key.J));
         Assert.Null(new KeyBindings(first.Settings).TryBind(InputAction.Pause, Key.P));
         first.Step(Dt);
         var again = folders.Load("Loading");
         again.Step(Dt);
-        Assert.Equal("Tip: look at your left wrist (hold G) to see your cash and save. P pauses the game.",
+        Assert.Equal("Tip: look at your left wrist (hold J) to see your cash and save. P pauses the game.",
             again.Find("Tip Text")!.GetComponent<Text>()!.text);
     }
 

@@ -25,9 +25,11 @@ public sealed class WaterSceneTests : IDisposable
         // Held over the edge of the field, facing it, as a player would.
         var hand = main.RightHand;
         var rayInteractor = hand.GetComponent<RayInteractor>()!;
-        hand.Transform.Position = field.SceneObject.SoilMiddle() + new Vector3(0, 1.2f, -2.6f);
+        // The can keeps the pose it is taken in: the hand takes it by its handle, upright, and carries it there.
         hand.Transform.Rotation = Quaternion.Identity;
+        hand.Transform.Position = can.FindChild("Grip")!.Transform.Position;
         Assert.True(rayInteractor.Grab(can.GetComponent<GrabInteractable>()!));
+        hand.Transform.Position = field.SceneObject.SoilMiddle() + new Vector3(0, 1.2f, -2.6f);
         world.Input.RightHand.State.Trigger = 1;
         world.RunFor(2, 1f / 60);
 
