@@ -70,4 +70,23 @@ public static class SpecialFiles
             Assert.Equal("kept", File.ReadAllText(Path.Combine(path + ".damaged", "inside")));
         }
     }
+
+    /// <summary>
+    /// Plants kind at path, runs open (which must return), and checks that what was there is kept
+    /// aside as it was, a plain file of the game's own stands at path and the linked file is untouched.
+    /// </summary>
+    public static void AssertKeptAsideOn(string kind, string path, Action open)
+    {
+        string outside = Path.Combine(Path.GetTempPath(), "qf-outside-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Plant(kind, path, outside);
+            WithoutHanging(open);
+            AssertKeptAside(kind, path, outside);
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
 }

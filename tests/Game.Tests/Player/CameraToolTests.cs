@@ -169,14 +169,9 @@ public sealed class CameraToolTests : IDisposable
             return;
         }
         var (world, tool) = Capturer();
-        string path = Path.Combine(world.Platform.DataPath, PanoramaCapture.FileName);
-        string outside = folder + ".outside";
-        SpecialFiles.Plant(kind, path, outside);
 
-        SpecialFiles.WithoutHanging(tool.Capture);
+        SpecialFiles.AssertKeptAsideOn(kind, Path.Combine(world.Platform.DataPath, PanoramaCapture.FileName), tool.Capture);
 
-        SpecialFiles.AssertKeptAside(kind, path, outside);
-        File.Delete(outside);
         Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("kept as"));
     }
 }

@@ -385,13 +385,9 @@ public class GameControllerTests
             return;
         }
         using var f = new FarmFixture();
-        string outside = f.DataPath + ".outside";
-        SpecialFiles.Plant(kind, f.SlotFile(1), outside);
 
-        SpecialFiles.WithoutHanging(() => f.Start(cash: 5));
+        SpecialFiles.AssertKeptAsideOn(kind, f.SlotFile(1), () => f.Start(cash: 5));
 
-        SpecialFiles.AssertKeptAside(kind, f.SlotFile(1), outside);
-        File.Delete(outside);
         Assert.Equal(5, SaveSystem.LoadPlayer(f.World, 1)!.cash);
         Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(f.SlotFile(1)) && l.Text.Contains(", not a file"));
         Assert.True(f.World.Log.Contains("No save file found"));
