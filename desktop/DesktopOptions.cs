@@ -4,7 +4,7 @@ namespace Quillmarsh.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Quillmarsh [--scene NAME] [--data-dir DIR] [--dev] [--frames N] [--screenshot FILE.png] [--bench] [--play SCRIPT.json [--shots DIR]]";
+        "usage: Quillmarsh [--scene NAME] [--data-dir DIR] [--dev] [--frames N] [--screenshot FILE.png] [--bench] [--play SCRIPT.json [--shots DIR]] [--golden DIR]";
 
     public string? Scene { get; private set; }
 
@@ -24,6 +24,9 @@ public sealed class DesktopOptions
 
     /// <summary>The folder a play script's screenshots are written to; the current folder when not given.</summary>
     public string? ShotsDirectory { get; private set; }
+
+    /// <summary>The folder the eight reference views of the farm are written to (--golden).</summary>
+    public string? GoldenDirectory { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -92,6 +95,13 @@ public sealed class DesktopOptions
                     if (string.IsNullOrWhiteSpace(o.ShotsDirectory))
                     {
                         return (null, "--shots needs a folder");
+                    }
+                    break;
+                case "--golden":
+                    o.GoldenDirectory = Value();
+                    if (string.IsNullOrWhiteSpace(o.GoldenDirectory))
+                    {
+                        return (null, "--golden needs a folder for the views");
                     }
                     break;
                 case "--bench":

@@ -16,6 +16,10 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.GoldenDirectory != null)
+        {
+            return Golden.GoldenViews.Run(options);
+        }
         return options.Bench ? Bench.FrameBenchmark.Run(options) : DesktopApp.Run(options);
     }
 }

@@ -44,7 +44,10 @@ public sealed partial class DesktopControls
     public static readonly Vector2 Reach = new(0.35f, 0.35f);
 
     /// <summary>Looking up tilts the resting hands with the view this far, so they stay in sight.</summary>
-    public const float MaxHandTilt = 45f;
+    public const float MaxHandTilt = MaxPitch;
+
+    /// <summary>How far the resting hands come up toward the view's middle when looking straight down, in metres.</summary>
+    public const float RestLiftLookingDown = 0.14f;
 
     /// <summary>The aim ray's length when no hand says otherwise: as far as a hand's pointer reaches.</summary>
     public const float AimDistance = 10f;
@@ -244,9 +247,11 @@ public sealed partial class DesktopControls
         var watchRotation = Angles.LookRotation(Vector3.Transform(Vector3.UnitX, watchHeadRotation), -Vector3.Transform(Vector3.UnitZ, watchHeadRotation));
         float ease = 1 - MathF.Exp(-EaseRate * MathF.Max(frameTime, 0));
         var level = Angles.YawOnly(h.Rotation);
-        // Hands hang in front of the body, not of the eyes: looking down must not swing them back into the
-        // player. Looking up tilts them up with the view, so they stay in sight.
-        var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, 0), 0, 0);
+        // The resting hands keep to the lower part of the view at every pitch: looking up tilts them up with
+        // the view; looking down they follow it and come up toward the eyes, so they neither hang far out over
+        // the ground below nor swing back into the body.
+        var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, MaxPitch), 0, 0);
+        var restLift = new Vector3(0, RestLiftLookingDown * Math.Clamp(pitch / MaxPitch, 0, 1), 0);
         AimPlacement(world, aim, ease);
         foreach (var hand in Hands)
         {
@@ -261,7 +266,7 @@ public sealed partial class DesktopControls
             {
                 var rest = showsWatch ? WatchPoseFor(controller, watchHeadRotation, watchRotation)
                     : nearWatch ? RightHandNearWatch
-                    : hand.Rest;
+                    : hand.Rest + restLift;
                 hand.Offset = Vector3.Lerp(hand.Offset, rest, ease);
                 hand.Extension *= 1 - ease;
             }

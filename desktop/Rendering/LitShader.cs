@@ -18,14 +18,16 @@ public sealed class LitShader : IDisposable
     /// <summary>One lit program with the places of its uniforms and what they hold now.</summary>
     sealed class Program
     {
-        readonly int sunDirection, sunColor, skyColor, groundColor, fillColor, ambient, fogColor, fogDensity, viewPosition, unlit, variation;
+        readonly int sunDirection, sunColor, skyColor, groundColor, fillColor, ambient, fogColor, fogDensity, viewPosition, unlit, variation, sway, time;
         Lighting? sent;
         float sentUnlit = -1;
         float sentVariation = -1;
+        float sentSway = -1;
+        float sentTime = -1;
 
-        public Program(string fragment)
+        public Program(string vertex, string fragment)
         {
-            Shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, fragment);
+            Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             Instanced(ref Shader);
             sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
             sunColor = Raylib.GetShaderLocation(Shader, "sunColor");
@@ -38,6 +40,8 @@ public sealed class LitShader : IDisposable
             fogDensity = Raylib.GetShaderLocation(Shader, "fogDensity");
             viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
             unlit = Raylib.GetShaderLocation(Shader, "unlit");
+            sway = Raylib.GetShaderLocation(Shader, "sway");
+            time = Raylib.GetShaderLocation(Shader, "time");
         }
 
         public Shader Shader;
@@ -64,6 +68,20 @@ public sealed class LitShader : IDisposable
             {
                 Raylib.SetShaderValue(Shader, unlit, v, ShaderUniformDataType.Float);
                 sentUnlit = v;
+            }
+        }
+
+        public void SetSway(float value, float now)
+        {
+            if (value != sentSway)
+            {
+                Raylib.SetShaderValue(Shader, sway, value, ShaderUniformDataType.Float);
+                sentSway = value;
+            }
+            if (value > 0 && now != sentTime)
+            {
+                Raylib.SetShaderValue(Shader, time, now, ShaderUniformDataType.Float);
+                sentTime = now;
             }
         }
 
@@ -95,6 +113,9 @@ public sealed class LitShader : IDisposable
 
     readonly Program plain;
     readonly Program textured;
+
+    // One program per patterned surface, indexed by its number; none for a plain one.
+    readonly Program?[] surfaces;
     readonly int skyZenith, skyHorizon, skySun, skySunColor;
     readonly int shadowFog, shadowView;
     (float Density, Vector3 View)? shadowSent;
@@ -102,8 +123,13 @@ public sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        plain = new Program(Shaders.LitPlainFragment);
-        textured = new Program(Shaders.LitTexturedFragment);
+        plain = new Program(Shaders.LitVertex, Shaders.LitPlainFragment);
+        textured = new Program(Shaders.LitVertex, Shaders.LitTexturedFragment);
+        surfaces = new Program?[Enum.GetValues<Engine.Surface>().Length];
+        for (int i = 1; i < surfaces.Length; i++)
+        {
+            surfaces[i] = new Program(Shaders.SurfaceVertex(i), Shaders.SurfaceFragment(i));
+        }
         Sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         Instanced(ref Sky);
         skyZenith = Raylib.GetShaderLocation(Sky, "zenithColor");
@@ -132,10 +158,17 @@ public sealed class LitShader : IDisposable
         shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
     }
 
+    /// <summary>Seconds of the wind's clock, for the swaying meshes.</summary>
+    public float WindTime { get; set; }
+
     public void Apply(in Lighting l)
     {
         plain.Apply(l);
         textured.Apply(l);
+        foreach (var program in surfaces)
+        {
+            program?.Apply(l);
+        }
         var sky = (l.ZenithColor, l.HorizonColor, l.SunDirection, l.SunColor);
         if (skySent != sky)
         {
@@ -161,11 +194,12 @@ public sealed class LitShader : IDisposable
     public const float GroundVariation = 0.16f;
 
     /// <summary>Picks the program for a draw, sets whether it ignores the light and how much its colour varies.</summary>
-    public Shader Select(bool hasTexture, bool unlit, float variation = PropVariation)
+    public Shader Select(bool hasTexture, bool unlit, float variation = PropVariation, Engine.Surface surface = Engine.Surface.Plain, float sway = 0)
     {
-        var program = hasTexture ? textured : plain;
+        var program = hasTexture ? textured : unlit ? plain : surfaces[(int)surface] ?? plain;
         program.SetUnlit(unlit);
         program.SetVariation(hasTexture || unlit ? 0 : variation);
+        program.SetSway(sway, WindTime);
         return program.Shader;
     }
 
@@ -173,6 +207,13 @@ public sealed class LitShader : IDisposable
     {
         Raylib.UnloadShader(plain.Shader);
         Raylib.UnloadShader(textured.Shader);
+        foreach (var program in surfaces)
+        {
+            if (program != null)
+            {
+                Raylib.UnloadShader(program.Shader);
+            }
+        }
         Raylib.UnloadShader(Sky);
         Raylib.UnloadShader(Shadow);
     }

@@ -45,6 +45,9 @@ public sealed class MeshData
     /// <summary>Sides around the round shapes: enough to read as round, few enough for a software GL.</summary>
     public const int RoundSides = 6;
 
+    /// <summary>Sides of the smooth shapes: no corner shows on a wheel or a pumpkin's outline within 5 m.</summary>
+    public const int SmoothCylinderSides = 16, SmoothSphereSides = 12, SmoothSphereRings = 6;
+
     public static MeshData For(Shape shape) => shape switch
     {
         Shape.Box => Box(),
@@ -53,6 +56,8 @@ public sealed class MeshData
         Shape.Capsule => Capsule(RoundSides),
         Shape.Cone => Lathe([new(0.5f, -0.5f), new(0, 0.5f)], RoundSides),
         Shape.Plane => Plane(),
+        Shape.SmoothCylinder => Lathe([new(0.5f, -0.5f), new(0.5f, 0.5f)], SmoothCylinderSides),
+        Shape.SmoothSphere => Sphere(SmoothSphereRings, SmoothSphereSides),
         _ => Box(),
     };
 

@@ -44,14 +44,14 @@ public sealed class Primitives : IDisposable
 
     /// <summary>Draws count copies of mesh, each with its model matrix (raylib layout, OpenGL space).</summary>
     public unsafe void Draw(Mesh mesh, Raylib_cs.Color tint, bool unlit, Texture2D? texture, Matrix4x4[] models, int count,
-        float variation = LitShader.PropVariation)
+        float variation = LitShader.PropVariation, Surface surface = Surface.Plain, float sway = 0)
     {
         if (count == 0)
         {
             return;
         }
         var m = material;
-        m.Shader = Shader.Select(texture != null, unlit, variation);
+        m.Shader = Shader.Select(texture != null, unlit, variation, surface, sway);
         m.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         m.Maps[(int)MaterialMapIndex.Albedo].Texture = texture ?? white;
         // Raylib blends everything; a plain opaque colour needs no read of the picture behind it.

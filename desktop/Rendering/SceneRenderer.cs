@@ -20,7 +20,7 @@ public sealed class SceneRenderer
     // A shadow narrower than this share of its distance covers a few pixels: not worth its triangles.
     const float SmallestShadow = 0.01f;
 
-    readonly record struct BatchKey(Shape Shape, Raylib_cs.Color Color, bool Unlit, string? Texture);
+    readonly record struct BatchKey(Shape Shape, Raylib_cs.Color Color, bool Unlit, string? Texture, Surface Surface, float Sway);
 
     sealed class Batch
     {
@@ -54,6 +54,8 @@ public sealed class SceneRenderer
         public Engine.Color Color;
         public bool Unlit;
         public string? Texture;
+        public Surface Surface;
+        public float Sway;
         public bool HasGround;
         public Vector3 At;
         public float Ground;
@@ -143,6 +145,8 @@ public sealed class SceneRenderer
     {
         contents.Gather(world);
         Lighting = LightingFor(contents.Sky, camera.Position);
+        // The wind blows in real time: it keeps moving under a pause menu, as a real breeze would.
+        primitives.Shader.WindTime = (float)(world.Time.UnscaledNow % 3600.0);
         canvases.Prepare(contents.Canvases);
     }
 
@@ -200,7 +204,7 @@ public sealed class SceneRenderer
                 continue;
             }
             float variation = key.Shape == Shape.Plane ? LitShader.GroundVariation : LitShader.PropVariation;
-            primitives.Draw(primitives.MeshOf(key.Shape), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count, variation);
+            primitives.Draw(primitives.MeshOf(key.Shape), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count, variation, key.Surface, key.Sway);
             Triangles += (long)primitives.TrianglesOf(key.Shape) * batch.Count;
             DrawCalls++;
         }
@@ -230,15 +234,18 @@ public sealed class SceneRenderer
             }
             bool unlit = material?.Unlit ?? false;
             string? texture = material?.Texture;
+            var surface = material?.Surface ?? Surface.Plain;
+            float sway = material?.Sway ?? 0;
             if (!seen.TryGetValue(r, out var known))
             {
                 known = new Seen();
                 seen[r] = known;
             }
-            if (known.Batch == null || known.Shape != r.shape || known.Color != color || known.Unlit != unlit || known.Texture != texture)
+            if (known.Batch == null || known.Shape != r.shape || known.Color != color || known.Unlit != unlit || known.Texture != texture
+                || known.Surface != surface || known.Sway != sway)
             {
-                known.Batch = BatchFor(new BatchKey(r.shape, RlColor.Of(color), unlit, texture), color.A < 0.999f ? transparent : opaque);
-                (known.Shape, known.Color, known.Unlit, known.Texture) = (r.shape, color, unlit, texture);
+                known.Batch = BatchFor(new BatchKey(r.shape, RlColor.Of(color), unlit, texture, surface, sway), color.A < 0.999f ? transparent : opaque);
+                (known.Shape, known.Color, known.Unlit, known.Texture, known.Surface, known.Sway) = (r.shape, color, unlit, texture, surface, sway);
             }
             long version = r.Transform.WorldVersion;
             if (version != known.Version || known.PosedShape != r.shape)

@@ -28,9 +28,16 @@ static class Shaders
         uniform vec3 viewPosition;
         uniform float unlit;
         uniform float variation;
+        uniform float sway;
+        uniform float time;
         out vec2 fragTexCoord;
         out vec4 fragScale;
         out vec3 fragFog;
+        #ifdef SURFACE
+        out vec3 fragLocal;
+        out vec3 fragNormal;
+        out float fragNear;
+        #endif
 
         float hash(vec2 p)
         {
@@ -51,6 +58,16 @@ static class Shaders
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // The wind: the top of a swaying shape moves and its base stays, each copy in its own phase,
+            // with a slower gust rolling across the farm.
+            if (sway > 0.0)
+            {
+                vec3 at = instanceTransform[3].xyz;
+                float lift = clamp(vertexPosition.y + 0.5, 0.0, 1.0);
+                float gust = 0.6 + 0.4 * sin(time * 0.7 + at.x * 0.05 + at.z * 0.03);
+                float phase = time * 1.9 + at.x * 0.37 + at.z * 0.23;
+                world.xz += vec2(sin(phase), cos(phase * 0.8) * 0.5) * sway * lift * gust;
+            }
             // Scales differ per axis (a field is 6 by 0.1 by 6): the cofactor matrix is the inverse
             // transpose up to its determinant, whose sign keeps the normal pointing out through mirrors.
             mat3 m = mat3(instanceTransform);
@@ -77,7 +94,87 @@ static class Shaders
             fragTexCoord = vertexTexCoord;
             fragScale = vec4(colDiffuse.rgb * tone * light * (1.0 - fog), colDiffuse.a);
             fragFog = fogColor * fog;
+            #ifdef SURFACE
+            // The pattern is laid in the shape's own metres, so boards keep their width however a box is scaled,
+            // and fades out with distance before its lines grow finer than a pixel.
+            fragLocal = vertexPosition * vec3(length(m[0]), length(m[1]), length(m[2]));
+            fragNormal = vertexNormal;
+            fragNear = clamp(1.5 - length(viewPosition - world.xyz) / 22.0, 0.0, 1.0);
+            #endif
             gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>The lit vertex program for a surface with a pattern (one of <see cref="Engine.Surface"/>, by number).</summary>
+    public static string SurfaceVertex(int surface) => LitVertex.Replace("#version 330", "#version 330\n#define SURFACE " + surface, StringComparison.Ordinal);
+
+    /// <summary>
+    /// A plain colour with a pattern drawn over it, one program per kind so a plain mesh pays for none:
+    /// boards (seams and a shade per board), straw (streaks, joins and twine), furrows, grass.
+    /// </summary>
+    public static string SurfaceFragment(int surface) => "#version 330\n#define SURFACE " + surface + "\n" + SurfaceFragmentBody;
+
+    const string SurfaceFragmentBody = """
+        in vec4 fragScale;
+        in vec3 fragFog;
+        in vec3 fragLocal;
+        in vec3 fragNormal;
+        in float fragNear;
+        out vec4 finalColor;
+
+        float hash(vec2 p)
+        {
+            return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+        }
+
+        // 1 on a board, falling to 0 in the seam at each whole step of c.
+        float seams(float c, float width)
+        {
+            float f = fract(c);
+            return smoothstep(0.0, width, f) * smoothstep(0.0, width, 1.0 - f);
+        }
+
+        void main()
+        {
+            vec3 p = fragLocal;
+            vec3 n = abs(fragNormal);
+            bool top = n.y > 0.5;
+            // Across a face: the coordinate along its wider horizontal side.
+            float along = n.x > 0.5 ? p.z : p.x;
+            float d = 0.0;
+        #if SURFACE == 1
+            // Planks 16 cm wide, stacked up a face and laid across a top along its longer side.
+            float c = top ? (abs(p.x) > abs(p.z) ? p.z : p.x) : p.y;
+            float k = c / 0.16;
+            float id = floor(k);
+            d = (hash(vec2(id, 3.0)) - 0.5) * 0.16 - (1.0 - seams(k, 0.07)) * 0.28 + sin(along * 9.0 + id * 5.0) * 0.02;
+        #elif SURFACE == 2
+            // Upright boards 30 cm wide with their battens' shadow.
+            float k = (top ? p.x : along) / 0.3;
+            float id = floor(k);
+            d = (hash(vec2(id, 7.0)) - 0.5) * 0.12 - (1.0 - seams(k, 0.06)) * 0.3 + sin(p.y * 7.0 + id * 3.0) * 0.02;
+        #elif SURFACE == 3
+            // Straw: streaks along the bale, bales 1 m long, two bands of twine round each.
+            float c = top ? p.x : along;
+            float streak = hash(vec2(floor(c * 28.0), floor((top ? p.z : p.y) * 7.0)));
+            float bale = fract(c + 0.5);
+            float twine = 1.0 - smoothstep(0.015, 0.03, min(abs(bale - 0.3), abs(bale - 0.7)));
+            d = (streak - 0.5) * 0.22 - (1.0 - seams(c + 0.5, 0.03)) * 0.3 - twine * 0.3;
+            if (!top)
+            {
+                d -= (1.0 - seams(p.y / 0.6 + 0.5, 0.05)) * 0.25;
+            }
+        #elif SURFACE == 4
+            // Furrows across the field, ridges catching the light, with clods.
+            float ridge = sin(p.z * 6.2832 / 0.38);
+            d = ridge * 0.12 + (hash(floor(p.xz * 14.0)) - 0.5) * 0.14;
+        #elif SURFACE == 5
+            // Grass: blades and clover, a few centimetres across, lighter and darker.
+            float blade = hash(floor(vec2(p.x * 34.0, p.z * 13.0)));
+            float clover = hash(floor(p.xz * 2.5) + 17.0);
+            d = ((blade - 0.5) * 0.07 + (clover > 0.88 ? 0.035 : 0.0)) * fragNear;
+        #endif
+            finalColor = vec4(fragScale.rgb * (1.0 + d * fragNear) + fragFog, fragScale.a);
         }
         """;
 

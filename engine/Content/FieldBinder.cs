@@ -343,6 +343,12 @@ internal sealed class FieldBinder
                 case "unlit":
                     material.Unlit = Bool(value!, at + ".unlit");
                     break;
+                case "surface":
+                    material.Surface = (Surface)EnumOf(typeof(Surface), value!, at + ".surface");
+                    break;
+                case "sway":
+                    material.Sway = Float(value!, at + ".sway");
+                    break;
                 default:
                     throw new ContentException(at + ": a material has no \"" + key + "\"");
             }

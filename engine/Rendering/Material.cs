@@ -35,6 +35,25 @@ public readonly record struct Color(float R, float G, float B, float A = 1)
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 }
 
+/// <summary>
+/// What a surface is made of, drawn over its colour as a fine pattern: boards with their seams, straw,
+/// furrowed soil, grass. Plain surfaces have none.
+/// </summary>
+public enum Surface
+{
+    Plain,
+    /// <summary>Boards laid flat, seams running along the longer side (sign backs, rails, counters, a truck bed).</summary>
+    Planks,
+    /// <summary>Boards standing upright, side by side (barn walls and doors).</summary>
+    Boards,
+    /// <summary>Pressed straw: fine streaks, the bales' joins and the twine round them.</summary>
+    Straw,
+    /// <summary>Soil turned in furrows.</summary>
+    Furrows,
+    /// <summary>Short grass: blades and clover at the feet.</summary>
+    Grass,
+}
+
 /// <summary>How a surface looks: a colour, optionally a picture, optionally glowing.</summary>
 public sealed class Material
 {
@@ -53,6 +72,12 @@ public sealed class Material
 
     /// <summary>Lit by nothing: drawn at its own colour (glowing things, the sky, icons).</summary>
     public bool Unlit { get; set; }
+
+    /// <summary>The pattern drawn over the colour (see docs/ART.md).</summary>
+    public Surface Surface { get; set; }
+
+    /// <summary>How far its meshes bend in the wind at their tips, in metres (grass, leaves); 0 stands still.</summary>
+    public float Sway { get; set; }
 
     public override string ToString() => "material " + Name;
 }

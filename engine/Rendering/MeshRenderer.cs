@@ -13,6 +13,10 @@ public enum Shape
     Cone,
     /// <summary>Flat in X-Z, 1 by 1, facing +Y.</summary>
     Plane,
+    /// <summary>A cylinder with more sides, for round things seen up close (wheels, buckets, the well).</summary>
+    SmoothCylinder,
+    /// <summary>A sphere with more sides, for round things seen up close (pumpkins, melons).</summary>
+    SmoothSphere,
 }
 
 /// <summary>Draws its object as a primitive with a material, scaled by the object's transform.</summary>

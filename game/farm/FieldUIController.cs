@@ -161,6 +161,11 @@ public sealed class FieldUIController : Component
         foreach (var panel in SceneObject.GetComponentsInChildren<Canvas>(includeInactive: true))
         {
             panel.Enabled = active;
+            // The card's frame goes with it.
+            foreach (var frame in panel.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            {
+                frame.Enabled = active;
+            }
         }
     }
 }

@@ -92,6 +92,26 @@ public sealed class ArtDirectionTests
     }
 
     [Fact]
+    public void The_plots_for_sale_are_marked_by_low_small_stakes_not_billboards()
+    {
+        // Eight plots are for sale at once: boards at eye height would wall off the view across the farm.
+        const float HighestTop = 1.3f, WidestBoard = 1.9f;
+        var world = Load("Main");
+        var plots = world.FindComponents<Game.BuyLand>();
+        Assert.NotEmpty(plots);
+        foreach (var plot in plots)
+        {
+            foreach (var mesh in plot.canvas!.GetComponentsInChildren<MeshRenderer>())
+            {
+                var t = mesh.Transform;
+                float top = t.Position.Y + t.LossyScale.Y / 2;
+                Assert.True(top <= HighestTop, $"{mesh.SceneObject.Path} reaches {top:0.00} m up, above {HighestTop} m");
+                Assert.True(t.LossyScale.X <= WidestBoard, $"{mesh.SceneObject.Path} is {t.LossyScale.X:0.00} m wide");
+            }
+        }
+    }
+
+    [Fact]
     public void The_farm_keeps_within_its_triangle_budget()
     {
         var world = Load("Main");

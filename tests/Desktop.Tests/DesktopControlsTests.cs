@@ -128,6 +128,31 @@ public sealed class DesktopControlsTests
         Assert.False(h.HasVrFocus);
     }
 
+    [Theory]
+    [InlineData(-85)]
+    [InlineData(-40)]
+    [InlineData(0)]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(85)]
+    public void At_every_pitch_the_resting_hands_stay_near_in_the_lower_part_of_the_view(float pitch)
+    {
+        var rig = new Rig();
+        rig.Frame(new InputFrame { MouseDelta = new Vector2(0, pitch / DesktopControls.MouseDegreesPerPixel) });
+        for (int i = 0; i < 90; i++)
+        {
+            rig.Frame(new InputFrame());
+        }
+        var head = rig.Head.Transform;
+        foreach (var hand in new[] { rig.LeftHand, rig.RightHand })
+        {
+            var local = head.InverseTransformPoint(hand.Transform.Position);
+            // The 70 degree view reaches 35 degrees below its middle; a hand hanging out over the ground reads as far away.
+            float below = MathF.Atan2(-local.Y, local.Z) * 180 / MathF.PI;
+            Assert.True(local.Z > 0.2f && below is > 8 and < 33 && local.Length() < 0.7f, hand.Name + " at " + local + ", " + below.ToString("0") + " degrees below the middle");
+        }
+    }
+
     [Fact]
     public void Hands_rest_in_front_of_the_view_and_point_where_it_looks()
     {

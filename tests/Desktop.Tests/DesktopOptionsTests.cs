@@ -23,11 +23,21 @@ public sealed class DesktopOptionsTests
     [InlineData("--play")]
     [InlineData("--play", "--dev")]
     [InlineData("--shots", "/tmp/shots")]
+    [InlineData("--golden")]
+    [InlineData("--golden", "--dev")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
     {
         var (o, error) = DesktopOptions.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void The_golden_views_folder_is_read()
+    {
+        var (o, error) = DesktopOptions.Parse(["--golden", "/tmp/views"]);
+        Assert.Null(error);
+        Assert.Equal("/tmp/views", o!.GoldenDirectory);
     }
 
     [Fact]

@@ -13,6 +13,9 @@ public sealed class SignTextTests
     const float ControlHeight = 0.12f;
     const float SmallPrintHeight = 0.09f;
 
+    // A field's status card is read from beside its field (8 m), not across the yard.
+    const float StatusCardHeight = 0.15f;
+
     static ContentFolder Content() => new(DesktopApp.ContentPath, Game.GameAssembly.Assembly, typeof(DesktopApp).Assembly);
 
     /// <summary>The farm itself, and every template on its own (some, like a sale's caption, are only spawned in play).</summary>
@@ -54,6 +57,8 @@ public sealed class SignTextTests
         return true;
     }
 
+    static bool IsStatusCard(Canvas canvas) => canvas.SceneObject.GetComponentInParent<Game.FieldUIController>() != null;
+
     static List<Text> TextsOf(Canvas canvas) =>
         canvas.SceneObject.GetComponentsInChildren<Text>(includeInactive: true).Where(t => t.Canvas == canvas).ToList();
 
@@ -76,7 +81,8 @@ public sealed class SignTextTests
             float metresPerPixel = canvas.pixelSize * canvas.Transform.LossyScale.Y;
             foreach (var text in texts)
             {
-                var (least, kind) = text == caption ? (CaptionHeight, "caption")
+                var (least, kind) = text == caption && IsStatusCard(canvas) ? (StatusCardHeight, "status card's line")
+                    : text == caption ? (CaptionHeight, "caption")
                     : IsOnAControl(canvas, text) ? (ControlHeight, "control's text")
                     : (SmallPrintHeight, "small print");
                 float metres = text.fontSize * metresPerPixel;
