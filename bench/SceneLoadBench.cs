@@ -29,9 +29,15 @@ public sealed class SceneLoadBench : IBenchmark
                 int objects = 0;
                 for (int round = -2; round < Rounds; round++)
                 {
-                    // Taken in turns, so a busy machine slows both alike; the first rounds warm the code.
+                    // Taken in turns, each first in every other round, so a busy machine and what
+                    // one load leaves for the next slow both alike; the first rounds warm the code.
+                    bool checkFirst = round % 2 != 0;
+                    var (b, _) = checkFirst ? Load(content, data, checks: true, fromTheMenu) : default;
                     var (a, built) = Load(content, data, checks: false, fromTheMenu);
-                    var (b, _) = Load(content, data, checks: true, fromTheMenu);
+                    if (!checkFirst)
+                    {
+                        (b, _) = Load(content, data, checks: true, fromTheMenu);
+                    }
                     if (round >= 0)
                     {
                         without.Add(a);
