@@ -83,7 +83,7 @@ public sealed class MainSceneBench : IBenchmark
         return world;
     }
 
-    static World GrownFarm(string data)
+    internal static World GrownFarm(string data)
     {
         var world = LoadMain(data, development: true);
         foreach (var plot in world.FindComponents<BuyLand>())

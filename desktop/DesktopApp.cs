@@ -143,6 +143,7 @@ public static class DesktopApp
         var look = new LookOptions(world.Settings);
         var menus = new ScreenMenus();
         var input = new InputFrame();
+        var mouse = new MouseCapture();
         world.FrameStarting += () => controls.Apply(world, input, world.Time.UnscaledFrameTime);
         bool everFocused = false;
         int frames = 0;
@@ -153,9 +154,10 @@ public static class DesktopApp
             // A play script steps the farm in even 1/60 s frames, as its test does, so a run in the
             // window walks and turns exactly as far as the run the test checked.
             float frameTime = play != null ? Autopilot.PlayRun.FrameTime : Raylib.GetFrameTime();
-            var read = play?.Next(world, frameTime) ?? RaylibInputReader.Read(Raylib.IsCursorHidden(), bindings);
+            var read = play?.Next(world, frameTime) ?? RaylibInputReader.Read(mouse.IsCaptured, bindings);
             if (play == null)
             {
+                TakeOrGiveBack(mouse.Update(Raylib.IsWindowFocused(), controls.HasFocus && !menus.IsOpen(world), ref read));
                 LookPreferences.Apply(look, ref read);
             }
             // A window that never had focus (a virtual screen without a window manager) has not lost it.
@@ -175,7 +177,6 @@ public static class DesktopApp
             }
             world.Step(frameTime);
             LookPreferences.ApplyFieldOfView(look, world);
-            CaptureMouse(controls.HasFocus && Raylib.IsWindowFocused() && !menus.IsOpen(world));
             audio.Update(controls.Head?.Transform.Position ?? System.Numerics.Vector3.Zero);
 
             view.Draw(world, controls, options.Development);
@@ -211,13 +212,16 @@ public static class DesktopApp
         }
     }
 
-    static void CaptureMouse(bool capture)
+    static void TakeOrGiveBack(MouseCapture.Change change)
     {
-        if (capture && !Raylib.IsCursorHidden())
+        if (change == MouseCapture.Change.Take)
         {
+            // Given back first: after a time away the window may still believe it holds the mouse, which the
+            // system let go of, and would then not take it again.
+            Raylib.EnableCursor();
             Raylib.DisableCursor();
         }
-        else if (!capture && Raylib.IsCursorHidden())
+        else if (change == MouseCapture.Change.GiveBack)
         {
             Raylib.EnableCursor();
         }

@@ -26,9 +26,8 @@ public static class ScreenReading
         var aim = world.Input.Aim.Target;
         var right = Held(world, XRNode.RightHand);
         var left = Held(world, XRNode.LeftHand);
-        // The right hand sets its load down first, as the controls do.
-        var load = right ?? left;
-        string? dropHint = load != null && DesktopControls.CanPlaceOn(aim) ? DropHints.For(load.SceneObject, aim.Object!) : null;
+        // The let-go line as the controls said it this frame, where the load will land.
+        string? dropHint = (right ?? left) != null ? world.Input.Aim.LetGoLine : null;
         return AimCue.For(aim, right != null, left != null, dropHint: dropHint);
     }
 

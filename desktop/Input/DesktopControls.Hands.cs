@@ -31,10 +31,10 @@ public sealed partial class DesktopControls
     public const float MaxCarryStretch = 0.6f;
 
     /// <summary>How far one wheel notch reaches a carrying hand out along the view (or draws it in), in metres.</summary>
-    public const float ReachPerNotch = 0.05f;
+    public const float ReachPerNotch = 0.12f;
 
     /// <summary>How far a carrying hand reaches out past its carry pose (over a rail, into a truck) and draws in.</summary>
-    public const float MaxReach = 0.35f;
+    public const float MaxReach = 0.6f;
     public const float MinReach = -0.05f;
 
     /// <summary>A hand gripping a climbable follows the mouse this far per pixel.</summary>
@@ -193,7 +193,7 @@ public sealed partial class DesktopControls
     /// The wheel reaches carrying hands out; the mouse moves gripping hands (climbing). What is left of the
     /// mouse's movement looks, which is all of it unless a hand grips something that stays put.
     /// </summary>
-    Vector2 GripHands(Vector2 mouse, float notches)
+    Vector2 GripHands(Vector2 mouse, float notches, bool aimingTeleport = false)
     {
         bool gripping = false;
         foreach (var hand in Hands)
@@ -204,7 +204,8 @@ public sealed partial class DesktopControls
             }
             gripping |= hand.Grip == GripKind.Gripping;
         }
-        if (!gripping)
+        // Aiming a teleport from a ladder (onto the stack it leads to), the mouse looks.
+        if (!gripping || aimingTeleport)
         {
             return mouse;
         }
@@ -228,6 +229,13 @@ public sealed partial class DesktopControls
             {
                 spill.Y = lost.Y;
             }
+        }
+        // Down past the hand's reach the pull goes on (the body climbs); up past it, and sideways, the view turns,
+        // so the player can still look up to where the climb leads.
+        if (spill.Y < 0)
+        {
+            climbPull += spill.Y * MetresPerPixel;
+            spill.Y = 0;
         }
         return new Vector2(spill.X, -spill.Y);
     }
@@ -293,9 +301,11 @@ public sealed partial class DesktopControls
             }
             (position, rotation) = PocketPose(hand, position, rotation, level);
             controller.Transform.SetPositionAndRotation(position, rotation);
-            TrackVelocity(world, rig, hand, position, frameTime);
+            TrackVelocity(world, rig, hand, position, frameTime, ClimbVelocity(hand, frameTime));
         }
         lastRigRotation = rig?.Transform.Rotation;
+        climbPull = 0;
+        MarkLanding(world);
     }
 
     float AimReach()
@@ -379,11 +389,11 @@ public sealed partial class DesktopControls
     /// The device's velocity is the hand's movement in tracking space (the rig's), as a headset reports it:
     /// a look that swings a carried object is the hand's motion; walking, teleporting and turns made elsewhere are not.
     /// </summary>
-    static void TrackVelocity(World world, SceneObject? rig, Hand hand, Vector3 worldPosition, float frameTime)
+    static void TrackVelocity(World world, SceneObject? rig, Hand hand, Vector3 worldPosition, float frameTime, Vector3 climbVelocity)
     {
         var offset = rig != null ? worldPosition - rig.Transform.Position : worldPosition;
         var device = world.Input.GetDevice(hand.Node);
         var velocity = hand.Trail.Add(offset, frameTime);
-        device.State.Velocity = rig != null ? Vector3.Transform(velocity, Quaternion.Inverse(rig.Transform.Rotation)) : velocity;
+        device.State.Velocity = (rig != null ? Vector3.Transform(velocity, Quaternion.Inverse(rig.Transform.Rotation)) : velocity) + climbVelocity;
     }
 }

@@ -22,8 +22,22 @@ public sealed partial class DesktopControls
     /// <summary>How far a carried object tips forward while its hand's trigger (the right mouse button) is held.</summary>
     public const float PourTilt = 55f;
 
-    /// <summary>What letting go of the carried object over the aimed-at surface will do, if it says.</summary>
-    public string? DropHint { get; private set; }
+    /// <summary>What letting go of the carried object will do where it lands, if it says; kept on the world's aim too, for what reads the screen.</summary>
+    public string? DropHint
+    {
+        get => dropHint;
+        private set
+        {
+            dropHint = value;
+            if (aimOf != null)
+            {
+                aimOf.LetGoLine = value;
+            }
+        }
+    }
+
+    string? dropHint;
+    SharedAim? aimOf;
 
     /// <summary>Whether the aim is on a surface in reach that a carried object can be set down on.</summary>
     public static bool CanPlaceOn(in AimTarget aim) =>
@@ -36,6 +50,7 @@ public sealed partial class DesktopControls
     /// <summary>Eases each hand toward hovering its load over the aim's surface and toward tipping it; says what letting go will do.</summary>
     void AimPlacement(World world, in AimTarget aim, float ease)
     {
+        aimOf = world.Input.Aim;
         var placer = Placer;
         bool place = placer != null && CanPlaceOn(aim);
         DropHint = null;

@@ -74,7 +74,8 @@ public sealed partial class DesktopControls
         var mouse = input.MouseDelta;
         Ride(rig, ref move, ref mouse, frameTime);
         l.State.Primary2DAxis = ClampUnit(move);
-        var look = GripHands(mouse, input.Wheel) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
+        var look = GripHands(mouse, input.Wheel, input.Teleport) * MouseDegreesPerPixel + input.StickLook * StickDegreesPerSecond * frameTime;
+        PullWithWalking(move.Y, frameTime);
         if (head != null)
         {
             Look(rig, look);

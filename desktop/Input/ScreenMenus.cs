@@ -101,12 +101,54 @@ public sealed class ScreenMenus
             return IsOpen(world) ? KeysTaken(beforeMenu, read, look: false) : KeysTaken(lastRead, read, look: true);
         }
         lastRead = read;
-        if (IsOpen(world))
+        bool open = IsOpen(world);
+        if (NoteSceneSetAside(world))
         {
-            return HoldStill(beforeMenu, read);
+            // The menu went with its scene: the scene shown now has hands of its own.
+            menuWasOpen = false;
         }
-        beforeMenu = read;
-        return read;
+        if (open)
+        {
+            menuWasOpen = true;
+            return given = HoldStill(beforeMenu, read);
+        }
+        if (menuWasOpen)
+        {
+            menuWasOpen = false;
+            hands.Keep(beforeMenu, world);
+        }
+        var frame = read;
+        hands.Apply(ref frame);
+        beforeMenu = frame;
+        return given = frame;
+    }
+
+    InputFrame given;
+    bool menuWasOpen;
+    string? awayFrom;
+    InputFrame beforeAway;
+    readonly KeptGrips hands = new();
+
+    // A scene set aside under another (the farm under the settings) gets its hands back as they were when
+    // it comes back: what they carried stays carried, though the button was let go meanwhile.
+    bool NoteSceneSetAside(World world)
+    {
+        var scenes = world.Scenes;
+        if (awayFrom == null && scenes.SetAsideSceneName is { } name)
+        {
+            awayFrom = name;
+            beforeAway = given;
+            return true;
+        }
+        else if (awayFrom != null && scenes.SetAsideSceneName == null)
+        {
+            if (scenes.ActiveSceneName == awayFrom)
+            {
+                hands.Keep(beforeAway, world);
+            }
+            awayFrom = null;
+        }
+        return false;
     }
 
     /// <summary>

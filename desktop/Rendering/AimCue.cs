@@ -25,6 +25,10 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
     public const string GrabWithLeftBumper = "Hold the left bumper to grab with the left hand";
     public const string PressWithTrigger = "Pull the right trigger to press";
     public const string PressWithLeftBumper = "Press the left bumper to push it with your free hand";
+    public const string ClimbWithMouse = "Hold the left mouse button to grip, then move the mouse down or hold W to climb";
+    public const string ClimbWithF = "Hold F to grip, then move the mouse down or hold W to climb";
+    public const string ClimbWithRightBumper = "Hold the right bumper to grip, then push the left stick up to climb";
+    public const string ClimbWithLeftBumper = "Hold the left bumper to grip, then push the left stick up to climb";
 
     /// <summary>
     /// The cue for the aim's target, given which hands hold something; a use no free hand can make has
@@ -36,16 +40,33 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
     {
         if (target.CanBePressed)
         {
-            string? name = CaptionOf(target.Control!);
+            var control = target.Control!;
+            if (!string.IsNullOrWhiteSpace(control.aimAction))
+            {
+                return new AimCue(AimCueKind.Press, !rightHolds ? (gamepad ? Doing(PressWithTrigger, control.aimAction) : Doing(PressWithMouse, control.aimAction))
+                    : !leftHolds ? (gamepad ? Doing(PressWithLeftBumper, control.aimAction) : Doing(PressWithF, control.aimAction)) : null);
+            }
+            string? name = CaptionOf(control);
             return new AimCue(AimCueKind.Press, !rightHolds ? (gamepad ? Named(PressWithTrigger, name) : Named(PressWithMouse, name))
                 : !leftHolds ? (gamepad ? Named(PressWithLeftBumper, name) : Named(PressWithF, name)) : null);
         }
+        // A greyed control says why it cannot be pressed.
+        if (target.Canvas?.ControlAt(target.Point) is { CanBeUsed: false, whyGreyed: { Length: > 0 } why } greyed && greyed.IsActiveAndEnabled)
+        {
+            return new AimCue(AimCueKind.None, why);
+        }
         if (target.CanBeGrabbed)
         {
+            // What stays put when taken (a ladder's rung) is climbed.
+            if (target.Interactable is not GrabInteractable)
+            {
+                return new AimCue(AimCueKind.Grab, !rightHolds ? (gamepad ? ClimbWithRightBumper : ClimbWithMouse)
+                    : !leftHolds ? (gamepad ? ClimbWithLeftBumper : ClimbWithF) : null);
+            }
             return new AimCue(AimCueKind.Grab, !rightHolds ? (gamepad ? GrabWithRightBumper : GrabWithMouse)
                 : !leftHolds ? (gamepad ? GrabWithLeftBumper : GrabWithF) : null);
         }
-        return new AimCue(AimCueKind.None, dropHint);
+        return new AimCue(AimCueKind.None, dropHint ?? (target.Hit ? AimLabel.On(target.Object) : null));
     }
 
     /// <summary>What a control is called: its own aim caption, else the words on it (a button's label) on one line; null when it has neither.</summary>
@@ -55,15 +76,41 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
         {
             return control.aimCaption;
         }
+        // Asked every frame while aimed at: the words found last are kept while the control and its text stay.
+        if (control == captionControl && captionText is { IsActiveAndEnabled: true } kept && ReferenceEquals(kept.text, captionWords))
+        {
+            return caption;
+        }
         foreach (var text in control.SceneObject.GetComponentsInChildren<Text>())
         {
             if (text.IsActiveAndEnabled && !string.IsNullOrWhiteSpace(text.text))
             {
-                return string.Join(' ', text.text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+                (captionControl, captionText, captionWords) = (control, text, text.text);
+                return caption = string.Join(' ', text.text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
             }
         }
         return null;
     }
+
+    static Selectable? captionControl;
+    static Text? captionText;
+    static string? captionWords, caption;
+
+    // "Click to press" with "buy Carrot Seeds ($1.50)" becomes "Click to buy Carrot Seeds ($1.50)": the action
+    // takes the place of the press ("to push it" too).
+    static string Doing(string how, string action)
+    {
+        if (ReferenceEquals(how, doneHow) && ReferenceEquals(action, doneAction))
+        {
+            return done!;
+        }
+        int to = how.IndexOf(" to ", StringComparison.Ordinal);
+        (doneHow, doneAction) = (how, action);
+        return done = to >= 0 ? how[..(to + 4)] + action : how + " " + action;
+    }
+
+    // The line is asked for every frame; the last one made is kept so that the same words are not built again.
+    static string? doneHow, doneAction, done, namedHow, namedName, named;
 
     // "Click to press" becomes "Click to press Save the farm"; "to push it" becomes "to push Save the farm".
     static string Named(string how, string? name)
@@ -72,7 +119,12 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
         {
             return how;
         }
+        if (ReferenceEquals(how, namedHow) && name == namedName)
+        {
+            return named!;
+        }
         int it = how.IndexOf(" it ", StringComparison.Ordinal);
-        return it >= 0 ? how[..it] + " " + name + how[(it + 3)..] : how + " " + name;
+        (namedHow, namedName) = (how, name);
+        return named = it >= 0 ? how[..it] + " " + name + how[(it + 3)..] : how + " " + name;
     }
 }

@@ -31,6 +31,7 @@ public static class ControlsTable
             ("Put what the right hand holds in the pocket / take it out", Key(InputAction.Pocket), "D-pad down"),
             ("Press a button on a sign or panel", press, "Right trigger"),
             ("Look at the watch (cash, save, settings)", Held(InputAction.Watch), "Y"),
+            ("Climb a ladder", Held(InputAction.GrabRight) + " on a rung, then move the mouse down or hold " + Key(InputAction.WalkForward), "Right bumper on a rung, left stick up"),
             ("Crouch / stand", Key(InputAction.Crouch), "Left stick press"),
             ("Pause menu", Key(InputAction.Pause) + " (leaving the window pauses too)", "Start"),
             ("Show the controls", Key(InputAction.Controls), "Back"),

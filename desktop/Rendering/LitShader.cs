@@ -144,9 +144,6 @@ public sealed class LitShader : IDisposable
     /// <summary>The lit program for plain-coloured meshes.</summary>
     public Shader Lit => plain.Shader;
 
-    /// <summary>The lit program for meshes with a picture.</summary>
-    public Shader LitTextured => textured.Shader;
-
     public Shader Sky;
 
     /// <summary>The flat program of the blob shadows.</summary>

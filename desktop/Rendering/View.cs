@@ -62,6 +62,7 @@ public sealed class View : IDisposable
             {
                 var aim = world.Input.Aim.Target;
                 var cue = AimCue.For(aim, controls.RightHolds, controls.LeftHolds, world.Input.GamepadInUse, controls.DropHint);
+                LandingMarker.Draw(controls.Landing, SceneRenderer.CameraFor(camera), width, height);
                 Overlay.DrawGrabOutline(aim, SceneRenderer.CameraFor(camera), width, height);
                 Overlay.DrawCrosshair(width, height, cue);
                 var panel = aim.Canvas is { } pointed ? Overlay.ScreenRowsOf(pointed, SceneRenderer.CameraFor(camera), width, height) : null;

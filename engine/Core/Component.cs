@@ -99,6 +99,20 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Its scene was set aside whole while another one shows (<see cref="SceneManager.SetAsideAndLoad"/>):
+    /// nothing of it runs until it is brought back, and nothing is disabled, so what it holds it keeps.
+    /// Called on enabled components; a component that has put something into the world's services takes it out.
+    /// </summary>
+    protected internal virtual void OnSetAside()
+    {
+    }
+
+    /// <summary>Its set-aside scene is back as it was left; settings changed meanwhile may be read again here.</summary>
+    protected internal virtual void OnBroughtBack()
+    {
+    }
+
     /// <summary>Runs body until its first wait, then resumes it once a frame; it stops with this object.</summary>
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
 

@@ -168,6 +168,66 @@ public sealed class Lifecycle
         Guard(c, "OnDisable", c.OnDisable);
     }
 
+    readonly List<Component> setAsideWaiting = new();
+
+    /// <summary>Takes whole trees out of the frame without disabling anything: see <see cref="Component.OnSetAside"/>.</summary>
+    internal void SetAside(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            var all = root.SelfAndDescendants().ToList();
+            foreach (var o in all)
+            {
+                o.IsSetAside = true;
+            }
+            // Taken apart in the reverse of the order they were put together (a body's colliders before the body).
+            for (int i = all.Count - 1; i >= 0; i--)
+            {
+                var components = all[i].Components;
+                for (int j = components.Count - 1; j >= 0; j--)
+                {
+                    if (components[j].IsEnabledNow)
+                    {
+                        Guard(components[j], "OnSetAside", components[j].OnSetAside);
+                    }
+                }
+            }
+            world.RemoveRoot(root);
+        }
+        live.RemoveAll(static c => c.SceneObject.IsSetAside);
+        setAsideWaiting.AddRange(waitingForFirstFrame.Where(static c => c.SceneObject.IsSetAside));
+        waitingForFirstFrame.RemoveAll(static c => c.SceneObject.IsSetAside);
+    }
+
+    /// <summary>Puts set-aside trees back, at the top level, as they were left.</summary>
+    internal void BringBack(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            world.AddRoot(root);
+            foreach (var o in root.SelfAndDescendants())
+            {
+                o.IsSetAside = false;
+                live.AddRange(o.Components);
+            }
+        }
+        foreach (var root in roots)
+        {
+            foreach (var o in root.SelfAndDescendants().ToList())
+            {
+                foreach (var c in o.Components.ToArray())
+                {
+                    if (c.IsEnabledNow)
+                    {
+                        Guard(c, "OnBroughtBack", c.OnBroughtBack);
+                    }
+                }
+            }
+        }
+        waitingForFirstFrame.AddRange(setAsideWaiting.Where(static c => !c.SceneObject.IsSetAside));
+        setAsideWaiting.RemoveAll(static c => !c.SceneObject.IsSetAside);
+    }
+
     /// <summary>Runs the first-frame handler of every enabled component that has not had it.</summary>
     internal void RunFirstFrames()
     {

@@ -107,7 +107,8 @@ public sealed class RoutineRunner
         for (int i = 0; i < count; i++)
         {
             var r = routines[i];
-            if (!r.IsRunning || r.YieldedOnFrame == frame)
+            // A set-aside scene's routines wait where they are, their time frozen.
+            if (!r.IsRunning || r.YieldedOnFrame == frame || r.Owner.SceneObject.IsSetAside)
             {
                 continue;
             }

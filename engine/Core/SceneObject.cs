@@ -45,6 +45,9 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>Part of a scene set aside: kept whole, but out of the world's frames, searches and physics.</summary>
+    public bool IsSetAside { get; internal set; }
+
     public bool ActiveInHierarchy => activeSelf && (Parent == null || Parent.ActiveInHierarchy);
 
     public bool CompareTag(string tag) => Tag == tag;

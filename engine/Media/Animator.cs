@@ -10,12 +10,16 @@ public sealed class Animator : Component
     readonly Dictionary<string, bool> bools = new();
     readonly Dictionary<string, float> floats = new();
     readonly List<string> firedTriggers = new();
+    HashSet<string>? reportedNames;
     PoseTargets? targets;
     ClipLayer? layer;
 
     public List<AnimatorTransition> transitions = new();
 
     public List<AnimatorBlend> blends = new();
+
+    /// <summary>Parameters that code sets and reads but no blend mixes by (a walker's "Speed").</summary>
+    public List<string> parameters = new();
 
     /// <summary>Run on real time, so a paused game does not stop it (the hands).</summary>
     public bool unscaledTime;
@@ -33,21 +37,71 @@ public sealed class Animator : Component
         firedTriggers.Add(name);
         foreach (var transition in transitions)
         {
-            if (transition.trigger == name && transition.clip != null)
+            if (transition.trigger == name)
             {
-                (layer ??= new ClipLayer(Targets)).Play(transition.clip, transition.crossfade);
+                if (transition.clip != null)
+                {
+                    (layer ??= new ClipLayer(Targets)).Play(transition.clip, transition.crossfade);
+                }
                 return;
             }
         }
+        ReportUnknown("trigger", name);
     }
 
-    public void SetBool(string name, bool value) => bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        CheckParameter(name);
+        bools[name] = value;
+    }
 
-    public bool GetBool(string name) => bools.TryGetValue(name, out bool v) && v;
+    public bool GetBool(string name)
+    {
+        CheckParameter(name);
+        return bools.TryGetValue(name, out bool v) && v;
+    }
 
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        CheckParameter(name);
+        floats[name] = value;
+    }
 
-    public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0;
+    public float GetFloat(string name)
+    {
+        CheckParameter(name);
+        return floats.TryGetValue(name, out float v) ? v : 0;
+    }
+
+    // A parameter is one a blend mixes by or one declared; anything else is a misspelling that would do nothing unseen.
+    void CheckParameter(string name)
+    {
+        foreach (var blend in blends)
+        {
+            if (blend.parameter == name)
+            {
+                return;
+            }
+        }
+        foreach (var declared in parameters)
+        {
+            if (declared == name)
+            {
+                return;
+            }
+        }
+        ReportUnknown("parameter", name);
+    }
+
+    /// <summary>One error line for each unknown name, so a call made every frame does not flood the log.</summary>
+    void ReportUnknown(string kind, string name)
+    {
+        if (SceneObject.World is not { } world || !(reportedNames ??= new()).Add(name))
+        {
+            return;
+        }
+        world.Log.Error(SceneObject.Path + ": the animator has no " + kind + " \"" + name + "\"");
+    }
 
     protected internal override void OnCreate()
     {
@@ -94,7 +148,11 @@ public sealed class Animator : Component
             blend.ClipTimes = new float[points.Count];
         }
         float wanted = ParameterValue(blend.parameter);
-        float range = MathF.Max(1e-6f, points[^1].value - points[0].value);
+        // One point blends from the resting pose at the other end: 0, or 1 for a point at 0 (a lid
+        // that is open until "isClosed", or shut until "isOpen").
+        bool single = points.Count == 1;
+        float rest = single && points[0].value == 0 ? 1 : 0;
+        float range = MathF.Max(1e-6f, single ? MathF.Abs(points[0].value - rest) : points[^1].value - points[0].value);
         if (float.IsNaN(blend.Value) || blend.smoothing <= 0)
         {
             blend.Value = wanted;
@@ -107,6 +165,11 @@ public sealed class Animator : Component
         for (int i = 0; i < points.Count; i++)
         {
             blend.ClipTimes[i] += dt;
+        }
+        if (single)
+        {
+            AddClip(points[0].clip, blend.ClipTimes[0], Math.Clamp((blend.Value - rest) / (points[0].value - rest), 0, 1));
+            return;
         }
         // The two points around the value and the share of the upper one.
         int upper = 0;

@@ -22,7 +22,8 @@ public sealed class AnimatorBlendPoint
 /// <summary>
 /// Poses mixed by one parameter: a float, or a boolean read as 0 and 1 (a lid "isClosed", a cat's "Speed",
 /// a finger's curl). Between two points the clips are mixed in proportion; each clip plays on, looping or
-/// holding its last pose. The mix follows a change of the parameter over <see cref="smoothing"/> seconds.
+/// holding its last pose. A single point mixes from the resting pose at the other end of 0..1 (at 0, or at 1
+/// when the point is at 0). The mix follows a change of the parameter over <see cref="smoothing"/> seconds.
 /// </summary>
 public sealed class AnimatorBlend
 {

@@ -82,6 +82,24 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable() => Stop();
 
+    bool loopsWhenBack;
+
+    // A loop of a scene set aside falls silent and starts again when it is back; a one-shot simply ends.
+    protected internal override void OnSetAside()
+    {
+        loopsWhenBack = IsPlaying && loop;
+        Stop();
+    }
+
+    protected internal override void OnBroughtBack()
+    {
+        if (loopsWhenBack)
+        {
+            Play();
+        }
+        loopsWhenBack = false;
+    }
+
     public void Play()
     {
         if (clip == null)

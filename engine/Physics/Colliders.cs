@@ -34,6 +34,10 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => World.Physics.Unregister(this);
 
+    protected internal override void OnSetAside() => World.Physics.Unregister(this);
+
+    protected internal override void OnBroughtBack() => World.Physics.Register(this);
+
     static internal float Largest(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
 }
 

@@ -81,4 +81,8 @@ public sealed class ConfigurableJoint : Component
     protected internal override void OnEnable() => World.Physics.Register(this);
 
     protected internal override void OnDisable() => World.Physics.Unregister(this);
+
+    protected internal override void OnSetAside() => World.Physics.Unregister(this);
+
+    protected internal override void OnBroughtBack() => World.Physics.Register(this);
 }

@@ -196,4 +196,9 @@ public sealed partial class ParticleEffect : Component
         particles.Clear();
         emissionOwed = 0;
     }
+
+    // Set aside, its particles hang where they are until the scene is back.
+    protected internal override void OnSetAside() => World.Physics.Unregister(this);
+
+    protected internal override void OnBroughtBack() => World.Physics.Register(this);
 }

@@ -26,6 +26,12 @@ public sealed class Canvas : Component
     /// <summary>False for a caption the player looks past (a "+$3" rising, a field's status card): the aim goes through it to what lies behind.</summary>
     public bool catchesRays = true;
 
+    /// <summary>
+    /// A card that stands for something a hand can take (a field's card for its harvest): the aim on the
+    /// card is on that instead, so the card leads to what it speaks of. Met even when it does not catch rays.
+    /// </summary>
+    public BaseInteractable? standsFor;
+
     /// <summary>The share of the screen a screen-space canvas may fill, across and down.</summary>
     public static readonly Vector2 ScreenFill = new(0.9f, 0.85f);
 

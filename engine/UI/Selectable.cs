@@ -12,6 +12,15 @@ public abstract class Selectable : UIElement
     /// <summary>What pointing at the control says it does, where the words on it do not (a key binding's button shows only "Q").</summary>
     public string? aimCaption;
 
+    /// <summary>
+    /// What a press does, said whole in the aim line after the button that does it ("buy Carrot Seeds
+    /// ($1.50)" reads "Click to buy Carrot Seeds ($1.50)"), where "press" and the words on it would not do.
+    /// </summary>
+    public string? aimAction;
+
+    /// <summary>Said when the control is aimed at while it cannot be used: why it is greyed ("The truck is on its way to market").</summary>
+    public string? whyGreyed;
+
     int pointers;
 
     /// <summary>Set while a hand's ray points at the control.</summary>

@@ -85,13 +85,21 @@ public partial class RayInteractor : Component
 
     protected internal override void OnEnable()
     {
-        // A grip or trigger still held from before counts as held, not as a fresh press.
+        NoteHeldButtons();
+        RayEnd = Transform.Position;
+    }
+
+    // The press that brought its scene back (a menu's button) must not also grab or press on the farm.
+    protected internal override void OnBroughtBack() => NoteHeldButtons();
+
+    // A grip or trigger still held from before counts as held, not as a fresh press.
+    void NoteHeldButtons()
+    {
         if (Controller is { } controller)
         {
             gripDown = controller.InputDevice.TryGetGrip(out float grip) && grip >= PressThreshold;
             triggerDown = controller.InputDevice.TryGetTrigger(out float trigger) && trigger >= PressThreshold;
         }
-        RayEnd = Transform.Position;
     }
 
     protected internal override void OnDisable()

@@ -58,11 +58,15 @@ public sealed class SharedAim
 
     public AimTarget Target { get; private set; }
 
+    /// <summary>What letting go of the carried object would do where it would land, as the line under the crosshair says it; set by whoever carries (the desktop).</summary>
+    public string? LetGoLine { get; set; }
+
     /// <summary>The pointers go back to their own rays.</summary>
     public void Clear()
     {
         IsSet = false;
         Target = default;
+        LetGoLine = null;
     }
 
     /// <summary>Casts the frame's aim ray and keeps what it meets; a miss ends at maxDistance.</summary>
@@ -84,8 +88,14 @@ public sealed class SharedAim
         }
         foreach (var canvas in world.FindComponents(canvases))
         {
-            if (canvas.IsActiveAndEnabled && canvas.catchesRays && canvas.Raycast(origin, direction, target.Distance, out var point, out float distance))
+            var stood = canvas.standsFor is { IsActiveAndEnabled: true, IsSelected: false } standsFor ? standsFor : null;
+            if (canvas.IsActiveAndEnabled && (canvas.catchesRays || stood != null) && canvas.Raycast(origin, direction, target.Distance, out var point, out float distance))
             {
+                if (stood != null)
+                {
+                    target = new AimTarget(true, point, distance, stood.SceneObject, stood, null, null);
+                    continue;
+                }
                 var control = canvas.ControlAt(point) is { CanBeUsed: true } usable ? usable : null;
                 target = new AimTarget(true, point, distance, canvas.SceneObject, null, canvas, control);
             }
@@ -109,6 +119,10 @@ public sealed class SharedAim
         }
         return Vector3.DistanceSquared(origin + direction * along, point) <= StickRadius * StickRadius;
     }
+
+    /// <summary>A physics ray that, as the aim does, passes the player's hands and whatever they hold (where a carried thing will land).</summary>
+    public static bool CastPastHands(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
+        CastPhysics(world, origin, direction, maxDistance, out hit);
 
     static bool CastPhysics(World world, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit) =>
         PassThroughRay.Cast(world, null, origin, direction, maxDistance, Mask, IsHeld, out hit);

@@ -10,7 +10,6 @@ public struct DeviceState
     public bool Connected;
     public Vector2 Primary2DAxis;
     public bool PrimaryButton;
-    public bool SecondaryButton;
     public float Grip;
     public float Trigger;
     public bool Primary2DAxisClick;
@@ -32,8 +31,6 @@ public sealed class InputDevice
     /// <summary>The values of this frame; assign them whole or field by field.</summary>
     public DeviceState State;
 
-    public bool IsValid => State.Connected;
-
     public bool TryGetPrimary2DAxis(out Vector2 value)
     {
         value = State.Connected ? State.Primary2DAxis : default;
@@ -43,12 +40,6 @@ public sealed class InputDevice
     public bool TryGetPrimaryButton(out bool value)
     {
         value = State.Connected && State.PrimaryButton;
-        return State.Connected;
-    }
-
-    public bool TryGetSecondaryButton(out bool value)
-    {
-        value = State.Connected && State.SecondaryButton;
         return State.Connected;
     }
 

@@ -20,6 +20,10 @@ public sealed class CowController : Component
         {
             EnableCows();
         }
+        else
+        {
+            canvas?.GetComponent<PurchaseSign>()?.SayNotEnoughCash();
+        }
     }
 
     public void EnableCows()

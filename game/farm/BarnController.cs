@@ -81,9 +81,6 @@ public sealed class BarnController : Component
 
     float? shownCash;
 
-    const float NoteRise = 14;
-    const float NoteStandOff = 0.5f;
-
     /// <summary>
     /// Spots on the counter: each good's own, named after it ("Carrot Seeds"), and spare ones. A good
     /// whose spot is not named takes the spot of its place in the catalogue. Without spots every
@@ -232,22 +229,14 @@ public sealed class BarnController : Component
     /// <summary>A caption rising from the pressed button, just in front of the panel (from its centre when the button is not known).</summary>
     void Note(int button, string caption, Color? color)
     {
-        var canvas = GetComponent<Canvas>();
-        var at = Transform.Position;
-        if (canvas != null)
+        var pressed = button >= 0 && button < buttons.Count ? buttons[button] : null;
+        if (GetComponent<Canvas>() is { } canvas)
         {
-            // From just over the button's top edge, so it does not sit on the button's own words.
-            var onPanel = button >= 0 && button < buttons.Count && buttons[button] is { } pressed
-                ? pressed.position + new Vector2(0, pressed.size.Y / 2 + NoteRise)
-                : Vector2.Zero;
-            // A canvas is read looking along its forward: its front is the other way. The note turns to
-            // the player, so it stands well out, or a player beside the panel would see it cut by it.
-            at = canvas.CanvasToWorld(onPanel) - canvas.Transform.Forward * NoteStandOff;
+            Feedback.NoteOffControl(World, noteCaption, canvas, pressed, caption, color);
         }
-        var shown = Feedback.ShowText(World, noteCaption, at, caption);
-        if (color is { } c && shown?.GetComponentInChildren<Text>() is { } text)
+        else
         {
-            text.color = c;
+            Feedback.ShowText(World, noteCaption, Transform.Position, caption);
         }
     }
 

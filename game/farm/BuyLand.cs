@@ -37,6 +37,10 @@ public sealed class BuyLand : Component
         {
             EnableLand();
         }
+        else
+        {
+            canvas?.GetComponent<PurchaseSign>()?.SayNotEnoughCash();
+        }
     }
 
     public void EnableLand()

@@ -121,6 +121,8 @@ public sealed class FarmCatalogue
     /// <summary>Gives a world another catalogue, before its scene is made (a test's station).</summary>
     public static void Use(World world, FarmCatalogue catalogue) => chosen.AddOrUpdate(world, catalogue);
 
+    const float EggPrice = 1;
+
     public static readonly FarmCatalogue Standard = new(
         [
             new CropKind("carrots", "CarrotSeeds", new SaleGood("Carrot", "Carrots", 3),
@@ -147,8 +149,9 @@ public sealed class FarmCatalogue
             new ShopGood("Watering Can", 0, b => b.wateringCan),
         ],
         [
+            // A full carton is worth its six eggs, so packing them never loses money.
             Station.OnLevel<IChickenCoop>("Chicken Controller", SaveSchema.ChickenLevel, "EnableChickens", (s, level) => s.EnableChickens(level),
-                goods: [new SaleGood("SingleEgg", "Eggs", 1)]),
+                goods: [new SaleGood(ChickenController.EggTag, "Eggs", EggPrice), new SaleGood(EggCarton.FullTag, "Egg cartons", EggCarton.Capacity * EggPrice)]),
             Station.OnLevel<IPigPen>("Pig Controller", SaveSchema.PigLevel, "EnablePigs", (s, level) => s.EnablePigs(level)),
             Station.OnFlag<IGoatPen>("Goat Controller", SaveSchema.HasGoats, "EnableGoats", s => s.EnableGoats(),
                 goods: [new SaleGood("GoatCheese", "Goat cheese", 5)]),
@@ -182,6 +185,9 @@ public sealed record CropKind(string Name, string SeedTag, SaleGood Sale, ShopGo
     Func<PlantableField, Template?> Baby, Func<PlantableField, Template?> Grown, Func<PlantableField, Template?> Harvest,
     Func<FieldUIController, string?> Icon)
 {
+    /// <summary>The slot entry of a harvested, empty field.</summary>
+    public const string None = "none";
+
     public string ProduceTag => Sale.Tag;
 
     public float SeedPrice => Seeds.Price;

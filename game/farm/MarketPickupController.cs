@@ -9,7 +9,7 @@ namespace Quillmarsh.Game;
 /// the truck off to market. While the truck is away its sell button cannot be pressed, and what
 /// was still lying in the bed has been set down beside the truck, where the player can reach it.
 /// </summary>
-public sealed class MarketPickupController : Component, IDropHint
+public sealed class MarketPickupController : Component, IDropHint, IDropTarget
 {
     public const string EarningsPrefix = "Earnings: $";
 
@@ -157,6 +157,15 @@ public sealed class MarketPickupController : Component, IDropHint
         }
     }
 
+    /// <summary>The landing marker's colour while produce let go would be sold.</summary>
+    public Color markColour = new(1f, 0.78f, 0.2f);
+
+    public Color MarkColour => markColour;
+
+    // As a let-go is sold: landing in the bed, or let go over the rails within the reach round them.
+    public bool Takes(SceneObject carried, Vector3 letGoAt, SceneObject? surface, Vector3 landsAt) =>
+        !isAway && Catalogue.Good(carried.Tag) != null && ((surface != null && IsInTheBed(landsAt)) || IsOverTheRails(letGoAt));
+
     FarmCatalogue? catalogue;
 
     FarmCatalogue Catalogue => catalogue ??= FarmCatalogue.Of(World);
@@ -203,6 +212,22 @@ public sealed class MarketPickupController : Component, IDropHint
         Feedback.Play(World, saleEffect, where);
         Feedback.ShowText(World, saleCaption, Transform.Position + new Vector3(0, 0.5f, 0), "+$" + PriceTable.FormatEarnings(value));
         text?.GetComponent<TextPulse>()?.Pulse();
+    }
+
+    /// <summary>
+    /// Pays what is rung up into the cash account, as Sell does, without sending the truck off: the
+    /// player leaving the farm must not leave unpaid earnings behind. False when there was nothing to pay.
+    /// </summary>
+    public bool PayPendingEarnings()
+    {
+        if (currentValue <= 0 || Find("Cash Controller")?.GetComponent<CashController>() is not { } cash)
+        {
+            return false;
+        }
+        cash.Sell(currentValue);
+        currentValue = 0;
+        RefreshText();
+        return true;
     }
 
     public void OnSellButtonPressed()
@@ -294,11 +319,18 @@ public sealed class MarketPickupController : Component, IDropHint
 
     bool IsInTheCatch(Vector3 point) => IsWithinReach(point, -0.05f);
 
+    public const string EmptyBedPrompt = "press Sell. The bed is empty";
+
     void RefreshText()
     {
         if (text != null)
         {
             text.text = EarningsPrefix + PriceTable.FormatEarnings(currentValue);
+        }
+        // The aim line warns before a press that would send the truck off with nothing.
+        if (sellButton != null)
+        {
+            sellButton.aimAction = currentValue > 0 ? null : EmptyBedPrompt;
         }
     }
 }

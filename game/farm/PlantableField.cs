@@ -9,7 +9,7 @@ namespace Quillmarsh.Game;
 /// waits for water, the grown crop stands until its harvestable crop is grabbed. What grows is
 /// written into the game controller's slot of this field, so saves keep it.
 /// </summary>
-public sealed class PlantableField : Component, IDropHint
+public sealed class PlantableField : Component, IDropHint, IDropTarget
 {
     /// <summary>Where the harvestable crop appears, along the world's axes from the field's origin.</summary>
     public static readonly Vector3 HarvestOffset = new(-5, 3, -5);
@@ -69,6 +69,11 @@ public sealed class PlantableField : Component, IDropHint
     public const string SowHint = "Let go to sow";
     public const string SownHint = "This field is sown already";
 
+    /// <summary>Said over a field a packet landed on but could not sow: the packet stays, for another field.</summary>
+    public const string NotSownText = "Sown already: keep the packet for another field";
+
+    SceneObject? lastRefused;
+
     // Read once, at creation or at the first call made before it (a restore planting an inactive field).
     FarmCatalogue? catalogue;
 
@@ -87,11 +92,12 @@ public sealed class PlantableField : Component, IDropHint
     // The beginning of a touch only: a packet left lying on a growing field plants nothing later.
     protected override void OnContact(Contact contact)
     {
+        var packet = contact.Other;
         if (!isPlantable)
         {
+            SayNotSown(packet);
             return;
         }
-        var packet = contact.Other;
         // A packet already used by another field this frame is spent.
         if (packet.IsDestroyPending)
         {
@@ -109,17 +115,46 @@ public sealed class PlantableField : Component, IDropHint
         }
     }
 
+    // A packet is never used up by a field that cannot take it; the player is told why it lies there.
+    void SayNotSown(SceneObject packet)
+    {
+        if (packet == lastRefused || packet.IsDestroyPending || Catalogue.CropForSeedTag(packet.Tag) == null
+            || packet.GetComponent<BaseInteractable>() is { IsSelected: true })
+        {
+            return;
+        }
+        lastRefused = packet;
+        if (Feedback.ShowText(World, sownCaption, packet.Transform.Position + new Vector3(0, 0.45f, 0), NotSownText) is { } caption)
+        {
+            caption.Transform.LocalScale = new Vector3(sownCaptionScale);
+        }
+    }
+
     /// <summary>What the caption over a freshly sown field says: "Carrots sown".</summary>
     public static string SownText(string cropName) => char.ToUpperInvariant(cropName[0]) + cropName[1..] + " sown";
 
+    /// <summary>The landing marker's colour while a packet let go would land on this field and sow it.</summary>
+    public Color markColour = new(0.45f, 0.85f, 0.3f);
+
+    public Color MarkColour => markColour;
+
+    public bool Takes(SceneObject carried, Vector3 letGoAt, SceneObject? surface, Vector3 landsAt) =>
+        isPlantable && surface != null && (surface == SceneObject || surface.Parent == SceneObject) && Catalogue.CropForSeedTag(carried.Tag) != null;
+
     public string? DropHint(SceneObject carried, SceneObject surface) =>
         Catalogue.CropForSeedTag(carried.Tag) == null ? null : isPlantable ? SowHint : SownHint;
+
+    /// <summary>Said by a field the rain watered, perhaps before it was sown: no can is needed, and the player is told why.</summary>
+    public const string SproutingAfterRain = "Sprouting: the rain watered it";
+
+    bool wateredByRain;
 
     protected override void OnParticleHit(SceneObject particleObject)
     {
         if (!isWatered)
         {
             Feedback.Play(World, waterEffect, SoilCentre);
+            wateredByRain = particleObject.GetComponentInParent<WeatherController>() != null;
         }
         bool first = !isWatered;
         isWatered = true;
@@ -135,7 +170,7 @@ public sealed class PlantableField : Component, IDropHint
     /// <summary>Starts a crop growing from the soil; null and "none" plant nothing. True when it planted.</summary>
     public bool Plant(string? cropName)
     {
-        if (cropName == null || cropName == Crops.None)
+        if (cropName == null || cropName == CropKind.None)
         {
             return false;
         }
@@ -171,8 +206,9 @@ public sealed class PlantableField : Component, IDropHint
         isPlantable = true;
         plantableDirt?.SetActive(true);
         isWatered = false;
+        wateredByRain = false;
         sproutingEndsAt = null;
-        WriteSlot(Crops.None);
+        WriteSlot(CropKind.None);
         uiController?.ShowStatus("");
     }
 
@@ -231,7 +267,7 @@ public sealed class PlantableField : Component, IDropHint
     {
         if (isWatered)
         {
-            uiController?.ShowStatus(FieldUIController.Sprouting, (float)Math.Max(0, sproutingEndsAt!.Value - Time.Now));
+            uiController?.ShowStatus(wateredByRain ? SproutingAfterRain : FieldUIController.Sprouting, (float)Math.Max(0, sproutingEndsAt!.Value - Time.Now));
         }
         else
         {

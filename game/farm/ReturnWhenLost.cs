@@ -17,6 +17,12 @@ public sealed class ReturnWhenLost : Component
     public Vector2 farmMin = FarmBounds.Min;
     public Vector2 farmMax = FarmBounds.Max;
 
+    /// <summary>
+    /// Removed instead of brought back: for things made over and over (eggs), which would otherwise
+    /// gather without end wherever they are lost.
+    /// </summary>
+    public bool removeWhenLost;
+
     /// <summary>The highest ground a returned object may be put on, so it never lands on a roof.</summary>
     public float highestGround = 1.5f;
 
@@ -30,8 +36,6 @@ public sealed class ReturnWhenLost : Component
     Vector3 lastSafe;
     bool hasSafe;
     bool hasReportedNoGround;
-
-    public Vector3 LastSafePosition => lastSafe;
 
     protected override void OnFirstFrame()
     {
@@ -72,6 +76,11 @@ public sealed class ReturnWhenLost : Component
 
     void Return(Vector3 lostAt)
     {
+        if (removeWhenLost)
+        {
+            Destroy(SceneObject);
+            return;
+        }
         var back = GroundNear(lostAt) ?? (hasSafe ? lastSafe + new Vector3(0, LiftAboveGround, 0) : GroundNear(Centre()));
         if (back == null)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game;
@@ -6,12 +7,22 @@ namespace Quillmarsh.Game;
 /// A can that fills by touching the well and pours one canful while the holding hand's trigger is
 /// pressed. Its water effect's particles water whatever field they fall on.
 /// </summary>
-public sealed class WateringCan : Component, IDropHint
+public sealed class WateringCan : Component, IDropHint, IPours
 {
     public const string WellTag = "Well";
 
     public const string FillHint = "Hold the can over the water to fill it";
     public const string FullHint = "The can is full: pour it on a field";
+
+    /// <summary>Said while an empty can is carried near the well, before it is over the water.</summary>
+    public const string GoFillHint = "The can is empty: hold it over the well's water to fill it";
+
+    /// <summary>Within this many metres of the well, an empty can carried says how to fill it.</summary>
+    public float nearWell = 5;
+
+    public Color streamColour = new(0.44f, 0.72f, 1f);
+
+    SceneObject? well;
 
     public bool hasWater;
 
@@ -53,7 +64,24 @@ public sealed class WateringCan : Component, IDropHint
                 return hasWater ? FullHint : FillHint;
             }
         }
-        return null;
+        // The well found once: asked every frame while the can is carried.
+        if (well is not { IsDestroyed: false })
+        {
+            well = FindWithTag(WellTag);
+        }
+        return !hasWater && well != null && Vector3.Distance(well.Transform.Position, Transform.Position) <= nearWell ? GoFillHint : null;
+    }
+
+    public Color StreamColour => streamColour;
+
+    // The stream leaves the rose ahead and down, as its effect is turned: while it pours, or could.
+    public bool TryGetStream(out Vector3 from, out Vector3 velocity)
+    {
+        var stream = waterEffect?.Transform;
+        from = stream?.Position ?? Transform.Position;
+        float speed = waterEffect?.GetComponent<ParticleEffect>()?.speed ?? 0;
+        velocity = (stream?.Forward ?? -Vector3.UnitY) * speed;
+        return stream != null && (hasWater || waterEffect!.ActiveSelf);
     }
 
     public void Fill()

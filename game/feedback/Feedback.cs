@@ -37,6 +37,29 @@ public static class Feedback
         return world.Spawn(template, position, Quaternion.Identity);
     }
 
+    /// <summary>How far over a pressed control's top edge, in canvas pixels, its note starts, and how far out in front of the canvas.</summary>
+    const float NoteRise = 14;
+    const float NoteStandOff = 0.5f;
+
+    /// <summary>
+    /// A caption ("-$1.50", "Not enough cash") rising from just over a pressed control (from the canvas's
+    /// centre when none is given), in front of its canvas; coloured when a colour is given.
+    /// </summary>
+    public static SceneObject? NoteOffControl(World world, string? templateName, Canvas canvas, UIElement? control, string caption, Color? colour = null)
+    {
+        // From just over the control's top edge, so it does not sit on the control's own words.
+        var onPanel = control != null ? control.position + new Vector2(0, control.size.Y / 2 + NoteRise) : Vector2.Zero;
+        // A canvas is read looking along its forward: its front is the other way. The note turns to the
+        // player, so it stands well out, or a player beside the panel would see it cut by it.
+        var at = canvas.CanvasToWorld(onPanel) - canvas.Transform.Forward * NoteStandOff;
+        var shown = ShowText(world, templateName, at, caption);
+        if (colour is { } c && shown?.GetComponentInChildren<Text>() is { } text)
+        {
+            text.color = c;
+        }
+        return shown;
+    }
+
     /// <summary>A floating caption such as "+$3" that rises from a point and fades.</summary>
     public static SceneObject? ShowText(World world, string? templateName, Vector3 position, string caption)
     {

@@ -137,7 +137,9 @@ public sealed class CustomTeleporter : Component
 
     /// <summary>
     /// Whether the player's body fits standing at a spot: nothing solid over it, up to the top of the
-    /// rig's body, at its middle or at the edge of its girth. The rig's own hands and load do not count.
+    /// rig's body, at its middle or at the edge of its girth, and nothing within its girth beside it at
+    /// the knees or the eyes (a wall the spot is up against would have the eyes in it). The rig's own
+    /// hands and load do not count.
     /// </summary>
     public bool HasRoomToStand(Vector3 spot)
     {
@@ -145,19 +147,39 @@ public sealed class CustomTeleporter : Component
         float top = body != null ? body.center.Y + body.height / 2 : DefaultBodyHeight;
         float girth = body?.radius ?? DefaultBodyRadius;
         const float Lift = 0.05f;
-        foreach (var offset in new[] { Vector3.Zero, new(girth, 0, 0), new(-girth, 0, 0), new(0, 0, girth), new(0, 0, -girth) })
+        foreach (var offset in Round)
         {
-            var from = spot + offset + new Vector3(0, Lift, 0);
+            var from = spot + offset * girth + new Vector3(0, Lift, 0);
             if (World.Physics.Raycast(from, Vector3.UnitY, out var over, top - Lift, Layers.DefaultRaycastMask)
                 && over.Collider != null && !IsOwn(over.Collider.SceneObject))
             {
                 return false;
             }
         }
+        // Out sideways from the body's middle: a ray starting inside a wall would not see it from below.
+        foreach (float height in new[] { KneeHeight, top - 0.15f })
+        {
+            foreach (var side in Round)
+            {
+                if (side == Vector3.Zero)
+                {
+                    continue;
+                }
+                if (World.Physics.Raycast(spot + new Vector3(0, height, 0), side, out var beside, girth, Layers.DefaultRaycastMask)
+                    && beside.Collider != null && !IsOwn(beside.Collider.SceneObject))
+                {
+                    return false;
+                }
+            }
+        }
         return true;
     }
 
     const float DefaultBodyHeight = 1.8f;
+    const float KneeHeight = 0.45f;
+
+    // The body's middle and the four points of its girth, as directions.
+    static readonly Vector3[] Round = [Vector3.Zero, Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ];
     const float DefaultBodyRadius = 0.3f;
 
     bool IsOwn(SceneObject o)

@@ -57,6 +57,11 @@ public sealed class PauseControl : Component
         }
     }
 
+    // Set aside under another scene, it must not pause that scene; back, it looks at the focus afresh.
+    protected override void OnSetAside() => OnDisable();
+
+    protected override void OnBroughtBack() => OnEnable();
+
     protected override void OnDestroy()
     {
         if (scenes != null)

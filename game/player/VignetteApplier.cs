@@ -34,12 +34,19 @@ public sealed class VignetteApplier : Component
         {
             vignette = found;
         }
+        ReadSetting();
+        vignette?.OverrideIntensity(0);
+    }
+
+    protected override void OnBroughtBack() => ReadSetting();
+
+    void ReadSetting()
+    {
         isVignetteEnabled = Settings.GetInt(SettingKey, SettingsKeys.VignetteDefault) == 1;
         if (World.Platform.Kind == PlatformKind.Android)
         {
             isVignetteEnabled = false;
         }
-        vignette?.OverrideIntensity(0);
     }
 
     protected override void OnEnable()

@@ -63,6 +63,14 @@ public sealed class GameController : Component
             WriteFreshSave();
         }
 
+        ApplyStoredSettings();
+    }
+
+    // Back from the settings shown over the farm: what they changed applies as it would to a farm loaded anew.
+    protected override void OnBroughtBack() => ApplyStoredSettings();
+
+    void ApplyStoredSettings()
+    {
         if (Settings.GetInt(SettingsKeys.Recenter, SettingsKeys.RecenterDefault) == 1)
         {
             MoveRig(RecenterPosition);

@@ -21,4 +21,13 @@ public sealed class MusicProvider : Component
             music.Play();
         }
     }
+
+    // Its scene set aside under the settings and back: the volume chosen there applies now.
+    protected override void OnBroughtBack()
+    {
+        if (music != null)
+        {
+            music.Volume = Settings.GetFloat(SettingsKeys.MusicVolume, SettingsKeys.MusicVolumeDefault);
+        }
+    }
 }

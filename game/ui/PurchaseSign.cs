@@ -18,6 +18,18 @@ public sealed class PurchaseSign : Component
 
     public Text? priceLabel;
 
+    /// <summary>The sign's button, whose aim line names what it buys and for how much.</summary>
+    public Button? purchaseButton;
+
+    /// <summary>What the sign sells, as the aim line names it ("Land 1"); the caption without " for sale" when not given.</summary>
+    public string goods = "";
+
+    public const string ForSale = " for sale";
+
+    public string noteCaption = Feedback.ShopNote;
+
+    public Color refusedColor = new(0.6f, 0.05f, 0.03f, 1);
+
     protected override void OnCreate()
     {
         if (captionText != null)
@@ -36,6 +48,21 @@ public sealed class PurchaseSign : Component
         if (priceLabel != null)
         {
             priceLabel.text = PriceText(price);
+        }
+        if (purchaseButton != null)
+        {
+            string what = goods.Length > 0 ? goods : caption.EndsWith(ForSale, StringComparison.Ordinal) ? caption[..^ForSale.Length] : caption;
+            purchaseButton.aimAction = "buy " + what + " (" + CashController.Money(price) + ")";
+        }
+    }
+
+    /// <summary>A press that cannot be paid for: "Not enough cash" rises off the button, as at the seed shop.</summary>
+    public void SayNotEnoughCash()
+    {
+        var board = purchaseButton?.Canvas ?? SceneObject.GetComponentInChildren<Canvas>();
+        if (board != null)
+        {
+            Feedback.NoteOffControl(World, noteCaption, board, purchaseButton, BarnController.NotEnoughCash, refusedColor);
         }
     }
 

@@ -155,12 +155,18 @@ public sealed class SettingsController : Component
     {
         if (saveSlot != 0)
         {
+            // The farm kept under the settings is the one deleted: back leads to a farm begun afresh.
+            if (saveSlot == Settings.GetInt(SettingsKeys.GameNumber, SettingsKeys.GameNumberDefault))
+            {
+                World.Scenes.DiscardSetAside();
+            }
             SaveSystem.DeleteSave(World, saveSlot);
         }
         OnClearStoredSettingsButtonPressed();
     }
 
-    public void OnBackButtonPressed() => World.Scenes.LoadAsync(LoadingSceneName);
+    /// <summary>Back to the farm kept as it was under the settings; with none kept, through the loading scene.</summary>
+    public void OnBackButtonPressed() => World.Scenes.LoadAsync(World.Scenes.SetAsideSceneName ?? LoadingSceneName);
 
     /// <summary>The chosen colour's button is the one that cannot be pressed.</summary>
     public void UpdateSkinColor()

@@ -29,6 +29,7 @@ public sealed class SettingsKeyBindings : Component
     public Color labelColor = new(0.91f, 0.94f, 0.88f);
     public Color keyColor = new(0.23f, 0.16f, 0.09f);
     public Color keyFace = new(0.95f, 0.9f, 0.75f);
+    public Color rowBand = new(1f, 1f, 1f, 0.07f);
 
     sealed record Row(InputAction Action, Button Button, Text KeyText)
     {
@@ -53,6 +54,14 @@ public sealed class SettingsKeyBindings : Component
             var about = KeyBindings.Actions[i];
             float y = firstRowY - i * rowHeight;
             var row = World.CreateObject(about.Words + " Row", parent);
+            if (i % 2 == 0)
+            {
+                // A faint band under every other row ties each action's name to its key, seen from any side.
+                var band = World.CreateObject("Band", row).AddComponent<Image>();
+                band.color = rowBand;
+                band.position = new Vector2((labelX - labelWidth / 2 + keyX + keyWidth / 2) / 2, y);
+                band.size = new Vector2(keyX + keyWidth / 2 - (labelX - labelWidth / 2) + 8, rowHeight);
+            }
             var label = World.CreateObject("Label", row).AddComponent<Text>();
             label.text = about.Words;
             label.fontSize = fontSize;
@@ -133,15 +142,15 @@ public sealed class SettingsKeyBindings : Component
 
     void Bind(InputAction action, Key key)
     {
-        StopWaiting();
+        // A refused key leaves the row waiting, as its message asks for another key.
         if (Bindings.TryBind(action, key) is { } refused)
         {
+            waitingSince = Time.FrameCount;
             Say(refused);
+            return;
         }
-        else
-        {
-            Say("\"" + KeyBindings.Describe(action).Words + "\" is now " + KeyNames.Of(key) + ".");
-        }
+        StopWaiting();
+        Say("\"" + KeyBindings.Describe(action).Words + "\" is now " + KeyNames.Of(key) + ".");
     }
 
     void Say(string message)

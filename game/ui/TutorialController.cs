@@ -47,14 +47,31 @@ public sealed class TutorialController : Component
         {
             currentSlide = game.currentSlide;
         }
-        if (Settings.GetInt(SettingsKeys.ResetTutorial, SettingsKeys.ResetTutorialDefault) == 1)
-        {
-            currentSlide = 0;
-            Settings.SetInt(SettingsKeys.ResetTutorial, 0);
-            // A replay costs its price whatever the balance; the account keeps itself from going below 0.
-            FarmLookup.Cash(World)?.Buy(ResetPrice);
-        }
+        TakeResetRequest();
         UpdateSlide();
+    }
+
+    // A replay asked for in the settings shown over the farm starts when the farm is back.
+    protected override void OnBroughtBack()
+    {
+        if (TakeResetRequest())
+        {
+            tutorialCanvas?.SetActive(true);
+            UpdateSlide();
+        }
+    }
+
+    bool TakeResetRequest()
+    {
+        if (Settings.GetInt(SettingsKeys.ResetTutorial, SettingsKeys.ResetTutorialDefault) != 1)
+        {
+            return false;
+        }
+        currentSlide = 0;
+        Settings.SetInt(SettingsKeys.ResetTutorial, 0);
+        // A replay costs its price whatever the balance; the account keeps itself from going below 0.
+        FarmLookup.Cash(World)?.Buy(ResetPrice);
+        return true;
     }
 
     public void OnNextSlideButtonPressed()

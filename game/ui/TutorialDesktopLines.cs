@@ -3,8 +3,8 @@ using Quillmarsh.Engine;
 namespace Quillmarsh.Game;
 
 /// <summary>
-/// The desktop's own words for each tutorial slide, shown in a smaller line under the slide's text
-/// (which speaks of joysticks and grips): one line for mouse and keyboard, from the keys as bound,
+/// The desktop's own words for each tutorial slide, shown as the slide's main text, the slide's own
+/// (which speaks of joysticks and grips) smaller under it: one line for mouse and keyboard, from the keys as bound,
 /// and one for a gamepad. The keyboard lines name keys as <see cref="KeyWords"/> fills them.
 /// </summary>
 public static class TutorialDesktopLines
@@ -23,10 +23,10 @@ public static class TutorialDesktopLines
         ("{Turn} turn you by 45°.", "D-pad left / right turn you by 45°."),
         ("Hold {Watch} to raise the watch, then click its buttons.", "Hold Y to raise the watch."),
         ("Hold {Grab} on the packet, carry it over the soil and let go.", "Hold the right bumper on the packet, carry it over the soil and let go."),
-        ("Turn round ({Turn}), hold {Grab} on the can and touch the well's water with it.", "Turn round, hold the right bumper on the can and touch the well's water with it."),
+        ("Turn round ({Turn}) to the can under the gold marker, hold {Grab} on it and dip it in the well's water.", "Turn round to the can under the gold marker, hold the right bumper on it and dip it in the well's water."),
         ("While you carry the can, hold {Use} to pour over the seeds.", "While you carry the can, hold the right trigger to pour."),
         ("Hold {Grab} on the carrots, carry them over the truck's bed and let go.", "Hold the right bumper on the carrots, carry them over the truck's bed and let go."),
-        ("Put the crosshair on [Sell items] and click {Grab} ({GrabLeft} while you carry something).", "Aim at [Sell items] and pull the right trigger."),
+        ("Put the crosshair on the truck's Sell button and click {Grab} ({GrabLeft} while you carry something).", "Aim at the truck's Sell button and pull the right trigger."),
         ("Hold {Watch} to see your cash on the watch.", "Hold Y to see your cash on the watch."),
         ("Walk to the seed shop by the barn and click a seed's button to buy a packet.", "Walk to the seed shop and pull the right trigger on a seed's button."),
         ("Click a plot's Buy button on its sign once you have the cash.", "Pull the right trigger on a plot's Buy button."),

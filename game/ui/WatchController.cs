@@ -56,7 +56,8 @@ public sealed class WatchController : Component
     public void OnSettingsButtonPressed()
     {
         OnSaveButtonPressed();
-        World.Scenes.LoadAsync(SettingsSceneName);
+        // The farm waits whole under the settings, so nothing is undone on the way back.
+        World.Scenes.SetAsideAndLoad(SettingsSceneName);
     }
 
     public void EnableCanvas() => menuCanvas?.SetActive(true);

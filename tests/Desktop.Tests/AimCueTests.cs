@@ -41,6 +41,23 @@ public sealed class AimCueTests
         Assert.Equal("Click to press the key for turn left by 45°", AimCue.For(target, false, false).Caption);
     }
 
+    sealed class Rung : BaseInteractable
+    {
+    }
+
+    [Theory]
+    [InlineData(false, false, AimCue.ClimbWithMouse)]
+    [InlineData(true, false, AimCue.ClimbWithF)]
+    [InlineData(false, true, AimCue.ClimbWithRightBumper)]
+    public void Something_that_stays_put_when_taken_says_how_to_climb_it(bool rightHolds, bool gamepad, string expected)
+    {
+        var world = new World();
+        var rung = world.CreateObject("Rung").AddComponent<Rung>();
+        var target = new AimTarget(true, Vector3.Zero, 1, rung.SceneObject, rung, null, null);
+        var cue = AimCue.For(target, rightHolds, false, gamepad);
+        Assert.Equal((AimCueKind.Grab, expected), (cue.Kind, cue.Caption));
+    }
+
     [Fact]
     public void A_control_showing_no_words_keeps_the_plain_line()
     {

@@ -51,14 +51,21 @@ public sealed class KeyRebindingInputTests : IDisposable
         Play("""[ {"wait": 0.1}, {"click": "KEY"}, {"wait": 0.3} ]""".Replace("KEY", key));
 
         Assert.StartsWith(refusal, Message);
-        Assert.Null(Page.Waiting);
         Assert.Equal(heading, Heading, 1);
         Assert.False(controls.HelpVisible);
         Assert.False(controls.Crouched);
         Assert.Equal(eye, controls.Head!.Transform.LocalPosition);
 
-        // The wait over, the key does its job again.
-        Play("""[ {"click": "q"}, {"wait": 0.3} ]""");
+        // Refused, the row goes on listening for another key, as its message asks; the key still does nothing else.
+        Assert.Equal(InputAction.Teleport, Page.Waiting);
+        Assert.True(world.Input.Keyboard.IsTaken);
+        Play("""[ {"click": "KEY"}, {"wait": 0.3} ]""".Replace("KEY", key));
+        Assert.Equal(InputAction.Teleport, Page.Waiting);
+        Assert.Equal(heading, Heading, 1);
+
+        // Given up with Esc, the wait is over and the key does its job again.
+        Play("""[ {"click": "esc"}, {"wait": 0.2}, {"click": "q"}, {"wait": 0.3} ]""");
+        Assert.Null(Page.Waiting);
         Assert.NotEqual(heading, Heading, 1);
     }
 

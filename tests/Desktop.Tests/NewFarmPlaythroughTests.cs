@@ -13,11 +13,16 @@ public sealed class NewFarmPlaythroughTests
     {
         using var farm = FarmPlaythrough.FromTheMenu();
         double? firstEarnings = null;
+        float highest = 0;
         var player = farm.Play(PlayScript.Load(ScriptPath), maxSeconds: 900, afterFrame: world =>
         {
             if (firstEarnings == null && ScreenReading.TextsInView(world).Contains("Earnings: $3"))
             {
                 firstEarnings = world.Time.Now;
+            }
+            if (world.Scenes.ActiveSceneName == "Main" && world.FindWithTag("Player") is { } rig)
+            {
+                highest = MathF.Max(highest, rig.Transform.Position.Y);
             }
         });
 
@@ -33,6 +38,9 @@ public sealed class NewFarmPlaythroughTests
         Assert.Equal(3, saved.cash, 3);
         Assert.True(saved.purchasedFields![1], "the saved farm does not own Land 1");
         Assert.NotNull(firstEarnings);
+        // Up the hay stack's ladder at the end, and standing on its top (2.4 m up) once let go.
+        Assert.True(highest > 1.5f, "the climb rose only " + highest + " m");
+        Assert.True(world.FindWithTag("Player")!.Transform.Position.Y > 2f, "not on the hay stack: " + world.FindWithTag("Player")!.Transform.Position);
         Console.WriteLine($"First sale's earnings read at {firstEarnings:0.0} game seconds from the menu");
     }
 

@@ -13,7 +13,7 @@ namespace Quillmarsh.Desktop.Tests;
 public sealed class SettingDownTests
 {
     /// <summary>Stands the rig at a spot facing along +z, and takes hold of a fresh object of the template floating before the eyes.</summary>
-    static SceneObject TakeHold(FarmPlaythrough farm, Vector3 standAt, float yaw, string template)
+    internal static SceneObject TakeHold(FarmPlaythrough farm, Vector3 standAt, float yaw, string template)
     {
         var world = farm.World;
         Assert.Null(farm.Play(PlayScript.Parse("""[ {"wait": 0.1} ]""")).Failure);

@@ -163,7 +163,7 @@ public sealed class KillRun
         for (int i = 0; i < SaveRecords.FieldSlots; i++)
         {
             r.purchasedFields![i] = ((n >> i) & 1) == 1;
-            r.growingFields![i] = i < n % 21 ? Crops.Names[(n + i) % Crops.Names.Count] : null;
+            r.growingFields![i] = i < n % 21 ? FarmCatalogue.Standard.Crops[(n + i) % FarmCatalogue.Standard.Crops.Count].Name : null;
         }
         SaveRecords.ShareRepeatedNames(r.growingFields);
         r.hasCows = n % 2 == 0;

@@ -29,7 +29,7 @@ public static class RealSaves
         for (int i = 0; i < SaveRecords.FieldSlots; i++)
         {
             game.purchasedFields[i] = true;
-            game.growingFields[i] = Crops.Names[i % Crops.Names.Count];
+            game.growingFields[i] = FarmCatalogue.Standard.Crops[i % FarmCatalogue.Standard.Crops.Count].Name;
         }
         game.hasGoats = game.hasGreenhouse = game.hasBeehive = game.hasIceCreamChurn = game.hasPopcorn = true;
         game.hasLemonTree = game.hasLemonade = game.hasGrapes = true;

@@ -38,12 +38,19 @@ public sealed class MenuInputWorld : IDisposable
     public void Play(string script)
     {
         var player = new ScriptedPlayer(PlayScript.Parse(script));
-        for (int i = 0; i < 2000 && !player.Finished; i++)
+        PlayOn(player);
+        Assert.True(player.Finished && player.Failure == null, player.Failure);
+    }
+
+    /// <summary>Plays a script until its step numbered beforeStep is about to begin (to its end when not given).</summary>
+    public void PlayOn(ScriptedPlayer player, int beforeStep = int.MaxValue, int frames = 4000)
+    {
+        for (int i = 0; i < frames && !player.Finished && player.Current!.Number < beforeStep; i++)
         {
             input = Menus.GameInput(World, player.Next(World, FrameTime));
             World.Step(FrameTime);
         }
-        Assert.True(player.Finished && player.Failure == null, player.Failure);
+        Assert.True(player.Failure == null, player.Failure);
     }
 
     public void Dispose()

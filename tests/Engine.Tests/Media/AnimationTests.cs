@@ -128,6 +128,76 @@ public class AnimationTests
     }
 
     [Fact]
+    public void A_one_point_blend_rests_at_the_other_end_until_its_parameter_comes()
+    {
+        var (world, _, lid, _, animator) = Carton();
+        animator.blends.Add(new AnimatorBlend
+        {
+            parameter = "isClosed",
+            smoothing = 0.5f,
+            points = [new() { value = 1, clip = Clip("closed", false, ("Lid", [Key(0, pitch: 80)])) }],
+        });
+        world.RunFor(0.5f);
+        Assert.Equal(0, Pitch(lid), 0.5f);
+
+        animator.SetBool("isClosed", true);
+        world.RunFor(0.25f);
+        Assert.Equal(40, Pitch(lid), 3f);
+        world.RunFor(0.5f);
+        Assert.Equal(80, Pitch(lid), 0.5f);
+    }
+
+    [Fact]
+    public void A_one_point_blend_at_zero_rests_at_one()
+    {
+        var (world, _, lid, _, animator) = Carton();
+        animator.blends.Add(new AnimatorBlend
+        {
+            parameter = "Open",
+            points = [new() { value = 0, clip = Clip("shut", false, ("Lid", [Key(0, pitch: 80)])) }],
+        });
+        world.Step(0.02f);
+        Assert.Equal(80, Pitch(lid), 0.5f);
+
+        animator.SetFloat("Open", 0.25f);
+        world.Step(0.02f);
+        Assert.Equal(60, Pitch(lid), 1f);
+    }
+
+    [Fact]
+    public void An_unknown_trigger_or_parameter_is_one_error_line_naming_the_object_and_a_known_one_none()
+    {
+        var (world, _, _, _, animator) = Carton();
+        animator.transitions.Add(new AnimatorTransition { trigger = "Open", clip = Clip("open", false, ("Lid", [Key(0), Key(1, pitch: -70)])) });
+        animator.blends.Add(new AnimatorBlend { parameter = "isClosed", points = [new() { value = 1 }] });
+        animator.parameters.Add("Pace");
+        world.Step(0.02f);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            animator.SetTrigger("Open");
+            animator.SetBool("isClosed", true);
+            Assert.True(animator.GetBool("isClosed"));
+            animator.SetFloat("Pace", 0.5f);
+            Assert.Equal(0.5f, animator.GetFloat("Pace"));
+            animator.SetTrigger("Opne");
+            animator.SetBool("isClsoed", true);
+            animator.SetFloat("Speed", 1);
+            Assert.Equal(0, animator.GetFloat("Sped"));
+            world.Step(0.02f);
+        }
+
+        Assert.Equal(
+            [
+                "Carton: the animator has no trigger \"Opne\"",
+                "Carton: the animator has no parameter \"isClsoed\"",
+                "Carton: the animator has no parameter \"Speed\"",
+                "Carton: the animator has no parameter \"Sped\"",
+            ],
+            world.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text));
+    }
+
+    [Fact]
     public void A_cats_speed_mixes_sitting_and_walking()
     {
         var world = new World();

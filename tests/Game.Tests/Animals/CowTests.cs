@@ -19,25 +19,15 @@ public sealed class CowTests : IDisposable
 
         public Pen(TestWorlds worlds, float cash)
         {
-            // The game controller keeps its save slot in the fixture's own data folder.
-            World = worlds.Create(settingsInMemory: true);
-            var cashObject = new SceneObject("Cash Controller") { Tag = "CashController" };
-            Cash = cashObject.AddComponent<CashController>();
-            Cash.cash = cash;
-            var gameObject = new SceneObject("Game Controller") { Tag = "GameController" };
-            Game = gameObject.AddComponent<GameController>();
+            var farm = new StationFixture(worlds, cash);
+            (World, Cash, Game) = (farm.World, farm.Cash, farm.Game);
+            Canvas = farm.Add(new SceneObject("Cow Canvas"));
+            Herd = farm.Group("Cows");
             var controller = new SceneObject("Cow Controller");
-            Canvas = new SceneObject("Cow Canvas");
-            Herd = new SceneObject("Cows");
-            Herd.SetActiveWhileBuilding(false);
             Cows = controller.AddComponent<CowController>();
             Cows.canvas = Canvas;
             Cows.cows = Herd;
-            World.Add(cashObject);
             World.Add(controller);
-            World.Add(Canvas);
-            World.Add(Herd);
-            World.Add(gameObject);
             World.Step(0.02f);
         }
     }

@@ -60,7 +60,7 @@ public class FieldContentTests
         var ground = world.CreateObject("Ground");
         ground.AddComponent<BoxCollider>().size = new Vector3(120, 1, 40);
         ground.Transform.Position = new Vector3(10, -0.5f, 0);
-        foreach (var (crop, i) in Crops.Names.Select((c, i) => (c, i)))
+        foreach (var (crop, i) in FarmCatalogue.Standard.Crops.Select((c, i) => (c.Name, i)))
         {
             var o = world.Spawn("farm/PlantableField", new Vector3(20 * i - 30, 0, 0), Quaternion.Identity);
             var field = o.GetComponent<PlantableField>()!;
@@ -74,7 +74,7 @@ public class FieldContentTests
             Assert.EndsWith("Baby", field.seedlingsInstance!.Name);
             world.RunFor(8, 0.1f);
             Assert.EndsWith("Crop", field.cropInstance!.Name);
-            Assert.Equal(Crops.ProduceTags[i], field.singleCropInstance!.Tag);
+            Assert.Equal(FarmCatalogue.Standard.Crops[i].ProduceTag, field.singleCropInstance!.Tag);
         }
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error);
     }

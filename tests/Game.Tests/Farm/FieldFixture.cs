@@ -82,7 +82,7 @@ public sealed class FieldFixture : IDisposable
         var soil = new SceneObject("Soil");
         soil.SetParent(o);
         field.plantableDirt = soil;
-        foreach (string crop in Crops.Names)
+        foreach (string crop in FarmCatalogue.Standard.Crops.Select(c => c.Name))
         {
             SetModels(field, crop, Model(crop + " baby"), Model(crop + " grown"), Harvestable(crop + " harvest"));
         }

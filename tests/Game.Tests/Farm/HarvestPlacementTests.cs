@@ -19,6 +19,17 @@ static class EveryPlotBought
         Assert.Equal(9, fields.Count);
         return (world, fields);
     }
+
+    /// <summary>Every field sown with carrots on watered soil, growing in half a second.</summary>
+    public static void SowQuickCarrots(List<PlantableField> fields)
+    {
+        foreach (var field in fields)
+        {
+            field.growingTime = 0.5f;
+            field.isWatered = true;
+            Assert.True(field.Plant("carrots"));
+        }
+    }
 }
 
 /// <summary>Each field's harvest appears right above the middle of that field's own soil, where the player looks for it.</summary>
@@ -29,12 +40,7 @@ public sealed class HarvestPlacementTests
     {
         using var worlds = new TestWorlds();
         var (world, fields) = EveryPlotBought.Load(worlds);
-        foreach (var field in fields)
-        {
-            field.growingTime = 0.5f;
-            field.isWatered = true;
-            Assert.True(field.Plant("carrots"));
-        }
+        EveryPlotBought.SowQuickCarrots(fields);
 
         // Where each harvest first appears, before it falls, and where the grown crops' sparkles go off.
         var appeared = new Dictionary<PlantableField, Vector3>();

@@ -29,8 +29,13 @@ public sealed class ShopCounterTests : IDisposable
     static void Press(BarnController shop, string handler) =>
         shop.SceneObject.GetComponentsInChildren<Button>().Single(b => b.onClick[0].method == handler).Press();
 
-    static List<SceneObject> Loose(World world) =>
-        world.FindComponents<GrabInteractable>().Where(g => g.Enabled).Select(g => g.SceneObject).Where(o => o.Transform.Position.Y > 0.5f).ToList();
+    // Above the ground and near the barn: the farm's other tables (the egg cartons) are not the shop's.
+    static List<SceneObject> Loose(World world)
+    {
+        var barn = world.Find("Barn")!.Transform.Position;
+        return world.FindComponents<GrabInteractable>().Where(g => g.Enabled).Select(g => g.SceneObject)
+            .Where(o => o.Transform.Position.Y > 0.5f && Vector3.Distance(o.Transform.Position, barn) < 12).ToList();
+    }
 
     [Fact]
     public void A_packet_left_on_the_counter_is_not_pushed_away_by_the_free_watering_can()

@@ -60,7 +60,7 @@ public sealed class PriceBoardTests : IDisposable
         // What the farm grows from the shop's packets, and the cows' milk: nothing it cannot make.
         Assert.NotEmpty(world.FindComponents<CowController>());
         Assert.NotEmpty(world.FindComponents<MilkBucket>());
-        Assert.Equal(Crops.ProduceTags.Append(MilkBucket.FullTag).Order(), board.tags.Order());
+        Assert.Equal(FarmCatalogue.Standard.Crops.Select(c => c.ProduceTag).Append(MilkBucket.FullTag).Order(), board.tags.Order());
         Assert.Equal(board.tags.Select(tag => PriceTable.For(tag)!.Name), Read(world).Select(line => line.name));
         Assert.DoesNotContain(world.Log.Lines, line => line.Text.Contains("price board"));
     }

@@ -321,6 +321,21 @@ public sealed class PineFoliageTests : IDisposable
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
     }
 
+    [Theory]
+    [InlineData(0.1f, false)]
+    [InlineData(0.25f, false)]
+    [InlineData(0.6f, true)]
+    public void A_spot_up_against_the_barn_wall_has_no_room_for_the_body(float fromWall, bool room)
+    {
+        var world = main.Settle().World;
+        var teleporter = main.Get<CustomTeleporter>("XR Rig/Camera Offset/LeftHand Controller");
+        var walls = world.FindPath("Barn/Walls")!.Transform;
+        // Out from the middle of the wall facing away from the shop, on the ground.
+        var face = walls.Position + walls.Right * (walls.LossyScale.X / 2 + fromWall) * -1;
+        face.Y = 0;
+        Assert.Equal(room, teleporter.HasRoomToStand(face));
+    }
+
     [Fact]
     public void The_teleport_cannot_land_the_player_in_a_bush()
     {

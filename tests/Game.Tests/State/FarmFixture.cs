@@ -137,7 +137,7 @@ public sealed class FarmFixture : IDisposable
 
     static PlantableField WithCrops(PlantableField field)
     {
-        foreach (string crop in Crops.Names)
+        foreach (string crop in FarmCatalogue.Standard.Crops.Select(c => c.Name))
         {
             var model = new Template(crop, () => new SceneObject(crop));
             switch (crop)

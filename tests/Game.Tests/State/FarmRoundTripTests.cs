@@ -87,6 +87,13 @@ public sealed class FarmRoundTripTests : IDisposable
         var back = FieldOf(world, where);
         Assert.Equal("corn", game.growingFields[slot]);
         Assert.False(back.isPlantable);
+        if (route == Route.WatchSettingsAndBack)
+        {
+            // The farm waited whole under the settings: the same crop, past the bare soil if it was.
+            Assert.Same(field, back);
+            Assert.True(stage == Stage.Sprouting || back.seedlingsInstance != null || back.cropInstance != null, "the crop went back to bare soil");
+            return;
+        }
         // It grows again from the soil, asks for water, and comes ripe.
         world.RunFor(0.3f * back.growingTime, 1f / 30);
         Assert.NotNull(back.seedlingsInstance);

@@ -177,7 +177,7 @@ public class SaveFileTests
         for (int i = 0; i < 20; i++)
         {
             record.purchasedFields![i] = i % 3 == 0;
-            record.growingFields![i] = Crops.Names[i % 5];
+            record.growingFields![i] = FarmCatalogue.Standard.Crops[i % 5].Name;
         }
         record.growingFields![19] = "none";
         record.growingFields[18] = null;

@@ -129,18 +129,19 @@ public sealed class PauseMenuTests : IDisposable
     public void Settings_from_the_pause_menu_comes_back_to_the_same_farm()
     {
         world.FindWithTag("CashController")!.GetComponent<CashController>()!.cash = 9.75f;
-        Assert.True(StartingField.Plant("carrots"));
+        var field = StartingField;
+        Assert.True(field.Plant("carrots"));
         Open();
         Assert.True(world.PressButton("Settings Button"));
         world.Step(Dt);
         Assert.Equal("Settings", world.Scenes.ActiveSceneName);
         Assert.Equal(1, world.Time.TimeScale);
 
+        // The farm waited under the settings: back goes straight to it, the very field still growing.
         Assert.True(world.PressButton("Back Button"));
         world.Step(Dt);
-        Assert.Equal("Loading", world.Scenes.ActiveSceneName);
-        world.RunFor(LoadingController.WaitSeconds + 0.1f, Dt);
         Assert.Equal("Main", world.Scenes.ActiveSceneName);
+        Assert.Same(field, StartingField);
 
         Assert.Equal(9.75f, world.FindWithTag("CashController")!.GetComponent<CashController>()!.cash);
         Assert.Equal("carrots", world.FindWithTag("GameController")!.GetComponent<GameController>()!.growingFields[0]);

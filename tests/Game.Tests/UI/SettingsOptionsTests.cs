@@ -95,11 +95,11 @@ public sealed class SettingsOptionsTests : IDisposable
         Assert.True(world.PressButton("Crouch Key Button"));
         world.Step(Dt);
         Tap(world, Key.Q);
-        Assert.Equal("C", KeyShown(world, InputAction.Crouch));
+        Assert.Equal(Key.C, new KeyBindings(world.Settings)[InputAction.Crouch]);
         Assert.Equal("Q is already used for \"Turn left by 45°\". Choose another key, or change that one first.", Message(world));
+        // Still listening for another key, as the message asks.
+        Assert.Equal(SettingsKeyBindings.WaitingWords, KeyShown(world, InputAction.Crouch));
 
-        Assert.True(world.PressButton("Crouch Key Button"));
-        world.Step(Dt);
         Tap(world, Key.Escape);
         Assert.Equal("C", KeyShown(world, InputAction.Crouch));
         Assert.Equal("Nothing changed.", Message(world));

@@ -3,7 +3,7 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Game.Tests.UI;
 
-/// <summary>The desktop's own line under each tutorial slide, on the shipped farm.</summary>
+/// <summary>The desktop's own line of each tutorial slide, the board's main text on the shipped farm.</summary>
 public sealed class TutorialDesktopLineTests : IDisposable
 {
     const float Dt = 1f / 60f;
@@ -53,7 +53,7 @@ public sealed class TutorialDesktopLineTests : IDisposable
     }
 
     [Fact]
-    public void The_farm_shows_the_line_under_the_slide_and_the_gamepad_line_only_with_a_gamepad()
+    public void The_farm_shows_the_line_over_the_slide_and_the_gamepad_line_only_with_a_gamepad()
     {
         var world = folders.Load("Main");
         world.Step(Dt);
@@ -71,11 +71,11 @@ public sealed class TutorialDesktopLineTests : IDisposable
         world.Step(Dt);
         Assert.Equal("Hold the left mouse button on the pail to grab it; let go to drop it.\nGamepad: Hold the right bumper on the pail to grab it.", line.text);
 
-        // The slide's own text stays as the game has it, above the line.
+        // The desktop's line is the board's main text, read first; the slide's own text stays as the game has it, smaller, under it.
         var slideText = world.Find("Tutorial Text")!.GetComponent<Text>()!;
         Assert.Equal(TutorialSlides.TextOf(2), slideText.text);
-        Assert.True(slideText.position.Y - slideText.size.Y / 2 >= line.position.Y + line.size.Y / 2);
-        Assert.True(line.fontSize < slideText.fontSize);
+        Assert.True(line.position.Y - line.size.Y / 2 >= slideText.position.Y + slideText.size.Y / 2);
+        Assert.True(line.fontSize > slideText.fontSize * 1.3f);
     }
 
     /// <summary>The board's slide text and the line under it, a frame after the farm was loaded onto a saved slide.</summary>

@@ -78,7 +78,7 @@ public class WeatherControllerTests
     }
 
     [Fact]
-    public void The_sky_keeps_its_authored_look_until_the_first_shower_then_swaps()
+    public void The_sky_keeps_its_authored_look_until_the_first_shower_then_eases_grey_and_back_over_seconds()
     {
         var farm = new Farm(new LoadedDice(highest: false));
         Assert.False(farm.Rain.ActiveSelf);
@@ -86,9 +86,22 @@ public class WeatherControllerTests
         Assert.Same(farm.Authored, farm.Sky.skyMaterial);
 
         farm.SecondsUntilRainIs(true);
-        Assert.Same(farm.Weather.rainSky, farm.Sky.skyMaterial);
+        // No jump: a second in, the sky is on its way to grey; a fade later, it is grey.
+        farm.World.RunFor(1, 0.1f);
+        float r = farm.Sky.skyMaterial!.Color.R;
+        Assert.InRange(r, 0.05f, 0.95f);
+        farm.World.RunFor(farm.Weather.skyFadeSeconds, 0.1f);
+        Assert.Equal(farm.Weather.rainSky!.Color, farm.Sky.skyMaterial!.Color);
+
+        // Nor back to day at a stroke when the shower ends.
         farm.SecondsUntilRainIs(false);
-        Assert.Same(farm.Weather.normalSky, farm.Sky.skyMaterial);
+        farm.World.RunFor(1, 0.1f);
+        Assert.InRange(farm.Sky.skyMaterial!.Color.R, 0.05f, 0.95f);
+        farm.World.RunFor(farm.Weather.skyFadeSeconds, 0.1f);
+        Assert.Equal(farm.Weather.normalSky!.Color, farm.Sky.skyMaterial!.Color);
+        // The scene's own materials are left as they were.
+        Assert.Equal(Color.Black, farm.Weather.rainSky.Color);
+        Assert.Equal(Color.White, farm.Authored.Color);
     }
 
     [Fact]

@@ -1,0 +1,79 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game;
+
+/// <summary>
+/// Names what each button of a shop's panel buys, and for how much, in the aim line ("Click to buy
+/// Carrot Seeds ($1.50)"): a button "N Button" reads its sibling texts "N Label" and "N Price", as the
+/// panel shows them, so the line and the panel never disagree. A good with no price text has its
+/// price on the label's second line ("Watering Can" over "free"): "Click to take Watering Can (free)".
+/// </summary>
+public sealed class BuyPrompts : Component
+{
+    public string verb = "buy";
+
+    /// <summary>The verb for a good whose price reads "free".</summary>
+    public string freeVerb = "take";
+
+    sealed class Entry(Button button, Text label, Text? price)
+    {
+        public readonly Button Button = button;
+        public readonly Text Label = label;
+        public readonly Text? Price = price;
+        public string? ShownLabel;
+        public string? ShownPrice;
+    }
+
+    readonly List<Entry> entries = new();
+
+    protected override void OnFirstFrame()
+    {
+        foreach (var child in SceneObject.Children)
+        {
+            const string suffix = " Button";
+            if (child.GetComponent<Button>() is not { } button || !child.Name.EndsWith(suffix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            string name = child.Name[..^suffix.Length];
+            if (SceneObject.FindChild(name + " Label")?.GetComponent<Text>() is { } label)
+            {
+                entries.Add(new Entry(button, label, SceneObject.FindChild(name + " Price")?.GetComponent<Text>()));
+            }
+        }
+    }
+
+    // The prices are written by the shop as it starts and may change: the words follow them, rebuilt only then.
+    protected override void OnFrame()
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (ReferenceEquals(e.ShownLabel, e.Label.text) && ReferenceEquals(e.ShownPrice, e.Price?.text))
+            {
+                continue;
+            }
+            e.ShownLabel = e.Label.text;
+            e.ShownPrice = e.Price?.text;
+            e.Button.aimAction = Prompt(e.ShownLabel, e.ShownPrice);
+        }
+    }
+
+    string Prompt(string label, string? price)
+    {
+        string name = label.Trim();
+        if (price == null && name.IndexOf('\n') is var line and > 0)
+        {
+            price = name[(line + 1)..];
+            name = name[..line];
+        }
+        name = string.Join(' ', name.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
+        price = price?.Trim();
+        if (string.IsNullOrEmpty(price))
+        {
+            return verb + " " + name;
+        }
+        bool free = price.Equals("free", StringComparison.OrdinalIgnoreCase);
+        return (free ? freeVerb : verb) + " " + name + " (" + price + ")";
+    }
+}

@@ -1,0 +1,27 @@
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game.Tests.UI;
+
+/// <summary>A purchase refused for want of cash says so, at the sign pressed, and buys nothing.</summary>
+public sealed class NotEnoughCashTests
+{
+    [Theory]
+    [InlineData("Land 1 for sale")]
+    [InlineData("Cows for sale")]
+    public void A_sign_pressed_without_the_cash_says_not_enough_cash(string caption)
+    {
+        using var worlds = new TestWorlds();
+        var world = worlds.Load("Main");
+        world.Step(1f / 60);
+        world.FindComponent<CashController>()!.cash = 1;
+        var sign = world.FindComponents<PurchaseSign>().Single(s => s.caption == caption);
+        Assert.True(sign.purchaseButton!.Press());
+        world.Step(1f / 60);
+
+        Assert.Equal(1, world.FindComponent<CashController>()!.cash);
+        Assert.False(sign.SceneObject.IsDestroyed);
+        Assert.Contains(world.AllObjects(), o => o.GetComponent<Text>() is { text: BarnController.NotEnoughCash });
+        var game = world.FindComponent<GameController>()!;
+        Assert.False(game.hasCows || game.purchasedFields[1]);
+    }
+}

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Quillmarsh.Engine;
+
+namespace Quillmarsh.Game.Tests.UI;
+
+/// <summary>The tutorial marks what each slide speaks of while that slide is up.</summary>
+public sealed class TutorialMarkerTests
+{
+    const float Dt = 1f / 60f;
+
+    static World Farm(TestWorlds worlds)
+    {
+        var world = worlds.Load("Main");
+        world.Step(Dt);
+        return world;
+    }
+
+    static void ShowSlide(World world, int slide)
+    {
+        var tutorial = world.FindComponent<TutorialController>()!;
+        tutorial.currentSlide = slide;
+        tutorial.UpdateSlide();
+        world.Step(Dt);
+    }
+
+    static List<SceneObject> MarkersUp(World world) =>
+        world.Roots.Where(o => o.Name == "Tutorial Marker" && o.ActiveInHierarchy).ToList();
+
+    [Theory]
+    [InlineData(7, new[] { "Tutorial Land/PlantableArea/Bed" })]
+    [InlineData(8, new[] { "Tutorial Watering Can", "Well" })]
+    [InlineData(10, new[] { "Market Truck/Bed" })]
+    [InlineData(11, new[] { "Market Stand" })]
+    [InlineData(13, new[] { "Barn/Shop Panel" })]
+    [InlineData(14, new[] { "Land 1/Sign" })]
+    public void While_a_slide_is_up_what_it_speaks_of_is_marked_from_above(int slide, string[] things)
+    {
+        using var worlds = new TestWorlds();
+        var world = Farm(worlds);
+        ShowSlide(world, slide);
+        var up = MarkersUp(world);
+        Assert.Equal(things.Length, up.Count);
+        foreach (var path in things)
+        {
+            var thing = world.FindPath(path)!.Transform.Position;
+            Assert.Contains(up, m => Vector2.Distance(new Vector2(m.Transform.Position.X, m.Transform.Position.Z), new Vector2(thing.X, thing.Z)) < 0.05f
+                && m.Transform.Position.Y > thing.Y + 0.5f);
+        }
+
+        // A slide of nothing on the farm, and the end of the tutorial, mark nothing.
+        ShowSlide(world, 12);
+        Assert.Empty(MarkersUp(world));
+        ShowSlide(world, slide);
+        Assert.NotEmpty(MarkersUp(world));
+        ShowSlide(world, TutorialSlides.EndSlide);
+        Assert.Empty(MarkersUp(world));
+    }
+
+    [Fact]
+    public void A_marked_can_is_followed_when_it_is_moved()
+    {
+        using var worlds = new TestWorlds();
+        var world = Farm(worlds);
+        ShowSlide(world, 8);
+        var can = world.Find("Tutorial Watering Can")!;
+        can.Transform.Position += new Vector3(3, 0, 1);
+        world.Step(Dt);
+        Assert.Contains(MarkersUp(world), m => Vector2.Distance(new Vector2(m.Transform.Position.X, m.Transform.Position.Z), new Vector2(can.Transform.Position.X, can.Transform.Position.Z)) < 0.2f);
+    }
+}
