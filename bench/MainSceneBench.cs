@@ -38,6 +38,16 @@ public sealed class MainSceneBench : IBenchmark
             output.WriteLine($"  rain: {wet / 1000:0.000} ms a frame, {wetBytes:0} bytes allocated a frame ({drops} drops in the air)");
             output.WriteLine($"  the crosshair on the seed shop's carrot button: {shop / 1000:0.000} ms a frame, {shopBytes:0} bytes allocated a frame");
             output.WriteLine($"  the crosshair on the tutorial sign: {sign / 1000:0.000} ms a frame, {signBytes:0} bytes allocated a frame");
+
+            // The test farm of the window's bench: sixteen times the plots and the cows.
+            long before = GC.GetTotalMemory(forceFullCollection: true);
+            var big = GrownFarm(Path.Combine(data, "test farm"), times: 16);
+            long after = GC.GetTotalMemory(forceFullCollection: true);
+            var (bigDry, bigBytes) = Measure.PerCall(9000, () => big.Step(FrameTime), warmup: 9000);
+            int bigFields = big.FindComponents<PlantableField>().Count(f => f.cropInstance != null);
+            output.WriteLine($"16 times the plots and cows: {bigFields} grown fields, {big.Lifecycle.LiveComponents.Count} components, {big.Physics.BodyCount} bodies:");
+            output.WriteLine($"  dry:  {bigDry / 1000:0.000} ms a frame, {bigBytes:0} bytes allocated a frame; its world takes {(after - before) / 1e6:0.0} MB of managed memory");
+            GC.KeepAlive(world);
         }
         finally
         {
@@ -83,7 +93,7 @@ public sealed class MainSceneBench : IBenchmark
         return world;
     }
 
-    internal static World GrownFarm(string data)
+    internal static World GrownFarm(string data, int times = 1)
     {
         var world = LoadMain(data, development: true);
         foreach (var plot in world.FindComponents<BuyLand>())
@@ -96,6 +106,7 @@ public sealed class MainSceneBench : IBenchmark
             throw new InvalidOperationException("the cows could not be bought");
         }
         world.Step(FrameTime);
+        Quillmarsh.Desktop.Bench.BenchFarm.Multiply(world, times);
         foreach (var field in world.FindComponents<PlantableField>())
         {
             field.Plant("carrots");

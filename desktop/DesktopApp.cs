@@ -26,9 +26,34 @@ public static class DesktopApp
             Content = new ContentFolder(content, Game.GameAssembly.Assembly, typeof(DesktopApp).Assembly),
             LogToConsole = true,
             LogToFile = true,
+            // A save's flushes and rename take a frame's worth of time: they go on a thread of their own.
+            BackgroundWrites = true,
         });
         world.Platform.UrlOpener = new SystemUrlOpener(world.Log);
+        ThreadPool.QueueUserWorkItem(static _ => CompileSavePath());
         return world;
+    }
+
+    /// <summary>
+    /// The first save compiled its whole path on the frame (12.7 ms against 0.7 for the next): it is
+    /// compiled now, on a thread of the pool, and the encoder run once.
+    /// </summary>
+    static void CompileSavePath()
+    {
+        Type[] path = [typeof(Game.SaveSystem), typeof(Game.PlayerData), typeof(Game.SaveFileWriter), typeof(Game.GameController), typeof(BackgroundFileWriter)];
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Instance
+            | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var type in path)
+        {
+            foreach (var method in type.GetMethods(all).Cast<System.Reflection.MethodBase>().Concat(type.GetConstructors(all)))
+            {
+                if (!method.IsAbstract && !method.ContainsGenericParameters)
+                {
+                    System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+            }
+        }
+        Game.SaveFileWriter.ToBytes(Game.SaveRecords.NewGame());
     }
 
     public static void OpenWindow(bool vsync)
@@ -116,6 +141,9 @@ public static class DesktopApp
             world.Renderer = null;
             view.Dispose();
             audio.Dispose();
+            // The last save must be on the disk before the game is gone.
+            world.Files.WaitForAll();
+            world.Files.ReportFailures(world.Log);
             world.Log.CloseFile();
             Raylib.CloseWindow();
         }
@@ -185,6 +213,10 @@ public static class DesktopApp
             bool shotFailed = last && options.Screenshot != null && !Screenshot.Save(options.Screenshot, world.Log);
             play?.AfterDraw(world.Log);
             Raylib.EndDrawing();
+            if (frames == 1)
+            {
+                world.Log.Line($"First frame drawn {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.00} s after launch");
+            }
             if (play is { Finished: true })
             {
                 Console.Error.WriteLine(play.Failure == null ? "Quillmarsh: the play script ended" : "Quillmarsh: " + play.Failure);

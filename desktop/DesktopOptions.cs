@@ -4,7 +4,7 @@ namespace Quillmarsh.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Quillmarsh [--scene NAME] [--data-dir DIR] [--dev] [--frames N] [--screenshot FILE.png] [--bench] [--play SCRIPT.json [--shots DIR]] [--golden DIR]";
+        "usage: Quillmarsh [--scene NAME] [--data-dir DIR] [--dev] [--frames N] [--screenshot FILE.png] [--bench [--farm-size N]] [--play SCRIPT.json [--shots DIR]] [--golden DIR]";
 
     public string? Scene { get; private set; }
 
@@ -18,6 +18,9 @@ public sealed class DesktopOptions
     public string? Screenshot { get; private set; }
 
     public bool Bench { get; private set; }
+
+    /// <summary>The bench's test farm: this many times the plots and cows of the full farm.</summary>
+    public int FarmSize { get; private set; } = 1;
 
     /// <summary>A play script whose scripted player stands in for the mouse and keyboard; the app quits when it ends.</summary>
     public string? Play { get; private set; }
@@ -107,12 +110,24 @@ public sealed class DesktopOptions
                 case "--bench":
                     o.Bench = true;
                     break;
+                case "--farm-size":
+                    string? size = Value();
+                    if (!int.TryParse(size, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int times) || times < 1 || times > 16)
+                    {
+                        return (null, "--farm-size needs a whole number from 1 to 16 (got \"" + size + "\")");
+                    }
+                    o.FarmSize = times;
+                    break;
                 case "--help" or "-h":
                     o.Help = true;
                     break;
                 default:
                     return (null, "unknown option \"" + arg + "\"");
             }
+        }
+        if (o.FarmSize > 1 && !(o.Bench && o.Scene == "Main"))
+        {
+            return (null, "--farm-size is for the whole-farm bench: give --bench --scene Main too");
         }
         if (o.ShotsDirectory != null && o.Play == null)
         {

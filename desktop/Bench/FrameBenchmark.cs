@@ -11,7 +11,9 @@ namespace Quillmarsh.Desktop.Bench;
 /// <c>--bench</c>: a scripted camera path through the sandbox with 1,000 lit low-poly primitives,
 /// timed through the whole frame (world step, drawing, swap); and, taking turns with it, a bare raylib
 /// loop drawing the same meshes with the same shader along the same path, for comparison.
-/// With <c>--scene NAME</c> it flies over that scene as it ships (the farm with its dressing) instead.
+/// With <c>--scene NAME</c> it flies round that scene instead; the Main scene with the full farm shipped
+/// for the bench (every plot bought and grown, the cows), and with <c>--farm-size N</c> a test farm of N
+/// times its plots and cows. It reports the bytes the game's frame allocates and the world step's share.
 /// </summary>
 public static class FrameBenchmark
 {
@@ -37,65 +39,140 @@ public static class FrameBenchmark
     public static int Run(DesktopOptions options)
     {
         string data = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "quillmarsh-bench");
-        var world = DesktopApp.CreateWorld(new DesktopOptionsView(options, data).Options);
+        string? scene = options.Scene;
+        bool farm = scene == "Main";
+        if (farm && BenchFarm.ProvideSave(data, DesktopApp.ContentPath))
+        {
+            Console.WriteLine($"bench: slot 1 of {data} now holds the full farm ({BenchFarm.ShippedSave})");
+        }
+        // The farm's crops grow in seconds in a development run, so the bench sees them grown.
+        var world = DesktopApp.CreateWorld(new DesktopOptionsView(data, development: options.Development || farm).Options);
         DesktopApp.OpenWindow(vsync: false);
         Raylib.SetTargetFPS(0);
         var view = new View(DesktopApp.ContentPath, world.Log);
+        world.Renderer = view.Targets;
         Sandbox.SandboxWiring.Attach(world);
-        string scene = options.Scene ?? "Sandbox";
-        if (world.Scenes.Exists(scene) && !world.Scenes.LoadNow(scene))
+        if (scene != null && !(world.Scenes.Exists(scene) && world.Scenes.LoadNow(scene)))
         {
             Console.Error.WriteLine($"bench: the scene {scene} cannot be loaded");
+            return 2;
         }
-        Action<Engine.Transform, int> path = options.Scene == null ? SandboxPath : FarmPath;
-        if (options.Scene == null)
+        var camera = Engine.Camera.Main(world) ?? world.CreateObject("Bench Camera").AddComponent<Engine.Camera>();
+        Action<Engine.Transform, int> path = SandboxPath;
+        string what = $"{Primitives} primitives over the sandbox";
+        if (scene == null)
         {
             AddPrimitives(world);
         }
-        var camera = Engine.Camera.Main(world) ?? world.CreateObject("Bench Camera").AddComponent<Engine.Camera>();
-        var controls = new DesktopControls();
+        else
+        {
+            world.Step(1f / 60f);
+            // The path is the real farm's, so a bigger test farm is flown over the same way.
+            var loop = new BenchPath(BenchFarm.Landmarks(world), MeasuredFrames);
+            path = (t, frame) =>
+            {
+                var (eye, target) = loop.At(frame);
+                t.Position = eye;
+                t.LookAt(target);
+            };
+            if (farm)
+            {
+                BenchFarm.Multiply(world, options.FarmSize);
+                BenchFarm.Grow(world);
+            }
+            int fields = world.FindComponents<Game.PlantableField>().Count(f => f.cropInstance != null);
+            what = $"the {scene} scene{(options.FarmSize > 1 ? $" as a test farm {options.FarmSize} times as big" : "")}: "
+                + $"{fields} grown fields, {world.Lifecycle.LiveComponents.Count} components, a path past {loop.Places} places";
+        }
+        var input = new WindowInput(world);
         world.Step(1f / 60f);
 
         var groups = world.FindComponents<MeshRenderer>()
-            .Where(r => r.Enabled)
-            .GroupBy(r => (r.shape, Color: RlColor.Of(r.material?.Color ?? new Engine.Color(0.8f, 0.8f, 0.8f))))
-            .Select(g => new BareGroup(g.Key.shape, g.Key.Color, g.Select(r => r.Transform.LocalToWorld).ToArray()))
+            .Where(r => r.IsActiveAndEnabled)
+            .GroupBy(r => (r.shape, Color: RlColor.Of(r.material?.Color ?? new Engine.Color(0.8f, 0.8f, 0.8f)),
+                Surface: r.material?.Surface ?? Surface.Plain, Sway: r.material?.Sway ?? 0))
+            .Select(g => new BareGroup(g.Key.shape, g.Key.Color, g.Key.Surface, g.Key.Sway, g.Select(r => r.Transform.LocalToWorld).ToArray()))
             .ToList();
 
         // The two loops take turns in blocks, so a busy machine weighs on both alike.
-        var engineTimes = new List<double>();
-        var bareTimes = new List<double>();
+        var game = new FrameTimes();
+        var bare = new FrameTimes();
+        int collections = 0;
         for (int start = 0; start < WarmupFrames + MeasuredFrames; start += Block)
         {
+            bool measured = start >= WarmupFrames;
+            int gcBefore = GC.CollectionCount(0);
             for (int i = start; i < start + Block; i++)
             {
-                var watch = Stopwatch.StartNew();
-                GameFrame(world, view, controls, camera, path, i);
-                Keep(engineTimes, i, watch);
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long began = Stopwatch.GetTimestamp();
+                double step = GameFrame(world, view, input, camera, path, i);
+                if (measured)
+                {
+                    game.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds, step, GC.GetAllocatedBytesForCurrentThread() - bytes);
+                    game.Redrawn.Add(view.Canvases.Redrawn);
+                }
+            }
+            if (measured)
+            {
+                collections += GC.CollectionCount(0) - gcBefore;
             }
             for (int i = start; i < start + Block; i++)
             {
-                var watch = Stopwatch.StartNew();
+                long began = Stopwatch.GetTimestamp();
                 BareFrame(world, view, camera, groups, path, i);
-                Keep(bareTimes, i, watch);
+                if (measured)
+                {
+                    bare.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds, 0, 0);
+                }
             }
         }
         long triangles = view.Scene.Triangles;
         int draws = view.Scene.DrawCalls;
+        // The rain: hundreds of drops stepped, drawn and hitting the fields every frame.
+        FrameTimes? rain = null;
+        if (world.Find("Weather")?.GetComponent<Game.WeatherController>()?.rain is { } clouds)
+        {
+            clouds.SetActive(true);
+            rain = new FrameTimes();
+            for (int i = 0; i < 4 * WarmupFrames + MeasuredFrames; i++)
+            {
+                long bytes = GC.GetAllocatedBytesForCurrentThread();
+                long began = Stopwatch.GetTimestamp();
+                double step = GameFrame(world, view, input, camera, path, i);
+                if (i >= 4 * WarmupFrames)
+                {
+                    rain.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds, step, GC.GetAllocatedBytesForCurrentThread() - bytes);
+                }
+            }
+            clouds.SetActive(false);
+        }
         var panoramas = PanoramaTimes(world, view);
+        world.Renderer = null;
         view.Dispose();
         Raylib.CloseWindow();
+        world.Files.WaitForAll();
 
-        string what = options.Scene == null ? $"{Primitives} primitives over the sandbox" : $"the {scene} scene";
-        Console.WriteLine($"frame benchmark: {what}, {MeasuredFrames} frames at {1280}x{720}, {triangles} mesh triangles in {draws} instanced draws");
-        Report("game frame (step + draw)", engineTimes);
-        Report("bare raylib loop        ", bareTimes);
-        Console.WriteLine($"ratio of means: {engineTimes.Average() / bareTimes.Average():0.00}");
+        Console.WriteLine($"frame benchmark: {what}");
+        Console.WriteLine($"  {MeasuredFrames} frames at {1280}x{720}, {triangles} mesh triangles in {draws} draws in the last frame, load average {LoadAverage()}");
+        Report("game frame (step + draw)", game.Frames);
+        Report("bare raylib loop        ", bare.Frames);
+        Console.WriteLine($"ratio of means: {game.Frames.Average() / bare.Frames.Average():0.00}, of medians: {Median(game.Frames) / Median(bare.Frames):0.00}");
+        Console.WriteLine($"game's p99 / median: {Percentile(game.Frames, 0.99) / Median(game.Frames):0.00}");
+        Console.WriteLine(Hitches(game));
+        Console.WriteLine($"world step in the window: mean {game.Steps.Average():0.000} ms, median {Median(game.Steps):0.000} ms");
+        Console.WriteLine($"allocated by the game's frame: {game.Bytes.Average():0.0} bytes a frame on average, {game.Bytes.Max():0} at most; {collections} collections in {MeasuredFrames} frames");
+        if (rain != null)
+        {
+            Report("game frame under the rain", rain.Frames);
+            Console.WriteLine($"allocated under the rain: {rain.Bytes.Average():0.0} bytes a frame on average, {rain.Bytes.Max():0} at most");
+        }
         if (panoramas.Count > 0)
         {
             var picture = new FileInfo(Path.Combine(world.Platform.DataPath, "Panorama.jpg"));
             Report($"a frame taking a panorama (Space), {picture.Length / 1024} KB written", panoramas);
         }
+        Console.WriteLine($"managed memory {GC.GetTotalMemory(false) / 1e6:0.0} MB, process {Environment.WorkingSet / 1e6:0} MB");
         return 0;
     }
 
@@ -133,12 +210,87 @@ public static class FrameBenchmark
         return times;
     }
 
-    static void GameFrame(World world, View view, DesktopControls controls, Engine.Camera camera, Action<Engine.Transform, int> path, int frame)
+    /// <summary>The window's reading of the keys, mouse and pad and the controls they drive, as every frame of the game does them.</summary>
+    sealed class WindowInput
     {
-        path(camera.Transform, frame);
+        readonly KeyBindings bindings;
+        readonly ScreenMenus menus = new();
+        InputFrame frame = new();
+
+        public WindowInput(World world)
+        {
+            bindings = new KeyBindings(world.Settings);
+            world.FrameStarting += () => Controls.Apply(world, frame, world.Time.UnscaledFrameTime);
+        }
+
+        public DesktopControls Controls { get; } = new();
+
+        public void Read(World world)
+        {
+            var read = RaylibInputReader.Read(Raylib.IsCursorHidden(), bindings);
+            read.WindowFocused = true;
+            frame = menus.GameInput(world, read);
+        }
+    }
+
+    sealed class FrameTimes
+    {
+        // Room for every frame from the start: the bench must not allocate inside what it measures.
+        public List<double> Frames { get; } = new(MeasuredFrames);
+        public List<double> Steps { get; } = new(MeasuredFrames);
+        public List<double> Bytes { get; } = new(MeasuredFrames);
+        public List<int> Redrawn { get; } = new(MeasuredFrames);
+
+        public void Add(double frame, double step, long bytes)
+        {
+            Frames.Add(frame);
+            Steps.Add(step);
+            Bytes.Add(bytes);
+        }
+    }
+
+    /// <summary>How many frames took over 1.2 times the median, and how many of those drew a canvas picture again.</summary>
+    static string Hitches(FrameTimes game)
+    {
+        double limit = 1.2 * Median(game.Frames);
+        int slow = 0, withCanvas = 0, redrawing = 0;
+        for (int i = 0; i < game.Frames.Count; i++)
+        {
+            redrawing += game.Redrawn[i] > 0 ? 1 : 0;
+            if (game.Frames[i] > limit)
+            {
+                slow++;
+                withCanvas += game.Redrawn[i] > 0 ? 1 : 0;
+            }
+        }
+        return $"frames over 1.2 times the median: {slow}, {withCanvas} of them drawing a canvas picture again ({redrawing} frames draw one)";
+    }
+
+    static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "unknown";
+        }
+    }
+
+    /// <summary>One frame of the game; the time its world step took, in ms.</summary>
+    static double GameFrame(World world, View view, WindowInput input, Engine.Camera camera, Action<Engine.Transform, int> path, int frame)
+    {
+        input.Read(world);
+        long before = Stopwatch.GetTimestamp();
         world.Step(1f / 60f);
+        double step = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+        // After the step, so the path has the last word over where the player's controls put the head.
+        path(camera.Transform, frame);
+        var controls = input.Controls;
         view.Draw(world, controls, development: false);
         Raylib.EndDrawing();
+        return step;
     }
 
     static void BareFrame(World world, View view, Engine.Camera camera, List<BareGroup> groups, Action<Engine.Transform, int> path, int frame)
@@ -156,28 +308,25 @@ public static class FrameBenchmark
         foreach (var group in groups)
         {
             int count = group.Visible(volume);
-            view.Primitives.Draw(view.Primitives.MeshOf(group.Shape), group.Color, false, null, group.Shown, count);
+            // The programs the game's batches use: a surface's pattern, the sway, the ground's stronger variation.
+            float variation = group.Shape == Shape.Plane ? LitShader.GroundVariation : LitShader.PropVariation;
+            view.Primitives.Draw(view.Primitives.MeshOf(group.Shape), group.Color, false, null, group.Shown, count, variation, group.Surface, group.Sway);
         }
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
         Raylib.EndDrawing();
     }
 
-    static void Keep(List<double> times, int frame, Stopwatch watch)
-    {
-        if (frame >= WarmupFrames)
-        {
-            times.Add(watch.Elapsed.TotalMilliseconds);
-        }
-    }
+    static double Median(List<double> times) => Percentile(times, 0.5);
 
-    static void Report(string label, List<double> times)
+    static double Percentile(List<double> times, double share)
     {
         var sorted = times.Order().ToArray();
-        double median = sorted[sorted.Length / 2];
-        double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        Console.WriteLine($"{label}: mean {times.Average():0.00} ms, median {median:0.00} ms, 99th percentile {p99:0.00} ms");
+        return share == 0.5 ? sorted[sorted.Length / 2] : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * share) - 1)];
     }
+
+    static void Report(string label, List<double> times) =>
+        Console.WriteLine($"{label}: mean {times.Average():0.00} ms, median {Median(times):0.00} ms, 99th percentile {Percentile(times, 0.99):0.00} ms");
 
     /// <summary>A slow circle around the farm yard at head height, looking across it.</summary>
     static void SandboxPath(Engine.Transform t, int frame)
@@ -185,15 +334,6 @@ public static class FrameBenchmark
         float a = frame * MathF.Tau / 300f;
         t.Position = new Vector3(MathF.Cos(a) * 22f, 1.7f + 0.4f * MathF.Sin(a * 2), MathF.Sin(a) * 22f);
         t.LookAt(new Vector3(0, 1, 0));
-    }
-
-    /// <summary>A walk round the farm's yard at head height, looking out across the fields and beyond.</summary>
-    static void FarmPath(Engine.Transform t, int frame)
-    {
-        float a = frame * MathF.Tau / 300f;
-        var centre = new Vector3(10, 0, 18);
-        t.Position = centre + new Vector3(MathF.Cos(a) * 12f, 1.7f, MathF.Sin(a) * 12f);
-        t.LookAt(centre + new Vector3(MathF.Cos(a + 1.2f) * 30f, 0.8f, MathF.Sin(a + 1.2f) * 30f));
     }
 
     static void AddPrimitives(World world)
@@ -220,13 +360,15 @@ public static class FrameBenchmark
     }
 
     /// <summary>The primitives of one shape and colour, with what the bare loop needs to cull them.</summary>
-    sealed class BareGroup(Shape shape, Raylib_cs.Color color, Matrix4x4[] toWorld)
+    sealed class BareGroup(Shape shape, Raylib_cs.Color color, Surface surface, float sway, Matrix4x4[] toWorld)
     {
         readonly Vector3[] centres = toWorld.Select(m => m.Translation).ToArray();
         readonly float[] radii = toWorld.Select(m => ViewVolume.RadiusOf(m, shape)).ToArray();
         readonly Matrix4x4[] models = toWorld.Select(GlSpace.Model).ToArray();
 
         public Shape Shape => shape;
+        public Surface Surface => surface;
+        public float Sway => sway;
         public Raylib_cs.Color Color => color;
         public Matrix4x4[] Shown { get; } = new Matrix4x4[toWorld.Length];
 
@@ -235,7 +377,7 @@ public static class FrameBenchmark
             int count = 0;
             for (int i = 0; i < models.Length; i++)
             {
-                if (volume.Sees(centres[i], radii[i]))
+                if (volume.Shows(centres[i], radii[i]))
                 {
                     Shown[count++] = models[i];
                 }
@@ -245,9 +387,9 @@ public static class FrameBenchmark
     }
 
     /// <summary>The options with the data folder set (the bench never writes into the player's own folder).</summary>
-    sealed class DesktopOptionsView(DesktopOptions options, string data)
+    sealed class DesktopOptionsView(string data, bool development)
     {
         public DesktopOptions Options { get; } = DesktopOptions.Parse(
-            (options.Development ? ["--dev"] : Array.Empty<string>()).Concat(["--data-dir", data]).ToArray()).Options!;
+            (development ? ["--dev"] : Array.Empty<string>()).Concat(["--data-dir", data]).ToArray()).Options!;
     }
 }

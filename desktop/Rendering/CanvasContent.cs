@@ -4,8 +4,10 @@ using Quillmarsh.Engine;
 namespace Quillmarsh.Desktop.Rendering;
 
 /// <summary>
-/// Everything a canvas's picture is drawn from, taken each frame and compared with the last one, so a
-/// canvas whose content did not change keeps its render texture instead of being drawn again.
+/// Everything a canvas's picture is drawn from, so a canvas whose content did not change keeps its
+/// render texture instead of being drawn again. While neither the canvas's content version nor the
+/// structure of the objects moved on, nothing is looked at; else the content is taken again (into
+/// lists kept from frame to frame) and compared with the last.
 /// </summary>
 public sealed class CanvasContent
 {
@@ -16,23 +18,55 @@ public sealed class CanvasContent
 
     List<Entry> drawn = new();
     List<Entry> now = new();
+    long contentVersion = -1;
+    long structureVersion = -1;
 
-    /// <summary>Takes the canvas's content now; true when it differs from what was taken last time.</summary>
+    /// <summary>The canvas's elements as they are drawn, last taken by <see cref="Changed"/>: parents before children, in component order.</summary>
+    public List<UIElement> Elements { get; } = new();
+
+    /// <summary>Whether the canvas's content differs from what it was at the last call.</summary>
     public bool Changed(Engine.Canvas canvas)
     {
+        if (canvas.ContentVersion == contentVersion && SceneObject.StructureVersion == structureVersion)
+        {
+            return false;
+        }
+        contentVersion = canvas.ContentVersion;
+        structureVersion = SceneObject.StructureVersion;
+        canvas.SceneObject.GetComponentsInChildren(Elements);
         now.Clear();
         now.Add(new Entry(null, true, Vector2.Zero, canvas.size, canvas.background, default, null, 0, 0));
-        foreach (var element in canvas.SceneObject.GetComponentsInChildren<UIElement>())
+        foreach (var element in Elements)
         {
             now.Add(EntryOf(canvas, element));
         }
-        bool changed = !now.SequenceEqual(drawn);
+        bool changed = !SameEntries(now, drawn);
         (drawn, now) = (now, drawn);
         return changed;
     }
 
     /// <summary>Forgets the last content, so the next look counts as changed.</summary>
-    public void Forget() => drawn.Clear();
+    public void Forget()
+    {
+        drawn.Clear();
+        contentVersion = -1;
+    }
+
+    static bool SameEntries(List<Entry> a, List<Entry> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     static Entry EntryOf(Engine.Canvas canvas, UIElement element)
     {

@@ -18,18 +18,20 @@ public sealed class CanvasRenderer : IDisposable
     readonly Fonts fonts;
     readonly Pictures pictures;
     /// <summary>
-    /// A canvas's render texture, and the plain texture copied from it that the scene samples: a
-    /// software GL finishes the whole scene drawn so far before it samples a render texture.
+    /// A canvas's picture: the plain texture the scene samples, copied from the render texture it was
+    /// drawn in (a software GL finishes the whole scene drawn so far before it samples a render texture).
+    /// The render textures are shared by all the canvases of one size: a picture keeps only its copy.
     /// </summary>
-    sealed class Picture(RenderTexture2D target, float scale)
+    sealed class Picture(int width, int height, float scale)
     {
-        public RenderTexture2D Target { get; } = target;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
         public float Scale { get; } = scale;
         public Texture2D? Shown { get; private set; }
 
-        public void Copy()
+        public void Copy(RenderTexture2D drawn)
         {
-            var image = Raylib.LoadImageFromTexture(Target.Texture);
+            var image = Raylib.LoadImageFromTexture(drawn.Texture);
             if (Shown is { } shown)
             {
                 unsafe
@@ -56,7 +58,6 @@ public sealed class CanvasRenderer : IDisposable
             {
                 Raylib.UnloadTexture(shown);
             }
-            Raylib.UnloadRenderTexture(Target);
         }
     }
 
@@ -74,13 +75,29 @@ public sealed class CanvasRenderer : IDisposable
         this.pictures = pictures;
     }
 
-    /// <summary>Brings the pictures of the enabled canvases up to date; call before the 3D pass.</summary>
-    public void Prepare(IReadOnlyList<Engine.Canvas> canvases)
+    /// <summary>Canvas pictures drawn again in the last <see cref="Prepare"/>.</summary>
+    public int Redrawn { get; private set; }
+
+    /// <summary>How many pictures a frame draws for canvases seen for the first time; the rest follow in the next frames.</summary>
+    public const int FirstPicturesPerFrame = 4;
+
+    /// <summary>
+    /// Brings the pictures of the enabled canvases in view up to date; call before the 3D pass. A canvas
+    /// out of view keeps its change for when it comes into view, so the start draws only what is seen.
+    /// </summary>
+    public void Prepare(IReadOnlyList<Engine.Canvas> canvases, in ViewVolume volume)
     {
         drawn.Clear();
-        foreach (var canvas in canvases)
+        Redrawn = 0;
+        int first = 0;
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (canvas.size.X < 1 || canvas.size.Y < 1)
+            {
+                continue;
+            }
+            if (!canvas.screenSpace && !volume.Sees(canvas.Transform.Position, RadiusOf(canvas)))
             {
                 continue;
             }
@@ -89,19 +106,34 @@ public sealed class CanvasRenderer : IDisposable
                 content = new CanvasContent();
                 contents[canvas] = content;
             }
+            bool seenBefore = targets.ContainsKey(canvas);
+            if (!seenBefore && !canvas.screenSpace && ++first > FirstPicturesPerFrame)
+            {
+                continue;
+            }
             bool changed = content.Changed(canvas);
             var (picture, fresh) = TargetFor(canvas);
             if (changed || fresh)
             {
-                Raylib.BeginTextureMode(picture.Target);
+                var drawing = DrawingTarget(picture);
+                Raylib.BeginTextureMode(drawing);
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-                DrawContent(canvas, picture.Scale);
+                DrawContent(canvas, content.Elements, picture.Scale);
                 Raylib.EndTextureMode();
-                picture.Copy();
+                picture.Copy(drawing);
+                Redrawn++;
             }
             drawn.Add(canvas);
         }
         Forget();
+    }
+
+    /// <summary>The radius of a sphere round the canvas's panel.</summary>
+    static float RadiusOf(Engine.Canvas canvas)
+    {
+        var scale = canvas.Transform.LossyScale;
+        float most = MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        return 0.5f * canvas.size.Length() * canvas.pixelSize * most;
     }
 
     void Forget()
@@ -129,21 +161,34 @@ public sealed class CanvasRenderer : IDisposable
         float scale = Math.Clamp(MaxTexture / MathF.Max(canvas.size.X, canvas.size.Y), 0.25f, 2f);
         int w = Math.Max(1, (int)(canvas.size.X * scale));
         int h = Math.Max(1, (int)(canvas.size.Y * scale));
-        if (targets.TryGetValue(canvas, out var known) && known.Target.Texture.Width == w && known.Target.Texture.Height == h)
+        if (targets.TryGetValue(canvas, out var known) && known.Width == w && known.Height == h)
         {
             return (known, false);
         }
         known?.Unload();
-        var picture = new Picture(Raylib.LoadRenderTexture(w, h), scale);
+        var picture = new Picture(w, h, scale);
         targets[canvas] = picture;
         return (picture, true);
     }
 
-    void DrawContent(Engine.Canvas canvas, float scale)
+    readonly Dictionary<(int, int), RenderTexture2D> drawingTargets = new();
+
+    /// <summary>The render texture the pictures of one size are drawn in, one after the other.</summary>
+    RenderTexture2D DrawingTarget(Picture picture)
+    {
+        if (!drawingTargets.TryGetValue((picture.Width, picture.Height), out var target))
+        {
+            target = Raylib.LoadRenderTexture(picture.Width, picture.Height);
+            drawingTargets[(picture.Width, picture.Height)] = target;
+        }
+        return target;
+    }
+
+    void DrawContent(Engine.Canvas canvas, List<UIElement> elements, float scale)
     {
         var full = new Rectangle(0, 0, canvas.size.X * scale, canvas.size.Y * scale);
         Raylib.DrawRectangleRec(full, RlColor.Of(canvas.background));
-        foreach (var element in canvas.SceneObject.GetComponentsInChildren<UIElement>())
+        foreach (var element in elements)
         {
             if (!element.Enabled || element.Canvas != canvas)
             {
@@ -396,5 +441,10 @@ public sealed class CanvasRenderer : IDisposable
         }
         targets.Clear();
         contents.Clear();
+        foreach (var target in drawingTargets.Values)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        drawingTargets.Clear();
     }
 }

@@ -116,7 +116,7 @@ public sealed class LitShader : IDisposable
 
     // One program per patterned surface, indexed by its number; none for a plain one.
     readonly Program?[] surfaces;
-    readonly int skyZenith, skyHorizon, skySun, skySunColor;
+    readonly int skyZenith, skyHorizon, sunSun, sunSunColor;
     readonly int shadowFog, shadowView;
     (float Density, Vector3 View)? shadowSent;
     (Vector3 Zenith, Vector3 Horizon, Vector3 Sun, Vector3 SunColor)? skySent;
@@ -130,12 +130,18 @@ public sealed class LitShader : IDisposable
         {
             surfaces[i] = new Program(Shaders.SurfaceVertex(i), Shaders.SurfaceFragment(i));
         }
-        Sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        var number = System.Globalization.CultureInfo.InvariantCulture;
+        string skyVertex = Shaders.SkyVertex
+            .Replace("HAZE_TOP", MathF.Sin(SkyClear.HazeDegrees * MathF.PI / 180).ToString("0.0000", number))
+            .Replace("ABOVE_HAZE", SkyClear.AboveHaze.ToString("0.00", number));
+        Sky = Raylib.LoadShaderFromMemory(skyVertex, Shaders.SkyFragment);
         Instanced(ref Sky);
         skyZenith = Raylib.GetShaderLocation(Sky, "zenithColor");
         skyHorizon = Raylib.GetShaderLocation(Sky, "horizonColor");
-        skySun = Raylib.GetShaderLocation(Sky, "sunDirection");
-        skySunColor = Raylib.GetShaderLocation(Sky, "sunColor");
+        Sun = Raylib.LoadShaderFromMemory(skyVertex, Shaders.SunFragment);
+        Instanced(ref Sun);
+        sunSun = Raylib.GetShaderLocation(Sun, "sunDirection");
+        sunSunColor = Raylib.GetShaderLocation(Sun, "sunColor");
         Shadow = Raylib.LoadShaderFromMemory(Shaders.ShadowVertex, Shaders.ShadowFragment);
         shadowFog = Raylib.GetShaderLocation(Shadow, "fogDensity");
         shadowView = Raylib.GetShaderLocation(Shadow, "viewPosition");
@@ -145,6 +151,9 @@ public sealed class LitShader : IDisposable
     public Shader Lit => plain.Shader;
 
     public Shader Sky;
+
+    /// <summary>The sun and its glow, added over the sky of the clear.</summary>
+    public Shader Sun;
 
     /// <summary>The flat program of the blob shadows.</summary>
     public Shader Shadow;
@@ -171,8 +180,8 @@ public sealed class LitShader : IDisposable
         {
             Raylib.SetShaderValue(Sky, skyZenith, l.ZenithColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Sky, skyHorizon, l.HorizonColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Sky, skySun, l.SunDirection, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Sky, skySunColor, l.SunColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Sun, sunSun, l.SunDirection, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Sun, sunSunColor, l.SunColor, ShaderUniformDataType.Vec3);
             skySent = sky;
         }
         var shadow = (l.FogDensity, l.ViewPosition);
@@ -212,6 +221,7 @@ public sealed class LitShader : IDisposable
             }
         }
         Raylib.UnloadShader(Sky);
+        Raylib.UnloadShader(Sun);
         Raylib.UnloadShader(Shadow);
     }
 }

@@ -108,6 +108,19 @@ public sealed class MeshData
     static Vector2 PlaneUv(Vector3 p) => new(p.X + 0.5f, 0.5f - p.Z);
 
     /// <summary>A 1 by 1 square in X-Y facing -Z, v = 1 along its top edge (canvases).</summary>
+    /// <summary>A square facing the origin, centred on the unit direction, reaching half to each side.</summary>
+    public static MeshData SquareAround(Vector3 direction, float half)
+    {
+        var d = Vector3.Normalize(direction);
+        var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(d.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY, d)) * half;
+        var up = Vector3.Cross(d, side);
+        var m = new MeshData();
+        Vector3 a = d - side - up, b = d + side - up, c = d + side + up, e = d - side + up;
+        m.Triangle(a, b, c, new(0, 0), new(1, 0), new(1, 1), -d);
+        m.Triangle(a, c, e, new(0, 0), new(1, 1), new(0, 1), -d);
+        return m;
+    }
+
     public static MeshData Quad()
     {
         var m = new MeshData();
@@ -146,8 +159,25 @@ public sealed class MeshData
         return Lathe(profile, sides);
     }
 
-    /// <summary>A profile of (radius, height) points from bottom to top, turned about Y; open ends are capped.</summary>
-    public static MeshData Lathe(IReadOnlyList<Vector2> profile, int sides)
+    /// <summary>
+    /// The band of sky the haze fills, on a sphere of diameter 1 round the eye: from below the horizon
+    /// up to topDegrees above it, open at both ends (the clear shows above it, the ground below).
+    /// </summary>
+    public static MeshData HazeBand(float topDegrees, int rings, int sides)
+    {
+        var profile = new List<Vector2>();
+        // Under the horizon too, as far as the ground can fall away beneath the view.
+        profile.Add(new Vector2(0.5f * MathF.Cos(-0.5f), 0.5f * MathF.Sin(-0.5f)));
+        for (int i = 0; i <= rings; i++)
+        {
+            float elevation = topDegrees * MathF.PI / 180 * i / rings;
+            profile.Add(new Vector2(0.5f * MathF.Cos(elevation), 0.5f * MathF.Sin(elevation)));
+        }
+        return Lathe(profile, sides, capped: false);
+    }
+
+    /// <summary>A profile of (radius, height) points from bottom to top, turned about Y; open ends are capped unless asked not to.</summary>
+    public static MeshData Lathe(IReadOnlyList<Vector2> profile, int sides, bool capped = true)
     {
         var m = new MeshData();
         float height = profile[^1].Y - profile[0].Y;
@@ -170,8 +200,11 @@ public sealed class MeshData
                 m.Triangle(a, c, d, new(u0, v0), new(u1, v1), new(u0, v1), outward);
             }
         }
-        Cap(m, profile[0], sides, -1);
-        Cap(m, profile[^1], sides, 1);
+        if (capped)
+        {
+            Cap(m, profile[0], sides, -1);
+            Cap(m, profile[^1], sides, 1);
+        }
         return m;
     }
 

@@ -29,8 +29,9 @@ public sealed class Overlay : IDisposable
     public static Vignette? StrongestVignette(IReadOnlyList<EffectVolume> volumes)
     {
         Vignette? strongest = null;
-        foreach (var volume in volumes)
+        for (int i = 0; i < volumes.Count; i++)
         {
+            var volume = volumes[i];
             if (volume.Enabled && volume.profile.TryGet<Vignette>(out var v) && v.intensity > (strongest?.intensity ?? 0))
             {
                 strongest = v;

@@ -21,7 +21,7 @@ public sealed class Primitives : IDisposable
         shapes = Enum.GetValues<Shape>().Select(s => GpuMesh.Upload(MeshData.For(s))).ToArray();
         Shadows = new ShadowMesh();
         Quad = GpuMesh.Upload(MeshData.Quad());
-        SkyDome = GpuMesh.Upload(MeshData.Sphere(8, 12));
+        HazeBand = GpuMesh.Upload(MeshData.HazeBand(SkyClear.HazeDegrees, 4, 24));
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Lit;
         white = DiffuseTexture();
@@ -32,7 +32,7 @@ public sealed class Primitives : IDisposable
     /// <summary>The blob shadows of the frame, gathered by the scene renderer.</summary>
     public ShadowMesh Shadows { get; }
 
-    public Mesh SkyDome { get; }
+    public Mesh HazeBand { get; }
 
     public Mesh Quad { get; }
 
@@ -82,7 +82,37 @@ public sealed class Primitives : IDisposable
     }
 
     /// <summary>Draws the sky dome around the viewer with the sky program.</summary>
-    public unsafe void DrawSky(Vector3 glViewPosition, float radius)
+    /// <summary>Half the side of the sun's square, at a distance of 1: its glow fades out within about 50° of it.</summary>
+    public const float SunReach = 1.2f;
+    Mesh? sunQuad;
+    Vector3 sunQuadFor;
+
+    /// <summary>
+    /// Adds the sun and its glow on a square round the sun's direction (GL space, the way the sun's
+    /// light travels), radius away, behind everything drawn before it.
+    /// </summary>
+    public void DrawSun(Vector3 glViewPosition, float radius, Vector3 glSunTravels)
+    {
+        var towardSun = -Vector3.Normalize(glSunTravels);
+        if (sunQuad == null || sunQuadFor != towardSun)
+        {
+            if (sunQuad is { } old)
+            {
+                Raylib.UnloadMesh(old);
+            }
+            sunQuad = GpuMesh.Upload(MeshData.SquareAround(towardSun, SunReach));
+            sunQuadFor = towardSun;
+        }
+        var m = material;
+        m.Shader = Shader.Sun;
+        sky[0] = Matrix4x4.Transpose(Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(glViewPosition));
+        Raylib.BeginBlendMode(BlendMode.Additive);
+        Raylib.DrawMeshInstanced(sunQuad.Value, m, sky, 1);
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>The band of haze over the horizon, round the eye at radius.</summary>
+    public void DrawHaze(Vector3 glViewPosition, float radius)
     {
         var m = material;
         m.Shader = Shader.Sky;
@@ -90,7 +120,7 @@ public sealed class Primitives : IDisposable
         sky[0] = model;
         // The sky is opaque: nothing behind it to blend with.
         Rlgl.DisableColorBlend();
-        Raylib.DrawMeshInstanced(SkyDome, m, sky, 1);
+        Raylib.DrawMeshInstanced(HazeBand, m, sky, 1);
         Rlgl.EnableColorBlend();
     }
 
@@ -102,6 +132,10 @@ public sealed class Primitives : IDisposable
         }
         Shadows.Dispose();
         Raylib.UnloadMesh(Quad);
-        Raylib.UnloadMesh(SkyDome);
+        Raylib.UnloadMesh(HazeBand);
+        if (sunQuad is { } sun)
+        {
+            Raylib.UnloadMesh(sun);
+        }
     }
 }

@@ -138,16 +138,17 @@ public sealed class SceneRenderer
     public Lighting Lighting { get; private set; }
 
     /// <summary>Gathers what to draw and renders the canvases' pictures; call before any 3D drawing of the frame.</summary>
-    public void Prepare(World world, Engine.Camera camera) => Prepare(world, camera.View);
+    public void Prepare(World world, Engine.Camera camera) =>
+        Prepare(world, camera.View, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight()));
 
     /// <summary>The same for any view (a camera rendering into a target, a face of a cube map).</summary>
-    public void Prepare(World world, CameraView camera)
+    public void Prepare(World world, CameraView camera, float aspect)
     {
         contents.Gather(world);
         Lighting = LightingFor(contents.Sky, camera.Position);
         // The wind blows in real time: it keeps moving under a pause menu, as a real breeze would.
         primitives.Shader.WindTime = (float)(world.Time.UnscaledNow % 3600.0);
-        canvases.Prepare(contents.Canvases);
+        canvases.Prepare(contents.Canvases, ViewVolume.Of(camera, aspect));
     }
 
     /// <summary>Draws the frame gathered by <see cref="Prepare"/>.</summary>
@@ -172,11 +173,18 @@ public sealed class SceneRenderer
         Rlgl.SetCullFace(CullBack);
         Rlgl.DisableBackfaceCulling();
 
-        // The sky goes behind what is already drawn, so the depth test spares its shader every
-        // pixel that the ground and the meshes cover.
+        // The sky is the clear (SkyClear) but for the haze over the horizon and the sun; both go behind
+        // what is already drawn, so the depth test spares their shaders the pixels the meshes cover.
+        float skyRadius = camera.FarClip * 0.9f;
         Rlgl.DisableDepthMask();
-        primitives.DrawSky(view.Position, camera.FarClip * 0.9f);
+        primitives.DrawHaze(view.Position, skyRadius);
         Rlgl.EnableDepthMask();
+        if (volume.Sees(camera.Position - Vector3.Normalize(GlSpace.Direction(Lighting.SunDirection)) * skyRadius, skyRadius * Primitives.SunReach * 1.42f))
+        {
+            Rlgl.DisableDepthMask();
+            primitives.DrawSun(view.Position, skyRadius, Lighting.SunDirection);
+            Rlgl.EnableDepthMask();
+        }
 
         Rlgl.DisableDepthMask();
         primitives.DrawShadows(new Raylib_cs.Color(0, 0, 0, (int)(ShadowAlpha * 255)));
@@ -194,6 +202,9 @@ public sealed class SceneRenderer
         Rlgl.EnableBackfaceCulling();
         Raylib.EndMode3D();
     }
+
+    /// <summary>Clears what is being drawn to with the sky of this frame's light, seen from the camera.</summary>
+    public void ClearToSky() => SkyClear.Clear(Lighting);
 
     void DrawBatches(Dictionary<BatchKey, Batch> batches)
     {
@@ -254,7 +265,7 @@ public sealed class SceneRenderer
                 known.Version = version;
                 known.PosedShape = r.shape;
             }
-            if (volume.Sees(known.Centre, known.Radius))
+            if (volume.Shows(known.Centre, known.Radius))
             {
                 known.Batch.Add(known.Model);
             }

@@ -240,8 +240,8 @@ static class Shaders
         }
         """;
 
-    // The gradient is worked out per vertex; only the sun, which is small and sharp, per pixel,
-    // with exp2 standing in for pow (near the sun log t is about t - 1).
+    // The haze band's gradient, worked out per vertex: from the horizon's haze to the zenith's blue
+    // at the band's top (the clear colour, ABOVE_HAZE of the way), hazeTop the sine of its elevation.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -249,14 +249,15 @@ static class Shaders
         uniform mat4 mvp;
         uniform vec3 zenithColor;
         uniform vec3 horizonColor;
+        const float hazeTop = HAZE_TOP;
         out vec3 direction;
         out vec3 gradient;
         void main()
         {
             direction = vertexPosition;
             vec3 d = normalize(vertexPosition);
-            float up = clamp(d.y, 0.0, 1.0);
-            vec3 color = mix(horizonColor, zenithColor, pow(up, 0.6));
+            float up = clamp(d.y / hazeTop, 0.0, 1.0);
+            vec3 color = mix(horizonColor, zenithColor, ABOVE_HAZE * pow(up, 0.6));
             if (d.y < 0.0)
             {
                 color = mix(horizonColor, horizonColor * 0.8, clamp(-d.y * 4.0, 0.0, 1.0));
@@ -268,16 +269,26 @@ static class Shaders
 
     public const string SkyFragment = """
         #version 330
-        in vec3 direction;
         in vec3 gradient;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(gradient, 1.0);
+        }
+        """;
+
+    // The sun and its glow alone, added over the sky, per pixel as it is small and sharp, with exp2
+    // standing in for pow (near the sun log t is about t - 1).
+    public const string SunFragment = """
+        #version 330
+        in vec3 direction;
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         out vec4 finalColor;
         void main()
         {
             float t = dot(normalize(direction), -sunDirection) - 1.0;
-            vec3 color = gradient + sunColor * (exp2(577.0 * t) * 2.0 + exp2(17.3 * t) * 0.25);
-            finalColor = vec4(color, 1.0);
+            finalColor = vec4(sunColor * (exp2(577.0 * t) * 2.0 + exp2(17.3 * t) * 0.25), 1.0);
         }
         """;
 

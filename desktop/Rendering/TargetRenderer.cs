@@ -22,10 +22,9 @@ public sealed class TargetRenderer : IViewRenderer, IDisposable
         }
         var texture = TextureOf(target.width, target.height);
         // Canvases draw into their own textures, which must happen outside this one.
-        scene.Prepare(world, view);
+        scene.Prepare(world, view, target.width / (float)target.height);
         Raylib.BeginTextureMode(texture);
-        var fog = scene.Lighting.FogColor;
-        Raylib.ClearBackground(new Raylib_cs.Color((byte)(fog.X * 255), (byte)(fog.Y * 255), (byte)(fog.Z * 255), (byte)255));
+        scene.ClearToSky();
         scene.Draw(world, view, target.width / (float)target.height);
         Raylib.EndTextureMode();
         ReadBack(texture, target);

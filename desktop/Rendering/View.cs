@@ -46,8 +46,7 @@ public sealed class View : IDisposable
         Raylib.BeginDrawing();
         if (camera != null)
         {
-            var fog = Scene.Lighting.FogColor;
-            Raylib.ClearBackground(new Raylib_cs.Color((byte)(fog.X * 255), (byte)(fog.Y * 255), (byte)(fog.Z * 255), (byte)255));
+            Scene.ClearToSky();
             Scene.Draw(world, camera);
             Overlay.DrawVignette(Scene.Contents.Volumes, width, height);
             if (Canvases.HasScreenCanvas)

@@ -46,6 +46,13 @@ public readonly struct ViewVolume
             && MathF.Abs(Vector3.Dot(d, up)) <= z * tanY + radius * secY;
     }
 
+    /// <summary>A sphere whose radius is under this share of its distance covers about a pixel: not worth its triangles.</summary>
+    public const float SmallestShare = 0.0015f;
+
+    /// <summary>Whether the sphere may be in view and is big enough there to show (over about a pixel across).</summary>
+    public bool Shows(Vector3 centre, float radius) =>
+        radius >= SmallestShare * Vector3.Distance(centre, eye) && Sees(centre, radius);
+
     /// <summary>The radius of a sphere round a primitive placed by an object-to-world matrix.</summary>
     public static float RadiusOf(in Matrix4x4 toWorld, Engine.Shape shape)
     {

@@ -99,6 +99,13 @@ public sealed partial class ContentFolder : IContentSource
         });
     }
 
+    /// <summary>
+    /// Builds objects from entries written as a scene file writes them (parts included, templates
+    /// placed), not yet in any world; from names them in errors.
+    /// </summary>
+    public IReadOnlyList<SceneObject> BuildObjects(JsonArray objects, string from) =>
+        new ObjectBuilder(this, from).BuildFile(objects);
+
     public Template GetTemplate(string name)
     {
         if (templates.TryGetValue(name, out var known))

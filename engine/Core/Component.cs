@@ -42,6 +42,7 @@ public abstract class Component
                 return;
             }
             enabled = value;
+            SceneObject.StructureChanged();
             SceneObject?.World?.Lifecycle.EnabledChanged(this);
         }
     }

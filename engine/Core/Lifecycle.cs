@@ -8,6 +8,11 @@ public sealed class Lifecycle
 {
     readonly World world;
     readonly List<Component> live = new();
+    // The live components whose type has a frame or a physics handler, in the same order: most
+    // components (meshes, colliders) have neither, and a frame need not call each of them for nothing.
+    readonly List<Component> frameHandlers = new();
+    readonly List<Component> physicsHandlers = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, (bool Frame, bool Physics)> handlersOf = new();
     readonly List<Component> waitingForFirstFrame = new();
     readonly List<SceneObject> destroyQueue = new();
 
@@ -17,6 +22,33 @@ public sealed class Lifecycle
     public IReadOnlyList<Component> LiveComponents => live;
 
     internal List<Component> LiveList => live;
+
+    /// <summary>The live components with a frame handler, in the order they became live.</summary>
+    internal List<Component> FrameHandlers => frameHandlers;
+
+    /// <summary>The live components with a physics handler, in the order they became live.</summary>
+    internal List<Component> PhysicsHandlers => physicsHandlers;
+
+    /// <summary>Counts the changes to the set of live components (one added, the destroyed taken out).</summary>
+    internal long LiveVersion { get; private set; }
+
+    void AddLive(Component c)
+    {
+        LiveVersion++;
+        live.Add(c);
+        var (frame, physics) = handlersOf.GetOrAdd(c.GetType(), static type => (Overrides(type, nameof(Component.OnFrame)), Overrides(type, nameof(Component.OnPhysicsStep))));
+        if (frame)
+        {
+            frameHandlers.Add(c);
+        }
+        if (physics)
+        {
+            physicsHandlers.Add(c);
+        }
+    }
+
+    static bool Overrides(Type type, string handler) =>
+        type.GetMethod(handler, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Component);
 
     /// <summary>Makes a not yet live tree live and runs its handlers.</summary>
     internal void Attach(SceneObject root) => AttachAll([root]);
@@ -31,7 +63,7 @@ public sealed class Lifecycle
                 o.World = world;
                 foreach (var c in o.Components)
                 {
-                    live.Add(c);
+                    AddLive(c);
                 }
             }
         }
@@ -64,7 +96,7 @@ public sealed class Lifecycle
 
     internal void ComponentAdded(Component c)
     {
-        live.Add(c);
+        AddLive(c);
         if (c.SceneObject.ActiveInHierarchy)
         {
             Create(c);
@@ -195,6 +227,9 @@ public sealed class Lifecycle
             world.RemoveRoot(root);
         }
         live.RemoveAll(static c => c.SceneObject.IsSetAside);
+        frameHandlers.RemoveAll(static c => c.SceneObject.IsSetAside);
+        physicsHandlers.RemoveAll(static c => c.SceneObject.IsSetAside);
+        LiveVersion++;
         setAsideWaiting.AddRange(waitingForFirstFrame.Where(static c => c.SceneObject.IsSetAside));
         waitingForFirstFrame.RemoveAll(static c => c.SceneObject.IsSetAside);
     }
@@ -208,7 +243,10 @@ public sealed class Lifecycle
             foreach (var o in root.SelfAndDescendants())
             {
                 o.IsSetAside = false;
-                live.AddRange(o.Components);
+                foreach (var c in o.Components)
+                {
+                    AddLive(c);
+                }
             }
         }
         foreach (var root in roots)
@@ -307,9 +345,13 @@ public sealed class Lifecycle
         foreach (var o in all)
         {
             o.IsDestroyed = true;
+            SceneObject.StructureChanged();
             o.World = null;
         }
         live.RemoveAll(static c => c.IsGone);
+        LiveVersion++;
+        frameHandlers.RemoveAll(static c => c.IsGone);
+        physicsHandlers.RemoveAll(static c => c.IsGone);
     }
 
     /// <summary>Calls a handler; an exception is logged with the object's name and goes no further.</summary>

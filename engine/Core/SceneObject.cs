@@ -45,6 +45,14 @@ public sealed class SceneObject
 
     public bool ActiveSelf => activeSelf;
 
+    /// <summary>
+    /// Counts every change to which objects and components exist, are active or enabled and where they
+    /// hang, in any world: what is drawn from a tree (a canvas's picture) is looked at again only when it moved on.
+    /// </summary>
+    public static long StructureVersion { get; private set; }
+
+    internal static void StructureChanged() => StructureVersion++;
+
     /// <summary>Part of a scene set aside: kept whole, but out of the world's frames, searches and physics.</summary>
     public bool IsSetAside { get; internal set; }
 
@@ -61,6 +69,7 @@ public sealed class SceneObject
         }
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
+        StructureChanged();
         if (World != null && wasActive != ActiveInHierarchy)
         {
             World.Lifecycle.ActivationChanged(this, ActiveInHierarchy);
@@ -75,6 +84,7 @@ public sealed class SceneObject
             throw new InvalidOperationException("use SetActive on a live object");
         }
         activeSelf = value;
+        StructureChanged();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -87,11 +97,16 @@ public sealed class SceneObject
         }
         component.SceneObject = this;
         components.Add(component);
+        StructureChanged();
         World?.Lifecycle.ComponentAdded(component);
         return component;
     }
 
-    internal void RemoveComponentEntry(Component component) => components.Remove(component);
+    internal void RemoveComponentEntry(Component component)
+    {
+        components.Remove(component);
+        StructureChanged();
+    }
 
     /// <summary>
     /// Colliders on and below this object stay out of any rigid body above it: set when a live object is
@@ -140,6 +155,7 @@ public sealed class SceneObject
             World?.RemoveRoot(this);
         }
         Parent = parent;
+        StructureChanged();
         if (parent != null)
         {
             parent.children.Add(this);
@@ -249,8 +265,15 @@ public sealed class SceneObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var found = new List<T>();
-        CollectInChildren(found, includeInactive);
+        GetComponentsInChildren(found, includeInactive);
         return found;
+    }
+
+    /// <summary>The same into a list the caller keeps (cleared first), for what runs every frame.</summary>
+    public void GetComponentsInChildren<T>(List<T> found, bool includeInactive = false) where T : class
+    {
+        found.Clear();
+        CollectInChildren(found, includeInactive);
     }
 
     void CollectInChildren<T>(List<T> found, bool includeInactive) where T : class
@@ -259,7 +282,13 @@ public sealed class SceneObject
         {
             return;
         }
-        found.AddRange(components.OfType<T>());
+        foreach (var component in components)
+        {
+            if (component is T wanted)
+            {
+                found.Add(wanted);
+            }
+        }
         foreach (var child in children)
         {
             child.CollectInChildren(found, includeInactive);

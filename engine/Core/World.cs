@@ -20,6 +20,9 @@ public sealed class WorldOptions
 
     /// <summary>Seeds every dice the world hands out (<see cref="World.NewRandom"/>), so a run can be played again exactly; none for dice of their own.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Write saves on a thread of their own (the window's game); tests write at once.</summary>
+    public bool BackgroundWrites { get; init; }
 }
 
 /// <summary>
@@ -56,6 +59,7 @@ public sealed partial class World
             ? new StoredSettings(Log)
             : new StoredSettings(Log, Path.Combine(Platform.PersistentDataPath, SettingsFileName));
         Content = options.Content ?? new CodeContent();
+        Files = new BackgroundFileWriter(options.BackgroundWrites);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
@@ -69,6 +73,9 @@ public sealed partial class World
     public StoredSettings Settings { get; }
 
     public Platform Platform { get; }
+
+    /// <summary>Writes saves whole, off the frame thread when the world was made so.</summary>
+    public BackgroundFileWriter Files { get; }
 
     public IContentSource Content { get; }
 

@@ -16,6 +16,7 @@ public sealed partial class World
         Time.FrameTime = scaled;
         Time.Now += scaled;
 
+        Files.ReportFailures(Log);
         FrameStarting?.Invoke();
         Lifecycle.RunFirstFrames();
         RunPhysicsSteps(scaled);
@@ -64,14 +65,13 @@ public sealed partial class World
         Time.FrameTime = scaled;
     }
 
-    void RunPhysicsHandlers() => RunLiveHandlers(static c => c.OnPhysicsStep(), "OnPhysicsStep");
+    void RunPhysicsHandlers() => RunLiveHandlers(Lifecycle.PhysicsHandlers, static c => c.OnPhysicsStep(), "OnPhysicsStep");
 
-    void RunFrameHandlers() => RunLiveHandlers(static c => c.OnFrame(), "OnFrame");
+    void RunFrameHandlers() => RunLiveHandlers(Lifecycle.FrameHandlers, static c => c.OnFrame(), "OnFrame");
 
     // Counted once, so what a handler adds waits for the next pass; the second bound is for what it removes.
-    void RunLiveHandlers(Action<Component> handler, string handlerName)
+    void RunLiveHandlers(List<Component> list, Action<Component> handler, string handlerName)
     {
-        var list = Lifecycle.LiveList;
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
         {

@@ -33,14 +33,41 @@ public sealed partial class World
     /// <summary>The first live, active component of type T anywhere in the world.</summary>
     public T? FindComponent<T>() where T : class
     {
-        foreach (var c in Lifecycle.LiveList)
+        var ofType = LiveOfType<T>();
+        for (int i = 0; i < ofType.Count; i++)
         {
-            if (c is T t && c.SceneObject.ActiveInHierarchy && !c.IsGone)
+            var c = ofType[i];
+            if (c.SceneObject.ActiveInHierarchy && !c.IsGone)
             {
-                return t;
+                return (T)(object)c;
             }
         }
         return null;
+    }
+
+    // The live components of each type asked for, in live order, kept until the live set changes: a
+    // search made every frame (the canvases a hand's ray tries) then walks the few of its type, not all.
+    readonly Dictionary<Type, (long Version, List<Component> Items)> liveByType = new();
+
+    List<Component> LiveOfType<T>() where T : class
+    {
+        long version = Lifecycle.LiveVersion;
+        if (liveByType.TryGetValue(typeof(T), out var known) && known.Version == version)
+        {
+            return known.Items;
+        }
+        var items = known.Items ?? new List<Component>();
+        items.Clear();
+        var live = Lifecycle.LiveList;
+        for (int i = 0; i < live.Count; i++)
+        {
+            if (live[i] is T)
+            {
+                items.Add(live[i]);
+            }
+        }
+        liveByType[typeof(T)] = (version, items);
+        return items;
     }
 
     /// <summary>Every live component of type T on an active object.</summary>
@@ -50,12 +77,13 @@ public sealed partial class World
     public List<T> FindComponents<T>(List<T> found) where T : class
     {
         found.Clear();
-        var live = Lifecycle.LiveList;
-        for (int i = 0; i < live.Count; i++)
+        var ofType = LiveOfType<T>();
+        for (int i = 0; i < ofType.Count; i++)
         {
-            if (live[i] is T t && !live[i].IsGone && live[i].SceneObject.ActiveInHierarchy)
+            var c = ofType[i];
+            if (!c.IsGone && c.SceneObject.ActiveInHierarchy)
             {
-                found.Add(t);
+                found.Add((T)(object)c);
             }
         }
         return found;

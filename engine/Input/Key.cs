@@ -109,7 +109,8 @@ public static class KeyNames
     public static string InSentence(Key key) => IsMouseButton(key) ? "the " + char.ToLowerInvariant(Of(key)[0]) + Of(key)[1..] : Of(key);
 
     /// <summary>Whether a stored number names a key of <see cref="Key"/> (a settings file may hold anything).</summary>
-    public static bool IsKnown(int code) => code != 0 && Enum.IsDefined(typeof(Key), code);
+    // The generic form: the one taking a type boxes the number, many times a frame.
+    public static bool IsKnown(int code) => code != 0 && Enum.IsDefined((Key)code);
 
     public static bool IsMouseButton(Key key) => key >= Key.MouseLeft && key <= Key.MouseForward;
 }

@@ -24,7 +24,8 @@ public enum InputAction
 /// <summary>One bindable action: its words for the player, its key out of the box, its name in the settings file.</summary>
 public sealed record BindableAction(InputAction Action, string Words, Key DefaultKey)
 {
-    public string SettingName => "key" + Action;
+    // Built once: the bindings are looked up many times a frame.
+    public string SettingName { get; } = "key" + Action;
 }
 
 /// <summary>

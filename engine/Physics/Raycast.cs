@@ -63,7 +63,8 @@ public sealed partial class PhysicsWorld
     internal bool Cast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, bool hitTriggers, BodyEntry? ignoredBody)
     {
         hit = default;
-        if (!TryDirection(direction, out var unit) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z))
+        // A mask of no layers meets nothing: the twinkles of every harvest ask so, many times a frame.
+        if (layerMask == 0 || !TryDirection(direction, out var unit) || !(maxDistance > 0) || !float.IsFinite(origin.X + origin.Y + origin.Z))
         {
             return false;
         }

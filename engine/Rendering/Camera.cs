@@ -24,6 +24,12 @@ public sealed class Camera : Component
 
     public CameraView View => new(Transform.Position, Transform.Rotation, fieldOfView, nearClip, farClip);
 
+    // Looked for every frame, on the frame's thread: one list kept, not one made each time.
+    [ThreadStatic]
+    static List<Camera>? searched;
+
+    static List<Camera> Searched => searched ??= new List<Camera>();
+
     /// <summary>
     /// The camera drawn to the window: the enabled, active camera without a target on the object tagged
     /// "MainCamera", else the enabled one without a target of highest depth.
@@ -35,7 +41,7 @@ public sealed class Camera : Component
             return main;
         }
         Camera? best = null;
-        foreach (var c in world.FindComponents<Camera>())
+        foreach (var c in world.FindComponents(Searched))
         {
             if (c.IsActiveAndEnabled && c.targetTexture == null && !c.spectator && (best == null || c.depth > best.depth))
             {
@@ -49,7 +55,7 @@ public sealed class Camera : Component
     public static Camera? Spectator(World world)
     {
         Camera? best = null;
-        foreach (var c in world.FindComponents<Camera>())
+        foreach (var c in world.FindComponents(Searched))
         {
             if (c.spectator && c.IsActiveAndEnabled && c.targetTexture == null && (best == null || c.depth > best.depth))
             {

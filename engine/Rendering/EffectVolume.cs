@@ -29,8 +29,17 @@ public sealed class VolumeProfile
 
     public bool TryGet<T>(out T effect) where T : ScreenEffect
     {
-        effect = effects.OfType<T>().FirstOrDefault()!;
-        return effect != null;
+        // Looked for every frame: a loop, not an iterator.
+        foreach (var e in effects)
+        {
+            if (e is T found)
+            {
+                effect = found;
+                return true;
+            }
+        }
+        effect = null!;
+        return false;
     }
 }
 

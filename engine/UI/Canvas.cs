@@ -9,13 +9,39 @@ namespace Quillmarsh.Engine;
 /// </summary>
 public sealed class Canvas : Component
 {
+    Vector2 shownSize = new(400, 300);
+    Color shownBackground = new(0.1f, 0.12f, 0.15f, 0.85f);
+
     /// <summary>Width and height in canvas pixels.</summary>
-    public Vector2 size = new(400, 300);
+    public Vector2 size
+    {
+        get => shownSize;
+        set => Set(ref shownSize, value);
+    }
 
     /// <summary>Metres per canvas pixel.</summary>
     public float pixelSize = 0.0025f;
 
-    public Color background = new(0.1f, 0.12f, 0.15f, 0.85f);
+    public Color background
+    {
+        get => shownBackground;
+        set => Set(ref shownBackground, value);
+    }
+
+    /// <summary>Counts the changes to what the canvas and its elements show (a picture drawn at one count stays true until it moves on).</summary>
+    public long ContentVersion { get; private set; }
+
+    /// <summary>Marks the canvas's picture out of date; its elements call it when what they show changes.</summary>
+    public void ContentChanged() => ContentVersion++;
+
+    void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            ContentChanged();
+        }
+    }
 
     /// <summary>
     /// Drawn over the view, centred on the screen, instead of in the world (a pause menu): the
@@ -85,18 +111,22 @@ public sealed class Canvas : Component
             return false;
         }
         direction = Vector3.Normalize(direction);
+        if (onPanelOnly && MissesPanelSphere(origin, direction, maxDistance))
+        {
+            return false;
+        }
         if (Vector3.Dot(direction, Transform.Forward) <= 1e-6f)
         {
             return false;
         }
         var localOrigin = Transform.InverseTransformPoint(origin);
         var localAhead = Transform.InverseTransformPoint(origin + direction);
-        float along = localAhead.Z - localOrigin.Z;
-        if (MathF.Abs(along) < 1e-9f)
+        float across = localAhead.Z - localOrigin.Z;
+        if (MathF.Abs(across) < 1e-9f)
         {
             return false;
         }
-        float t = -localOrigin.Z / along;
+        float t = -localOrigin.Z / across;
         if (t < 0)
         {
             return false;
@@ -108,6 +138,16 @@ public sealed class Canvas : Component
             return false;
         }
         return !onPanelOnly || Contains(WorldToCanvas(point));
+    }
+
+    // A first look at the sphere round the panel: every ray tries every canvas of the farm each frame.
+    bool MissesPanelSphere(Vector3 origin, Vector3 unitDirection, float maxDistance)
+    {
+        var scale = Transform.LossyScale;
+        float reach = 0.5f * size.Length() * pixelSize * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)));
+        var toCentre = Transform.Position - origin;
+        float along = Vector3.Dot(toCentre, unitDirection);
+        return along < -reach || along > maxDistance + reach || (toCentre - along * unitDirection).LengthSquared() > reach * reach;
     }
 
     /// <summary>The topmost element under a world point on the canvas (the last drawn wins), if any.</summary>

@@ -3,11 +3,28 @@ namespace Quillmarsh.Engine;
 /// <summary>A control that can be switched off: it neither reacts nor calls anything while not interactable.</summary>
 public abstract class Selectable : UIElement
 {
-    public bool interactable = true;
+    bool shownInteractable = true;
+    Color shownNormalColor = new(0.95f, 0.9f, 0.75f);
+    Color shownDisabledColor = new(0.5f, 0.5f, 0.5f, 0.7f);
+    bool highlighted;
 
-    public Color normalColor = new(0.95f, 0.9f, 0.75f);
+    public bool interactable
+    {
+        get => shownInteractable;
+        set => Set(ref shownInteractable, value);
+    }
 
-    public Color disabledColor = new(0.5f, 0.5f, 0.5f, 0.7f);
+    public Color normalColor
+    {
+        get => shownNormalColor;
+        set => Set(ref shownNormalColor, value);
+    }
+
+    public Color disabledColor
+    {
+        get => shownDisabledColor;
+        set => Set(ref shownDisabledColor, value);
+    }
 
     /// <summary>What pointing at the control says it does, where the words on it do not (a key binding's button shows only "Q").</summary>
     public string? aimCaption;
@@ -24,7 +41,11 @@ public abstract class Selectable : UIElement
     int pointers;
 
     /// <summary>Set while a hand's ray points at the control.</summary>
-    public bool IsHighlighted { get; set; }
+    public bool IsHighlighted
+    {
+        get => highlighted;
+        set => Set(ref highlighted, value);
+    }
 
     public bool CanBeUsed => interactable && IsActiveAndEnabled;
 

@@ -8,11 +8,27 @@ namespace Quillmarsh.Engine;
 /// </summary>
 public sealed class Slider : Selectable
 {
-    public float minValue;
+    float shownMin;
+    float shownMax = 1;
+    bool shownWhole;
 
-    public float maxValue = 1;
+    public float minValue
+    {
+        get => shownMin;
+        set => Set(ref shownMin, value);
+    }
 
-    public bool wholeNumbers;
+    public float maxValue
+    {
+        get => shownMax;
+        set => Set(ref shownMax, value);
+    }
+
+    public bool wholeNumbers
+    {
+        get => shownWhole;
+        set => Set(ref shownWhole, value);
+    }
 
     float value;
 
@@ -36,6 +52,7 @@ public sealed class Slider : Selectable
         float v = Normalized(newValue);
         // Kept as given, so a range set after the value still reads it right.
         value = newValue;
+        ContentChanged();
         if (v == before)
         {
             return;

@@ -21,6 +21,7 @@ public sealed class Toggle : Selectable
             return;
         }
         isOn = value;
+        ContentChanged();
         if (notify && SceneObject?.World != null)
         {
             UIAction.InvokeAll(onValueChanged, Log, value);

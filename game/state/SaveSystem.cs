@@ -45,7 +45,8 @@ public static class SaveSystem
 
     /// <summary>
     /// Saves the farm of the running game scene from the sources every save uses (the game
-    /// controller found by its tag unless given); false when nothing was written.
+    /// controller found by its tag unless given); false when nothing could be saved. A write in the
+    /// background that fails is logged at the next frame.
     /// </summary>
     public static bool SaveFarm(World world, int saveSlot, GameController? gameController = null)
     {
@@ -69,27 +70,16 @@ public static class SaveSystem
         : tutorial == null ? "tutorial controller"
         : "";
 
-    internal static bool WriteRecord(World world, PlayerData record, string path)
-    {
-        try
-        {
-            if (AtomicFile.WriteAllBytes(path, SaveFileWriter.ToBytes(record)) is { } kept)
-            {
-                world.Log.Error("What stood at " + path + " was no save file; it was kept as " + kept);
-            }
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            world.Log.Error("The game could not be saved to " + path + ": " + e.Message);
-            return false;
-        }
-    }
+    // Encoded now (the record refers to the live arrays), written by the world's file writer: in the
+    // window off the frame, so a failure is logged at the next frame and the result says only "asked".
+    internal static bool WriteRecord(World world, PlayerData record, string path) =>
+        world.Files.Write(path, SaveFileWriter.ToBytes(record), "The game could not be saved to ", world.Log);
 
     /// <summary>The slot's record, or none: no file, or a file that holds no readable farm (with an error line).</summary>
     public static PlayerData? LoadPlayer(World world, int saveSlot)
     {
         string path = SlotPath(world, saveSlot);
+        world.Files.WaitFor(path);
         if (PlainFile.KindOf(path) == FileKind.Missing)
         {
             world.Log.Error("Save file not found in" + path);
@@ -121,6 +111,7 @@ public static class SaveSystem
     public static void DeleteSave(World world, int saveSlot)
     {
         string path = SlotPath(world, saveSlot);
+        world.Files.WaitFor(path);
         try
         {
             if (File.Exists(path))
@@ -141,6 +132,7 @@ public static class SaveSystem
     public static bool KeepDamagedSave(World world, int saveSlot)
     {
         string path = world.Platform.PersistentDataPath + (SlotFileName(saveSlot) ?? "/gamesave.save");
+        world.Files.WaitFor(path);
         if (PlainFile.KindOf(path) == FileKind.Missing)
         {
             return true;

@@ -1,8 +1,8 @@
 namespace Quillmarsh.Game;
 
-// The enabling operations a restore calls on stations that are not built yet. Each station's
-// component implements its seam, so the restore calls it through its type; the scene object it is
-// found on is named beside each.
+// The enabling operations a restore calls through a station's seam. Each station's component
+// implements its seam, so the restore calls it through its type (and a test may stand another
+// component in its place); the scene object it is found on is named beside each.
 
 /// <summary>The chicken coop, on "Chicken Controller".</summary>
 public interface IChickenCoop

@@ -19,7 +19,9 @@ public sealed class SaveSlotLabel : Component
         {
             return;
         }
-        bool saved = File.Exists(SaveSystem.SlotPath(World, saveSlot));
+        string path = SaveSystem.SlotPath(World, saveSlot);
+        // A farm still being written counts as saved: its file is on its way.
+        bool saved = World.Files.IsPending(path) || File.Exists(path);
         text.text = string.Format(saved ? savedText : emptyText, saveSlot);
     }
 }

@@ -13,6 +13,7 @@ public sealed class CanvasContentTests
         public readonly Button Button;
         public readonly Toggle Toggle;
         public readonly Slider Slider;
+        public readonly Image Image;
 
         public Fixture()
         {
@@ -22,6 +23,7 @@ public sealed class CanvasContentTests
             Button = Child(root, "button").AddComponent<Button>();
             Toggle = Child(root, "toggle").AddComponent<Toggle>();
             Slider = Child(root, "slider").AddComponent<Slider>();
+            Image = Child(root, "icon").AddComponent<Image>();
             World.Add(root);
         }
 
@@ -33,7 +35,7 @@ public sealed class CanvasContentTests
         }
     }
 
-    public static TheoryData<string> Changes() => new(["text", "text colour", "position", "highlight", "toggle", "slider", "background", "canvas size", "hidden"]);
+    public static TheoryData<string> Changes() => new(["text", "text colour", "position", "highlight", "toggle", "slider", "background", "canvas size", "hidden", "switched off", "element added", "image fill"]);
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -55,10 +57,29 @@ public sealed class CanvasContentTests
             case "background": f.Canvas.background = Color.White; break;
             case "canvas size": f.Canvas.size = new(800, 300); break;
             case "hidden": f.Label.SceneObject.SetActive(false); break;
+            case "switched off": f.Button.Enabled = false; break;
+            case "element added": f.Canvas.SceneObject.AddComponent<Image>(); break;
+            case "image fill": f.Image.fillAmount = 0.3f; break;
         }
 
         Assert.True(content.Changed(f.Canvas), change + " did not ask for a redraw");
         Assert.False(content.Changed(f.Canvas), change + " asked for a second redraw");
+    }
+
+    [Fact]
+    public void What_changes_on_another_canvas_leaves_this_ones_picture_alone()
+    {
+        var f = new Fixture();
+        var other = new Fixture();
+        var content = new CanvasContent();
+        content.Changed(f.Canvas);
+
+        other.Label.text = "Growing 2:31";
+        other.Slider.Value = 0.75f;
+        // The same words again are no change.
+        f.Label.text = f.Label.text;
+
+        Assert.False(content.Changed(f.Canvas));
     }
 
     [Fact]

@@ -23,6 +23,10 @@ public sealed class DesktopOptionsTests
     [InlineData("--play")]
     [InlineData("--play", "--dev")]
     [InlineData("--shots", "/tmp/shots")]
+    [InlineData("--bench", "--scene", "Main", "--farm-size", "0")]
+    [InlineData("--bench", "--scene", "Main", "--farm-size", "17")]
+    [InlineData("--scene", "Main", "--farm-size", "4")]
+    [InlineData("--bench", "--farm-size", "4")]
     [InlineData("--golden")]
     [InlineData("--golden", "--dev")]
     public void Bad_command_lines_are_refused_with_a_reason(params string[] args)
@@ -30,6 +34,15 @@ public sealed class DesktopOptionsTests
         var (o, error) = DesktopOptions.Parse(args);
         Assert.Null(o);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Fact]
+    public void The_whole_farm_bench_takes_a_test_farm_size()
+    {
+        var (o, error) = DesktopOptions.Parse(["--bench", "--scene", "Main", "--farm-size", "16"]);
+        Assert.Null(error);
+        Assert.Equal(16, o!.FarmSize);
+        Assert.Equal(1, DesktopOptions.Parse(["--bench", "--scene", "Main"]).Options!.FarmSize);
     }
 
     [Fact]

@@ -12,6 +12,18 @@ public sealed class UnixFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases of what only a Unix file system does: skipped on Windows, saying why.</summary>
+public sealed class UnixTheoryAttribute : TheoryAttribute
+{
+    public UnixTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Skip = "needs a Unix file system";
+        }
+    }
+}
+
 /// <summary>A test that needs a file the system provides (such as /dev/full): skipped, naming it, where it is missing.</summary>
 public sealed class FactWithFileAttribute : FactAttribute
 {

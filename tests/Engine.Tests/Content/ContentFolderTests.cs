@@ -99,6 +99,32 @@ public sealed class ContentFolderTests : IDisposable
     }
 
     [Fact]
+    public void Entries_built_in_code_include_parts_and_place_templates_with_references_among_their_own_objects()
+    {
+        var world = NewWorld();
+        Assert.True(world.Scenes.LoadNow("Farm"));
+        var content = (ContentFolder)world.Content;
+        var entries = System.Text.Json.Nodes.JsonNode.Parse("""
+            [ { "include": "Farm/fields" },
+              { "name": "Barn", "components": [ { "type": "Sprinkler" } ], "children": [ { "name": "Door" } ] },
+              { "template": "farm/Packet", "name": "Copy Packet", "position": [5, 0, 0] } ]
+            """)!.AsArray();
+
+        var built = content.BuildObjects(entries, "a copy");
+        foreach (var root in built)
+        {
+            root.Transform.LocalPosition += new Vector3(0, 0, 40);
+            world.Add(root);
+        }
+
+        Assert.Equal(["Field", "Barn", "Copy Packet"], built.Select(o => o.Name));
+        // The copy's field points at the copy's barn, not at the scene's.
+        Assert.Same(built[1].GetComponent<Sprinkler>(), built[0].GetComponent<Sprinkler>()!.partner);
+        Assert.NotSame(world.Find("Barn"), built[1]);
+        Assert.Equal(new Vector3(5, 0, 40), built[2].Transform.Position);
+    }
+
+    [Fact]
     public void Each_spawn_of_a_template_is_a_fresh_copy_with_its_own_references()
     {
         var world = NewWorld();

@@ -176,4 +176,57 @@ public class LifecycleTests
         world.Run(30, 0.1f);
         Assert.Equal(["start"], other.Marks);
     }
+
+    abstract class Ticking : Component
+    {
+        public int Frames;
+        public int Steps;
+
+        protected internal override void OnFrame() => Frames++;
+
+        protected internal override void OnPhysicsStep() => Steps++;
+    }
+
+    // Its handlers come from its base class, not from itself.
+    sealed class InheritsTicks : Ticking
+    {
+    }
+
+    sealed class Quiet : Component
+    {
+    }
+
+    [Fact]
+    public void Handlers_inherited_from_a_base_class_run_and_a_type_without_any_is_passed_by()
+    {
+        var world = new World();
+        var o = world.CreateObject("Ticker");
+        var ticker = o.AddComponent<InheritsTicks>();
+        o.AddComponent<Quiet>();
+        world.Run(3, world.Time.PhysicsStepTime);
+        var late = o.AddComponent<InheritsTicks>();
+        world.Run(2, world.Time.PhysicsStepTime);
+
+        Assert.Equal((5, 5), (ticker.Frames, ticker.Steps));
+        Assert.Equal((2, 2), (late.Frames, late.Steps));
+    }
+
+    [Fact]
+    public void A_search_by_type_sees_what_was_added_switched_off_and_destroyed_since_the_last()
+    {
+        var world = new World();
+        var a = world.CreateObject("A").AddComponent<Quiet>();
+        var b = world.CreateObject("B").AddComponent<Quiet>();
+        Assert.Equal([a, b], world.FindComponents<Quiet>());
+
+        var c = world.CreateObject("C").AddComponent<Quiet>();
+        a.SceneObject.SetActive(false);
+        Assert.Equal([b, c], world.FindComponents<Quiet>());
+        Assert.Same(b, world.FindComponent<Quiet>());
+
+        world.Destroy(b.SceneObject);
+        world.Step(world.Time.PhysicsStepTime);
+        a.SceneObject.SetActive(true);
+        Assert.Equal([a, c], world.FindComponents<Quiet>());
+    }
 }

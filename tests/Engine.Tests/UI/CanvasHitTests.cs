@@ -110,4 +110,30 @@ public sealed class CanvasHitTests
         Assert.True(canvas.Raycast(new Vector3(1.5f, 1, 0), Vector3.UnitZ, 10, out _, out _, onPanelOnly: false));
         Assert.False(canvas.Raycast(new Vector3(0, 1, 5), Vector3.UnitZ, 10, out _, out _));
     }
+
+    [Fact]
+    public void A_scaled_and_turned_canvas_is_met_to_its_corners_and_dragging_still_meets_its_plane_far_off()
+    {
+        var world = new World();
+        var parent = new SceneObject("Board");
+        parent.Transform.LocalScale = new Vector3(3, 3, 3);
+        parent.Transform.Rotation = Angles.Euler(0, 30, 0);
+        var o = new SceneObject("Panel");
+        o.SetParent(parent, keepWorldPose: false);
+        var canvas = o.AddComponent<Canvas>();
+        canvas.size = new Vector2(200, 100);
+        canvas.pixelSize = 0.01f;
+        parent.Transform.Position = new Vector3(0, 1, 6);
+        world.Add(parent);
+
+        // Just inside a corner: 3 m by 1.5 m out from the middle once scaled three times.
+        var corner = canvas.CanvasToWorld(new Vector2(98, 48));
+        var from = corner - canvas.Transform.Forward * 5;
+        Assert.True(canvas.Raycast(from, canvas.Transform.Forward, 10, out var point, out _));
+        Assert.True(Vector3.Distance(corner, point) < 1e-3f);
+        // Far off the panel the ray misses it, but a drag still finds where it meets the plane.
+        var wide = canvas.CanvasToWorld(new Vector2(900, 0)) - canvas.Transform.Forward * 5;
+        Assert.False(canvas.Raycast(wide, canvas.Transform.Forward, 10, out _, out _));
+        Assert.True(canvas.Raycast(wide, canvas.Transform.Forward, 10, out _, out _, onPanelOnly: false));
+    }
 }

@@ -17,9 +17,13 @@ public sealed class FarmFixture : IDisposable
 
     readonly TestWorlds folders = new();
 
-    public FarmFixture()
+    /// <summary>With backgroundWrites, saves go through a writer thread as in the window.</summary>
+    public FarmFixture(bool backgroundWrites = false)
     {
-        World = new World(new WorldOptions { Platform = Platform.WithDataDirectory(folders.DataPath), SettingsInMemory = true });
+        World = new World(new WorldOptions
+        {
+            Platform = Platform.WithDataDirectory(folders.DataPath), SettingsInMemory = true, BackgroundWrites = backgroundWrites,
+        });
     }
 
     public World World { get; }
@@ -152,5 +156,9 @@ public sealed class FarmFixture : IDisposable
         return field;
     }
 
-    public void Dispose() => folders.Dispose();
+    public void Dispose()
+    {
+        World.Files.WaitForAll();
+        folders.Dispose();
+    }
 }

@@ -70,8 +70,10 @@ public class SaveSystemTests
         Assert.DoesNotContain(Directory.GetFiles(f.DataPath), name => name.EndsWith(".tmp"));
     }
 
-    [UnixFact]
-    public void A_failed_write_leaves_the_previous_file_whole_and_says_so()
+    [UnixTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_write_leaves_the_previous_file_whole_and_says_so(bool inBackground)
     {
         using var f = Farm();
         // A folder so deep that the slot's path just fits the system's limit of 4,095 bytes and
@@ -82,16 +84,44 @@ public class SaveSystemTests
             deep = Path.Combine(deep, new string('d', Math.Min(200, 4087 - "/gamesave3.save".Length - deep.Length - 1)));
         }
         Directory.CreateDirectory(deep);
-        var world = new World(new WorldOptions { Platform = Platform.WithDataDirectory(deep), SettingsInMemory = true });
+        var world = new World(new WorldOptions { Platform = Platform.WithDataDirectory(deep), SettingsInMemory = true, BackgroundWrites = inBackground });
         string slotFile = SaveSystem.SlotPath(world, 3);
         File.WriteAllBytes(slotFile, [1, 2, 3]);
 
         SaveSystem.SavePlayer(world, f.Cash, f.Rig, f.Game, f.Tutorial, 3);
+        if (inBackground)
+        {
+            // Off the frame thread the failure waits for the next frame to be told.
+            world.Files.WaitForAll();
+            Assert.Empty(world.Log.Lines);
+            world.Step(1f / 60f);
+        }
 
         Assert.Equal([1, 2, 3], File.ReadAllBytes(slotFile));
         var line = Assert.Single(world.Log.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains(slotFile, line.Text);
+    }
+
+    [Fact]
+    public void Saved_in_the_background_a_slot_loads_its_newest_record_and_a_delete_waits_for_the_write()
+    {
+        using var f = new FarmFixture(backgroundWrites: true).Start(plots: []);
+        f.World.Log.Clear();
+        for (int i = 1; i <= 5; i++)
+        {
+            f.Cash.cash = i * 10;
+            Save(f, 2);
+            Save(f, 4);
+        }
+
+        // No wait of the caller's own: the load and the delete wait for the slot's write.
+        Assert.Equal(50, SaveSystem.LoadPlayer(f.World, 2)!.cash);
+        SaveSystem.DeleteSave(f.World, 4);
+        Assert.False(File.Exists(f.SlotFile(4)));
+        f.World.Files.WaitForAll();
+        Assert.False(File.Exists(f.SlotFile(4)));
+        Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -8,6 +8,10 @@ public sealed class NotEnoughCashTests
     [Theory]
     [InlineData("Land 1 for sale")]
     [InlineData("Cows for sale")]
+    [InlineData("Greenhouse")]
+    [InlineData("Beehive")]
+    [InlineData("Grapevine")]
+    [InlineData("Lemon tree")]
     public void A_sign_pressed_without_the_cash_says_not_enough_cash(string caption)
     {
         using var worlds = new TestWorlds();

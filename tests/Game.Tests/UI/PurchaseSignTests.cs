@@ -59,7 +59,7 @@ public sealed class PurchaseSignTests : IDisposable
     {
         var world = main.World;
         var signs = world.AllObjects().Select(o => o.GetComponent<PurchaseSign>()).OfType<PurchaseSign>().ToList();
-        Assert.Equal(12, signs.Count);
+        Assert.Equal(16, signs.Count);
         foreach (var sign in signs)
         {
             string at = sign.SceneObject.Path;
@@ -67,6 +67,10 @@ public sealed class PurchaseSignTests : IDisposable
             var action = Assert.Single(sign.SceneObject.GetComponentInChildren<Button>()!.onClick);
             float price = action.target!.GetComponent<BuyLand>()?.price
                 ?? action.target.GetComponent<CowController>()?.price
+                ?? action.target.GetComponent<GreenhouseController>()?.price
+                ?? action.target.GetComponent<BeehiveController>()?.price
+                ?? action.target.GetComponent<GrapevineController>()?.price
+                ?? action.target.GetComponent<LemonTreeController>()?.price
                 ?? action.target.GetComponent<ChickenController>()?.price
                 ?? action.target.GetComponent<PigController>()?.price
                 ?? action.target.GetComponent<GoatController>()?.price
