@@ -124,6 +124,30 @@ public sealed class SpecialFileTests : IDisposable
         Assert.Equal(FileKind.SymbolicLink, PlainFile.KindOf(strayLink));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_write_off_the_frame_never_goes_through_a_link_and_the_frame_is_told_what_was_kept(bool inBackground)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string target = Path.Combine(folder, "gamesave3.save");
+        var writer = new BackgroundFileWriter(inBackground);
+        var log = new Log();
+
+        SpecialFiles.AssertKeptAsideOn("link to a file", target, () =>
+        {
+            writer.Write(target, [1, 2, 3], "The game could not be saved to ", log);
+            writer.WaitForAll();
+        });
+        writer.ReportFailures(log);
+
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(target));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(target) && l.Text.Contains("kept as"));
+    }
+
     [Fact]
     public void The_kind_of_a_path_is_seen_without_following_a_link()
     {
