@@ -61,4 +61,17 @@ public sealed class CowSceneTests : IDisposable
         world.RunFor(0.5f, 1f / 60);
         Assert.Equal(MilkBucket.FullTag, bucket.Tag);
     }
+
+    // The pail and its rim are closed shapes: milk under their tops cannot be seen, and a player takes the bucket for empty.
+    [Fact]
+    public void A_full_buckets_milk_shows_over_the_pail_and_rim()
+    {
+        var world = main.World;
+        world.Step(1f / 60);
+        var bucket = world.Find("Milk Bucket 1")!;
+        bucket.GetComponent<MilkBucket>()!.FillBucket();
+        static float Top(SceneObject part) => part.Transform.LocalPosition.Y + part.Transform.LocalScale.Y / 2;
+        float milk = Top(bucket.FindChild("Milk")!);
+        Assert.True(milk > Top(bucket.FindChild("Pail")!) && milk > Top(bucket.FindChild("Rim")!), "the milk's top at " + milk + " is hidden");
+    }
 }
