@@ -73,10 +73,31 @@ public static class DesktopApp
     /// <summary>The exit code of a game that found another one running on its data folder.</summary>
     public const int FolderInUse = 4;
 
+    /// <summary>The exit code of a game started without --data-dir on a machine whose user folder cannot hold one.</summary>
+    public const int NoDataFolder = 5;
+
     public static int Run(DesktopOptions options)
     {
-        string dataFolder = options.DataDirectory != null ? Path.GetFullPath(options.DataDirectory) : Platform.DefaultPersistentDataPath();
-        using var folderLock = DataFolderLock.TryTake(dataFolder, out string? lockProblem, out bool heldByAnother);
+        string? folderProblem = null;
+        string? dataFolder = options.DataDirectory != null
+            ? Path.GetFullPath(options.DataDirectory)
+            : Platform.TryMakeDefaultPersistentDataPath(out folderProblem);
+        if (dataFolder == null)
+        {
+            Console.Error.WriteLine("Quillmarsh: " + folderProblem + ". Start the game with --data-dir and a folder it can write to.");
+            if (FolderInUseNotice.CanOpenWindow)
+            {
+                FolderInUseNotice.Show(
+                [
+                    "Quillmarsh Farm has no folder for its saves",
+                    char.ToUpperInvariant(folderProblem![0]) + folderProblem[1..] + ".",
+                    "Start it with --data-dir and a folder",
+                    "it can write to.",
+                ], options.Frames, options.Screenshot);
+            }
+            return NoDataFolder;
+        }
+        using var folderLock = DataFolderLock.TryTake(dataFolder, out string? lockProblem, out bool heldByAnother, out string? lockKeptAside);
         if (heldByAnother)
         {
             Console.Error.WriteLine("Quillmarsh: " + lockProblem + ". Close the other game first, or start this one with --data-dir and another folder.");
@@ -87,6 +108,10 @@ public static class DesktopApp
             return FolderInUse;
         }
         var world = CreateWorld(options);
+        if (lockKeptAside != null)
+        {
+            world.Log.Error("The lock file " + Path.Combine(dataFolder, DataFolderLock.FileName) + " was no plain file; it was kept as " + lockKeptAside);
+        }
         if (lockProblem != null)
         {
             world.Log.Error("The data folder is not locked: " + lockProblem);

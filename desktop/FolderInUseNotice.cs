@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Quillmarsh.Desktop;
 
 /// <summary>
-/// Tells a player who started the game a second time on the same data folder why it will not
-/// start, in a small window of its own: a game started from a desktop icon has no console to read.
+/// Tells a player why the game will not start (a second game on the same data folder, no folder
+/// for the saves), in a small window of its own: a game started from a desktop icon has no console to read.
 /// </summary>
 public static class FolderInUseNotice
 {
@@ -18,7 +18,16 @@ public static class FolderInUseNotice
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Shows the notice until a key or a click, the window's close, ten seconds or (when given) frames frames.</summary>
-    public static void Show(string folder, int? frames, string? screenshot)
+    public static void Show(string folder, int? frames, string? screenshot) => Show(
+    [
+        "Quillmarsh Farm is already running",
+        "on the data folder " + folder + ".",
+        "Close the other game first, or start this one with",
+        "--data-dir and a folder of its own.",
+    ], frames, screenshot);
+
+    /// <summary>A heading and three lines of why the game cannot start, shown the same way.</summary>
+    public static void Show(string[] lines, int? frames, string? screenshot)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(760, 240, DesktopApp.Title);
@@ -29,13 +38,6 @@ public static class FolderInUseNotice
         Raylib.SetTargetFPS(30);
         using (var fonts = new Fonts(32))
         {
-            string[] lines =
-            [
-                "Quillmarsh Farm is already running",
-                "on the data folder " + folder + ".",
-                "Close the other game first, or start this one with",
-                "--data-dir and a folder of its own.",
-            ];
             int shown = 0;
             double until = Raylib.GetTime() + ShownSeconds;
             while (!Raylib.WindowShouldClose() && Raylib.GetTime() < until)

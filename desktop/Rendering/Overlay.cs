@@ -257,12 +257,23 @@ public sealed class Overlay : IDisposable
         float w = MathF.Min(width - 40, 1200);
         // The table keeps to the window: a small window gets smaller letters.
         float size = Math.Clamp(MathF.Min(w / 56, height / ((controls.Count + 2.6f) * 1.45f + 1)), 11, 20);
+        float x = (width - w) / 2;
+        float c1 = x + 24, c2 = x + w * 0.42f, c3 = x + w * 0.82f;
+        // Nothing runs into the next column: the widest cell sets the letters' size.
+        const float gap = 12;
+        float over = 1;
+        foreach (var (action, keyboard, gamepad) in controls)
+        {
+            over = MathF.Max(over, fonts.Measure(action, size).X / (c2 - c1 - gap));
+            over = MathF.Max(over, fonts.Measure(keyboard, size).X / (c3 - c2 - gap));
+            over = MathF.Max(over, fonts.Measure(gamepad, size).X / (x + w - c3 - gap));
+        }
+        size = MathF.Max(size / over, 9);
         float row = size * 1.45f;
         float h = row * (controls.Count + 3f);
-        float x = (width - w) / 2, y = (height - h) / 2;
+        float y = (height - h) / 2;
         Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 0.05f, 8, new Raylib_cs.Color(18, 24, 30, 225));
         fonts.Draw("Controls", new Vector2(x + 24, y + 14), size * 1.3f, new Raylib_cs.Color(255, 226, 150, 255));
-        float c1 = x + 24, c2 = x + w * 0.42f, c3 = x + w * 0.82f;
         float ty = y + 14 + row * 1.5f;
         var head = new Raylib_cs.Color(170, 190, 205, 255);
         fonts.Draw("Mouse and keyboard", new Vector2(c2, ty - row * 0.05f), size * 0.8f, head);

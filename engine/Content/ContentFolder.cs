@@ -8,7 +8,7 @@ namespace Quillmarsh.Engine;
 /// Scenes, scene parts, templates and materials read from the content folder's JSON files.
 /// Use one instance per world: the materials it hands out are shared by that world's objects.
 /// </summary>
-public sealed class ContentFolder : IContentSource
+public sealed partial class ContentFolder : IContentSource
 {
     static readonly JsonDocumentOptions readOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -17,15 +17,44 @@ public sealed class ContentFolder : IContentSource
     readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     Dictionary<string, Material>? materials;
 
+    // The load under way: the templates being placed, innermost last, and the objects built so far.
+    readonly List<string> placing = new();
+    int loadDepth;
+    int objectsBuilt;
+
+    // Templates that built whole once; their files are kept in memory, so they build whole again.
+    readonly HashSet<string> soundTemplates = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The most objects one scene load, or one spawn, may build: many times what the farm needs
+    /// (see <see cref="ObjectsBuiltByLastLoad"/>), far below what would take seconds or a gigabyte.
+    /// </summary>
+    public const int MaximumObjectsPerLoad = 25_000;
+
+    /// <summary>Templates placed inside templates this deep are refused before the stack runs out (the farm's go three deep).</summary>
+    public const int MaximumTemplateNesting = 64;
+
+    readonly Assembly[] componentAssemblies;
+
     public ContentFolder(string root, params Assembly[] componentAssemblies)
     {
         Root = Path.GetFullPath(root);
+        this.componentAssemblies = componentAssemblies;
         Types = new ComponentTypes(componentAssemblies);
     }
 
     public string Root { get; }
 
     public ComponentTypes Types { get; }
+
+    /// <summary>Whether a scene load also builds every template its components can spawn, so a fault there stops the load (on unless a benchmark compares).</summary>
+    public bool ChecksSpawnableTemplates { get; init; } = true;
+
+    /// <summary>The templates built or checked whole so far: those the scenes loaded place or can spawn.</summary>
+    public IReadOnlyCollection<string> SoundTemplates => soundTemplates;
+
+    /// <summary>How many objects the last scene load or spawn built, with the spawnable templates checked.</summary>
+    public int ObjectsBuiltByLastLoad { get; private set; }
 
     string ScenesPath => Path.Combine(Root, "scenes");
 
@@ -54,8 +83,20 @@ public sealed class ContentFolder : IContentSource
             throw new ContentException("no scene named \"" + name + "\"");
         }
         string file = ScenePath(name);
-        var builder = new ObjectBuilder(this, RelativeName(file));
-        return builder.BuildFile(ObjectsOf(file));
+        if (ChecksSpawnableTemplates)
+        {
+            templateChecks ??= Task.Run(CheckEveryTemplate);
+        }
+        return InOneLoad(() =>
+        {
+            var builder = new ObjectBuilder(this, RelativeName(file));
+            var roots = builder.BuildFile(ObjectsOf(file));
+            if (ChecksSpawnableTemplates)
+            {
+                CheckSpawnable(roots, RelativeName(file));
+            }
+            return roots;
+        });
     }
 
     /// <summary>
@@ -80,7 +121,7 @@ public sealed class ContentFolder : IContentSource
         {
             throw new ContentException("no template named \"" + name + "\" (no file " + RelativeName(file) + ")");
         }
-        var template = new Template(name, () => BuildTemplate(file));
+        var template = new Template(name, () => InOneLoad(() => BuildTemplate(name, file)));
         templates[name] = template;
         return template;
     }
@@ -114,11 +155,66 @@ public sealed class ContentFolder : IContentSource
         return problems;
     }
 
-    SceneObject BuildTemplate(string file)
+    SceneObject BuildTemplate(string name, string file)
     {
-        var builder = new ObjectBuilder(this, RelativeName(file));
-        return builder.BuildTemplate(Read(file));
+        // A template that places itself, at once or through others, would build until the stack ran out.
+        int earlier = placing.IndexOf(name);
+        if (earlier >= 0)
+        {
+            var chain = placing.Skip(earlier).Append(name).Select(t => t + " (" + TemplateFileName(t) + ")");
+            throw new ContentException("a template places itself: " + string.Join(" places ", chain));
+        }
+        if (placing.Count >= MaximumTemplateNesting)
+        {
+            throw new ContentException(TemplateFileName(name) + ": templates placed inside each other more than " + MaximumTemplateNesting + " deep");
+        }
+        placing.Add(name);
+        try
+        {
+            var builder = new ObjectBuilder(this, RelativeName(file));
+            var built = builder.BuildTemplate(Read(file));
+            soundTemplates.Add(name);
+            return built;
+        }
+        finally
+        {
+            placing.RemoveAt(placing.Count - 1);
+        }
     }
+
+    string TemplateFileName(string name) => RelativeName(Path.Combine(TemplatesPath, name + ".json"));
+
+    /// <summary>Runs a scene load or a spawn; templates it places count their objects towards its limit.</summary>
+    T InOneLoad<T>(Func<T> load)
+    {
+        if (loadDepth++ == 0)
+        {
+            objectsBuilt = 0;
+        }
+        try
+        {
+            return load();
+        }
+        finally
+        {
+            if (--loadDepth == 0)
+            {
+                ObjectsBuiltByLastLoad = objectsBuilt;
+            }
+        }
+    }
+
+    /// <summary>Counts an object built at the place named; past the limit the load is refused there.</summary>
+    internal void CountObject(string at)
+    {
+        if (++objectsBuilt > MaximumObjectsPerLoad)
+        {
+            throw new ContentException(at + ": the load would build more than " + MaximumObjectsPerLoad
+                + " objects (do templates place copies of each other without end?)");
+        }
+    }
+
+    bool HasTemplate(string name) => templates.ContainsKey(name) || (IsSafeName(name) && File.Exists(Path.Combine(TemplatesPath, name + ".json")));
 
     internal JsonArray PartObjects(string partName, string from)
     {
@@ -195,13 +291,17 @@ public sealed class ContentFolder : IContentSource
         }
         try
         {
-            string text = File.ReadAllText(file);
-            using (var document = JsonDocument.Parse(text, readOptions))
+            // Parsed once: the key check and the builder read the same document.
+            byte[] bytes = File.ReadAllBytes(file);
+            int start = bytes.AsSpan().StartsWith("\uFEFF"u8) ? 3 : 0;
+            var document = JsonDocument.Parse(bytes.AsMemory(start), readOptions);
+            RepeatedKeys.Check(document.RootElement, RelativeName(file));
+            JsonNode node = document.RootElement.ValueKind switch
             {
-                RepeatedKeys.Check(document.RootElement, RelativeName(file));
-            }
-            var node = JsonNode.Parse(text, documentOptions: readOptions)
-                ?? throw new ContentException(RelativeName(file) + ": the file is empty");
+                JsonValueKind.Object => JsonObject.Create(document.RootElement)!,
+                JsonValueKind.Array => JsonArray.Create(document.RootElement)!,
+                _ => throw new ContentException(RelativeName(file) + ": the file holds no object"),
+            };
             files[file] = node;
             return node;
         }

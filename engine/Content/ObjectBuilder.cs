@@ -48,7 +48,7 @@ internal sealed class ObjectBuilder
 
     public SceneObject BuildTemplate(JsonNode node)
     {
-        var built = BuildList(new JsonArray(node.DeepClone()), null, file);
+        var built = BuildList([node], null, file);
         if (built.Count != 1)
         {
             throw new ContentException(file + ": a template file holds exactly one object");
@@ -58,7 +58,7 @@ internal sealed class ObjectBuilder
         return built[0];
     }
 
-    List<SceneObject> BuildList(JsonArray nodes, SceneObject? parent, string from)
+    List<SceneObject> BuildList(IEnumerable<JsonNode?> nodes, SceneObject? parent, string from)
     {
         var built = new List<SceneObject>();
         foreach (var node in nodes)
@@ -196,6 +196,7 @@ internal sealed class ObjectBuilder
             o.SetParent(parent, keepWorldPose: false);
         }
         string at = file + ": " + o.Path;
+        content.CountObject(at);
         foreach (var (key, _) in entry)
         {
             if (!objectKeys.Contains(key))

@@ -13,11 +13,13 @@ public static class AtomicFile
     /// <summary>Raised with the folder's path each time a folder was flushed after a rename (tests listen).</summary>
     public static event Action<string>? FolderFlushed;
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>Writes bytes to path; what stood there that was no plain file is kept aside, under the name returned.</summary>
+    public static string? WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         // A name of its own for every write, so two writers of one file never share a temporary file.
         string temporary = path + "." + Guid.NewGuid().ToString("N")[..12] + TemporaryEnding;
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string? keptAside;
         try
         {
             Directory.CreateDirectory(folder);
@@ -26,6 +28,7 @@ public static class AtomicFile
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            keptAside = PlainFile.MakeWayFor(path);
             File.Move(temporary, path, overwrite: true);
         }
         catch
@@ -37,9 +40,10 @@ public static class AtomicFile
         {
             FolderFlushed?.Invoke(folder);
         }
+        return keptAside;
     }
 
-    public static void WriteAllText(string path, string text) =>
+    public static string? WriteAllText(string path, string text) =>
         WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(text));
 
     /// <summary>
@@ -55,7 +59,8 @@ public static class AtomicFile
         }
         foreach (string file in Directory.EnumerateFiles(folder, "*" + TemporaryEnding))
         {
-            if (IsTemporaryName(Path.GetFileName(file)) && TryDelete(file))
+            // Only the plain files a write left; anything else of that name is not ours to delete.
+            if (IsTemporaryName(Path.GetFileName(file)) && PlainFile.KindOf(file) == FileKind.Regular && TryDelete(file))
             {
                 removed.Add(file);
             }

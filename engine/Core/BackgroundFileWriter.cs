@@ -15,6 +15,8 @@ public sealed class BackgroundFileWriter
     // Queued paths in the order first asked for, each with its newest bytes.
     readonly List<Job> queued = new();
     readonly List<(string Text, Exception Error)> failures = new();
+    // What stood at a path and was no plain file, kept aside by a write: told on the frame thread too.
+    readonly List<string> keptAside = new();
     readonly Action<string, byte[]> writeFile;
     string? writing;
     readonly Thread? worker;
@@ -22,7 +24,7 @@ public sealed class BackgroundFileWriter
     public BackgroundFileWriter(bool inBackground, Action<string, byte[]>? writeFile = null)
     {
         InBackground = inBackground;
-        this.writeFile = writeFile ?? ((path, bytes) => AtomicFile.WriteAllBytes(path, bytes));
+        this.writeFile = writeFile ?? WriteWhole;
         if (inBackground)
         {
             // Started now, not by the first save: starting a thread takes the frame's time.
@@ -46,6 +48,7 @@ public sealed class BackgroundFileWriter
             try
             {
                 writeFile(path, bytes);
+                ReportKeptAside(log);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -105,6 +108,29 @@ public sealed class BackgroundFileWriter
         }
     }
 
+    void WriteWhole(string path, byte[] bytes)
+    {
+        if (AtomicFile.WriteAllBytes(path, bytes) is { } kept)
+        {
+            lock (gate)
+            {
+                keptAside.Add("What stood at " + path + " was no plain file; it was kept as " + kept);
+            }
+        }
+    }
+
+    void ReportKeptAside(Log log)
+    {
+        lock (gate)
+        {
+            foreach (string line in keptAside)
+            {
+                log.Error(line);
+            }
+            keptAside.Clear();
+        }
+    }
+
     /// <summary>Logs the failures of background writes since the last call, as errors; call on the frame thread.</summary>
     public void ReportFailures(Log log)
     {
@@ -112,6 +138,7 @@ public sealed class BackgroundFileWriter
         {
             return;
         }
+        ReportKeptAside(log);
         lock (gate)
         {
             foreach (var (text, error) in failures)

@@ -17,13 +17,20 @@ public sealed class DataFolderLock : IDisposable
     /// The lock of folder; or null with the reason, and whether another game holds it (a folder that
     /// only cannot take the lock file, such as a full disk, is no reason not to play).
     /// </summary>
-    public static DataFolderLock? TryTake(string folder, out string? reason, out bool heldByAnother)
+    public static DataFolderLock? TryTake(string folder, out string? reason, out bool heldByAnother) =>
+        TryTake(folder, out reason, out heldByAnother, out _);
+
+    /// <summary>The same; keptAside names where a lock path that was no plain file (a link, a pipe) was moved to.</summary>
+    public static DataFolderLock? TryTake(string folder, out string? reason, out bool heldByAnother, out string? keptAside)
     {
         string path = Path.Combine(folder, FileName);
         heldByAnother = false;
+        keptAside = null;
         try
         {
             Directory.CreateDirectory(folder);
+            // A link would lock (and could create) a file elsewhere; a named pipe is no lock.
+            keptAside = PlainFile.MakeWayFor(path);
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             reason = null;
             return new DataFolderLock(stream);

@@ -33,20 +33,50 @@ public sealed class Log
 
     public void Error(string text) => Write(new LogLine(LogLevel.Error, text));
 
-    /// <summary>Copies every later line to the file at path; a file that cannot be opened leaves the log in memory only.</summary>
+    /// <summary>
+    /// Copies every later line to a new file at path (the last run's log gives way to it); a file
+    /// that cannot be opened leaves the log in memory and on the console. What stands at path that
+    /// is no plain file (a link to another file, a named pipe) is kept aside, never written through.
+    /// </summary>
     public void OpenFile(string path)
     {
         CloseFile();
+        string? keptAside = null;
+        string? why = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(path, append: false) { AutoFlush = true };
-            filePath = path;
+            why = PlainFile.Refusal(path);
+            if (why != null)
+            {
+                keptAside = PlainFile.KeepAside(path);
+            }
+            else
+            {
+                // A new file rather than the old one truncated: a second name of another file
+                // (a hard link) must not have that file emptied.
+                File.Delete(path);
+            }
+            // CreateNew never follows a link that appeared since.
+            WriteTo(new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Error("Cannot open the log file " + path + ": " + e.Message);
+            Error("Cannot open the log file " + path + (why != null ? ", which is " + why : "") + ": " + e.Message + "; the log goes to the console only");
+            return;
         }
+        if (keptAside != null)
+        {
+            Error("The log file " + path + " was " + why + "; it was kept as " + keptAside + " and the log has a file of its own");
+        }
+    }
+
+    /// <summary>Copies every later line to stream, named path in the log's own lines (tests give it a failing device).</summary>
+    internal void WriteTo(Stream stream, string path)
+    {
+        CloseFile();
+        file = new StreamWriter(stream) { AutoFlush = true };
+        filePath = path;
     }
 
     public void CloseFile()

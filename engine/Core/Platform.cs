@@ -12,11 +12,24 @@ public sealed class Platform
     /// <summary>A development run (<c>--dev</c>): shortened growing times and the like.</summary>
     public bool IsDevelopmentRun { get; init; }
 
+    // Asked of the system only when no folder was given: a HOME that is no folder must not stop
+    // a game started with --data-dir.
+    string? persistentDataPath;
+    string? dataPath;
+
     /// <summary>Saves, stored settings and the log live here.</summary>
-    public string PersistentDataPath { get; init; } = DefaultPersistentDataPath();
+    public string PersistentDataPath
+    {
+        get => persistentDataPath ??= DefaultPersistentDataPath();
+        init => persistentDataPath = value;
+    }
 
     /// <summary>The app's own data folder (pictures the game writes, such as a panorama).</summary>
-    public string DataPath { get; init; } = Path.Combine(DefaultPersistentDataPath(), "Data");
+    public string DataPath
+    {
+        get => dataPath ??= Path.Combine(PersistentDataPath, "Data");
+        init => dataPath = value;
+    }
 
     /// <summary>Where scenes, templates, pictures and sounds are read from.</summary>
     public string ContentPath { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
@@ -49,7 +62,38 @@ public sealed class Platform
     };
 
     public static string DefaultPersistentDataPath() =>
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), GameFolderName);
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify), GameFolderName);
+
+    /// <summary>
+    /// The user's data folder, made when missing; or null with the reason when it cannot be (a HOME
+    /// that is /dev/null or /proc, a read-only disk).
+    /// </summary>
+    public static string? TryMakeDefaultPersistentDataPath(out string? problem)
+    {
+        string path;
+        try
+        {
+            path = DefaultPersistentDataPath();
+            if (string.IsNullOrEmpty(Path.GetDirectoryName(path)) || !Path.IsPathRooted(path))
+            {
+                problem = "the system names no folder for application data (is HOME set?)";
+                return null;
+            }
+            Directory.CreateDirectory(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = "the data folder cannot be made: " + e.Message.TrimEnd('.');
+            return null;
+        }
+        if (!Directory.Exists(path))
+        {
+            problem = "the data folder " + path + " is not a folder";
+            return null;
+        }
+        problem = null;
+        return path;
+    }
 }
 
 public interface IUrlOpener

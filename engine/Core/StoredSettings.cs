@@ -21,7 +21,7 @@ public sealed class StoredSettings
     /// <summary>A settings file larger than this is not one the game wrote.</summary>
     public const long MaximumFileBytes = 1 << 20;
 
-    public const string DamagedSuffix = ".damaged";
+    public const string DamagedSuffix = PlainFile.DamagedSuffix;
 
     /// <summary>A store kept in memory only.</summary>
     public StoredSettings(Log log) => this.log = log;
@@ -88,7 +88,10 @@ public sealed class StoredSettings
             {
                 KeepDamagedFile();
             }
-            AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            if (AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })) is { } kept)
+            {
+                log.Error("What stood at " + path + " was no settings file; it was kept as " + kept);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -98,8 +101,24 @@ public sealed class StoredSettings
 
     void Read()
     {
-        if (path == null || !File.Exists(path))
+        if (path == null || PlainFile.KindOf(path) == FileKind.Missing)
         {
+            return;
+        }
+        // Read only a plain file: a named pipe would hold the game before its window opens. What is
+        // there is set aside at once, since no write may go through it.
+        if (PlainFile.Refusal(path) is { } kind)
+        {
+            log.Error("The settings file " + path + " is " + kind + ", not a file; using defaults");
+            fileDamaged = true;
+            try
+            {
+                KeepDamagedFile();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Tried again before the first write.
+            }
             return;
         }
         try
@@ -139,17 +158,12 @@ public sealed class StoredSettings
     // Throws when the file cannot be moved, so that the write over it does not happen either.
     void KeepDamagedFile()
     {
-        if (path == null || !File.Exists(path))
+        if (path == null || PlainFile.KindOf(path) == FileKind.Missing)
         {
             fileDamaged = false;
             return;
         }
-        string kept = path + DamagedSuffix;
-        for (int n = 2; File.Exists(kept); n++)
-        {
-            kept = path + DamagedSuffix + n;
-        }
-        File.Move(path, kept);
+        string kept = PlainFile.KeepAside(path);
         fileDamaged = false;
         log.Line("The damaged settings file was kept as " + kept);
     }

@@ -18,6 +18,9 @@ public sealed class WorldOptions
     /// <summary>Copy the log into a file in the persistent data folder.</summary>
     public bool LogToFile { get; init; }
 
+    /// <summary>Seeds every dice the world hands out (<see cref="World.NewRandom"/>), so a run can be played again exactly; none for dice of their own.</summary>
+    public int? Seed { get; init; }
+
     /// <summary>Write saves on a thread of their own (the window's game); tests write at once.</summary>
     public bool BackgroundWrites { get; init; }
 }
@@ -34,11 +37,19 @@ public sealed partial class World
     public const string LogFileName = "quillmarsh.log";
 
     readonly List<SceneObject> roots = new();
+    readonly Random? seeds;
+
+    /// <summary>
+    /// Dice for a component (weather, particles, prices): drawn from the world's seed when it has
+    /// one, in the order asked for, so a seeded run plays the same way on any machine.
+    /// </summary>
+    public Random NewRandom() => seeds != null ? new Random(seeds.Next()) : new Random();
 
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions { SettingsInMemory = true };
         Platform = options.Platform;
+        seeds = options.Seed is { } seed ? new Random(seed) : null;
         Log = new Log { WriteToConsole = options.LogToConsole };
         if (options.LogToFile)
         {

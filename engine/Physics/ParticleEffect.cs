@@ -88,7 +88,13 @@ public sealed partial class ParticleEffect : Component
     public bool IsPlaying { get; private set; }
 
     /// <summary>Where emission draws its directions and places from; give it a seeded one for repeatable runs.</summary>
-    public Random Random { get; set; } = new();
+    public Random Random
+    {
+        get => random ??= World.NewRandom();
+        set => random = value;
+    }
+
+    Random? random;
 
     /// <summary>The live particles, in world space; valid until the next physics step.</summary>
     public ReadOnlySpan<Particle> Particles => CollectionsMarshal.AsSpan(particles);

@@ -9,7 +9,13 @@ public sealed class RoosterCrowController : Component
     public AudioSource? audioSource;
 
     /// <summary>Draws the waits; a test may seed it.</summary>
-    public Random Random { get; set; } = Random.Shared;
+    public Random Random
+    {
+        get => random ??= World.NewRandom();
+        set => random = value;
+    }
+
+    Random? random;
 
     protected override void OnFirstFrame() => StartRoutine(Crow());
 

@@ -69,8 +69,8 @@ public sealed class BarnController : Component
     public AudioClip? refusedSound;
 
     /// <summary>The caption floated off a pressed button, and the twinkle round what was put out.</summary>
-    public string noteCaption = Feedback.ShopNote;
-    public string itemEffect = Feedback.ItemSparkle;
+    [TemplateName] public string noteCaption = Feedback.ShopNote;
+    [TemplateName] public string itemEffect = Feedback.ItemSparkle;
     public Color refusedColor = new(0.6f, 0.05f, 0.03f, 1);
 
     /// <summary>The goods' buttons ("Carrot Seeds Button"): a caption rises from the one pressed.</summary>

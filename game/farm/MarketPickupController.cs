@@ -55,13 +55,19 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
     /// <summary>Up to this height over the bed's middle a let-go object counts as over the truck, in metres.</summary>
     public float catchHeight = 1.5f;
 
-    public string saleEffect = Feedback.Coins;
+    [TemplateName] public string saleEffect = Feedback.Coins;
 
-    public string saleCaption = Feedback.FloatingText;
+    [TemplateName] public string saleCaption = Feedback.FloatingText;
 
     public bool isAway;
 
-    internal Random Dice { get; set; } = new();
+    internal Random Dice
+    {
+        get => dice ??= World.NewRandom();
+        set => dice = value;
+    }
+
+    Random? dice;
 
     readonly List<Rigidbody> bodies = new();
     string? sellCaption;

@@ -56,12 +56,12 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
     public GameController? gameController;
 
     /// <summary>Effect templates of the field's moments: a seed sown, the soil soaked, the crop come ripe.</summary>
-    public string plantEffect = Feedback.SoilPuff;
-    public string waterEffect = Feedback.Splash;
-    public string grownEffect = Feedback.Sparkles;
+    [TemplateName] public string plantEffect = Feedback.SoilPuff;
+    [TemplateName] public string waterEffect = Feedback.Splash;
+    [TemplateName] public string grownEffect = Feedback.Sparkles;
 
     /// <summary>The caption that rises where a seed went in, naming what was sown ("Carrots sown").</summary>
-    public string sownCaption = Feedback.FloatingText;
+    [TemplateName] public string sownCaption = Feedback.FloatingText;
 
     /// <summary>The sown caption is read from beside the field, a couple of metres off: smaller than a sale's over the truck.</summary>
     public float sownCaptionScale = 0.45f;

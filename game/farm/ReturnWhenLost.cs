@@ -14,8 +14,8 @@ public sealed class ReturnWhenLost : Component
     public float lowestHeight = -1;
 
     /// <summary>The farm's corners on the ground (x, z): inside its fences.</summary>
-    public Vector2 farmMin = new(-49, -39);
-    public Vector2 farmMax = new(69, 79);
+    public Vector2 farmMin = FarmBounds.Min;
+    public Vector2 farmMax = FarmBounds.Max;
 
     /// <summary>
     /// Removed instead of brought back: for things made over and over (eggs), which would otherwise

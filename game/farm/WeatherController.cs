@@ -31,7 +31,13 @@ public sealed class WeatherController : Component
     Material? shownSky;
     Material? wantedSky;
 
-    internal Random Dice { get; set; } = new();
+    internal Random Dice
+    {
+        get => dice ??= World.NewRandom();
+        set => dice = value;
+    }
+
+    Random? dice;
 
     public bool IsRaining { get; private set; }
 

@@ -45,10 +45,16 @@ public static class Feedback
     /// A caption ("-$1.50", "Not enough cash") rising from just over a pressed control (from the canvas's
     /// centre when none is given), in front of its canvas; coloured when a colour is given.
     /// </summary>
-    public static SceneObject? NoteOffControl(World world, string? templateName, Canvas canvas, UIElement? control, string caption, Color? colour = null)
-    {
+    public static SceneObject? NoteOffControl(World world, string? templateName, Canvas canvas, UIElement? control, string caption, Color? colour = null) =>
         // From just over the control's top edge, so it does not sit on the control's own words.
-        var onPanel = control != null ? control.position + new Vector2(0, control.size.Y / 2 + NoteRise) : Vector2.Zero;
+        NoteOffCanvas(world, templateName, canvas, control != null ? control.position + new Vector2(0, control.size.Y / 2 + NoteRise) : Vector2.Zero, caption, colour);
+
+    /// <summary>The same caption rising from over a small board's top edge, clear of every word on it.</summary>
+    public static SceneObject? NoteOverCanvas(World world, string? templateName, Canvas canvas, string caption, Color? colour = null) =>
+        NoteOffCanvas(world, templateName, canvas, new Vector2(0, canvas.size.Y / 2 + NoteRise), caption, colour);
+
+    static SceneObject? NoteOffCanvas(World world, string? templateName, Canvas canvas, Vector2 onPanel, string caption, Color? colour)
+    {
         // A canvas is read looking along its forward: its front is the other way. The note turns to the
         // player, so it stands well out, or a player beside the panel would see it cut by it.
         var at = canvas.CanvasToWorld(onPanel) - canvas.Transform.Forward * NoteStandOff;

@@ -40,7 +40,10 @@ public sealed class PanoramaCapture : Component
         string path = Path.Combine(World.Platform.DataPath, FileName);
         try
         {
-            AtomicFile.WriteAllBytes(path, rt.EncodeToJpg(75));
+            if (AtomicFile.WriteAllBytes(path, rt.EncodeToJpg(75)) is { } kept)
+            {
+                Log.Error("What stood at " + path + " was no picture file; it was kept as " + kept);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {

@@ -61,7 +61,14 @@ internal sealed class FarmRestore(World world, GameController game)
             world.Log.Error("The scene has no cash account to restore the balance into");
             return;
         }
-        account.cash = float.IsFinite(cash) ? cash : 0;
+        // The balance never goes below 0 in play; an altered file may say anything.
+        if (float.IsFinite(cash) && cash >= 0)
+        {
+            account.cash = cash;
+            return;
+        }
+        world.Log.Error("The saved cash " + cash.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is not a balance the farm can have; it starts at 0");
+        account.cash = 0;
     }
 
     void RestorePlots(bool[]? saved)

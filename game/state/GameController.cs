@@ -15,12 +15,8 @@ public sealed class GameController : Component
     /// <summary>Below this height the rig has fallen off the world and is put back on the farm.</summary>
     public const float FallHeight = -10;
 
-    /// <summary>How far from the origin a saved position may be and still be taken.</summary>
-    public const float FarmReach = 10_000;
-
-    /// <summary>A position a saved rig may be put at: finite and within the farm's reach.</summary>
-    public static bool IsOnTheFarm(Vector3 position) =>
-        FiniteGuard.IsFinite(position) && position.Length() <= FarmReach;
+    /// <summary>A position a saved rig may be put at: inside the fences and near the ground (one flipped bit puts it in the sky).</summary>
+    public static bool IsOnTheFarm(Vector3 position) => FarmBounds.HoldsPlayer(position);
 
     public bool[] purchasedFields = new bool[SaveRecords.FieldSlots];
     public string?[] growingFields = new string?[SaveRecords.FieldSlots];

@@ -8,7 +8,7 @@ namespace Quillmarsh.Game;
 /// </summary>
 public static class SaveSystem
 {
-    public const string DamagedSuffix = ".damaged";
+    public const string DamagedSuffix = PlainFile.DamagedSuffix;
 
     /// <summary>The file of a slot; another slot number writes an error line and gets the spare file.</summary>
     public static string SlotPath(World world, int saveSlot)
@@ -80,9 +80,15 @@ public static class SaveSystem
     {
         string path = SlotPath(world, saveSlot);
         world.Files.WaitFor(path);
-        if (!File.Exists(path))
+        if (PlainFile.KindOf(path) == FileKind.Missing)
         {
             world.Log.Error("Save file not found in" + path);
+            return null;
+        }
+        // A named pipe would hold the game in the open for ever; a link reads someone else's file.
+        if (PlainFile.Refusal(path) is { } kind)
+        {
+            world.Log.Error("The save file " + path + " is " + kind + ", not a file; it is not read");
             return null;
         }
         try
@@ -127,18 +133,13 @@ public static class SaveSystem
     {
         string path = world.Platform.PersistentDataPath + (SlotFileName(saveSlot) ?? "/gamesave.save");
         world.Files.WaitFor(path);
-        if (!File.Exists(path))
+        if (PlainFile.KindOf(path) == FileKind.Missing)
         {
             return true;
         }
-        string kept = path + DamagedSuffix;
-        for (int n = 2; File.Exists(kept); n++)
-        {
-            kept = path + DamagedSuffix + n;
-        }
         try
         {
-            File.Move(path, kept);
+            string kept = PlainFile.KeepAside(path);
             world.Log.Line("The unreadable save file was kept as " + kept);
             return true;
         }

@@ -62,7 +62,8 @@ public sealed class PurchaseSign : Component
         var board = purchaseButton?.Canvas ?? SceneObject.GetComponentInChildren<Canvas>();
         if (board != null)
         {
-            Feedback.NoteOffControl(World, noteCaption, board, purchaseButton, BarnController.NotEnoughCash, refusedColor);
+            // The signs are small: from over the button the words would cover the sign's own title.
+            Feedback.NoteOverCanvas(World, noteCaption, board, BarnController.NotEnoughCash, refusedColor);
         }
     }
 

@@ -58,8 +58,13 @@ public static class StudioLink
     static string? ReadAddress(World world)
     {
         string path = FilePath(world.Platform);
-        if (!File.Exists(path))
+        string? refused = PlainFile.Refusal(path);
+        if (refused != null || !File.Exists(path))
         {
+            if (refused != null)
+            {
+                world.Log.Error("The links file " + path + " is " + refused + ", not a file; the default address is used");
+            }
             WriteDefault(world, path);
             return DefaultAddress;
         }
@@ -84,7 +89,10 @@ public static class StudioLink
         var root = new JsonObject { [Key] = DefaultAddress };
         try
         {
-            AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            if (AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n") is { } kept)
+            {
+                world.Log.Line("It was kept as " + kept);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -78,7 +78,9 @@ public sealed class TutorialMarkers : Component
             {
                 continue;
             }
-            bool up = mark.slide == slide && mark.target is { IsDestroyed: false, ActiveInHierarchy: true };
+            // A marker over a thing in the player's own hand would hang in front of the eyes.
+            bool up = mark.slide == slide && mark.target is { IsDestroyed: false, ActiveInHierarchy: true } target
+                && target.GetComponent<BaseInteractable>() is not { IsSelected: true };
             if (changed || shown.ActiveSelf != up)
             {
                 shown.SetActive(up);

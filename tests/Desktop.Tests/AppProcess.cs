@@ -9,7 +9,10 @@ static class AppProcess
 
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static (int Code, string Output) Run(params string[] args)
+    public static (int Code, string Output) Run(params string[] args) => RunWith(new Dictionary<string, string?>(), args);
+
+    /// <summary>The same with environment variables changed (a null value removes one).</summary>
+    public static (int Code, string Output) RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         Assert.True(File.Exists(Executable), "the desktop app is not built beside the tests: " + Executable);
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
@@ -19,6 +22,10 @@ static class AppProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         start.ArgumentList.Add(Executable);
         foreach (string a in args)
         {

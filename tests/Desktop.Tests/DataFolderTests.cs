@@ -45,4 +45,38 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(File.Exists(stray));
         Assert.Contains("Removed a temporary file left by an earlier run", File.ReadAllText(Path.Combine(folder, "quillmarsh.log")));
     }
+
+    static Dictionary<string, string?> Home(string home) => new() { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null };
+
+    [Theory]
+    [InlineData("/dev/null")]
+    [InlineData("/proc")]
+    public void A_home_that_cannot_hold_the_data_folder_is_said_plainly_with_its_own_exit_code(string home)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        string shot = Path.Combine(folder, "notice.png");
+
+        var (code, output) = AppProcess.RunWith(Home(home), "--scene", "Sandbox", "--frames", "2", "--screenshot", shot);
+
+        Assert.True(code == DesktopApp.NoDataFolder, "exit code " + code + ":\n" + output);
+        Assert.Contains("the data folder cannot be made", output);
+        Assert.Contains("--data-dir", output);
+        Assert.DoesNotContain("Exception", output);
+        if (AppProcess.HasDisplay)
+        {
+            Assert.True(File.Exists(shot), "the notice window was not drawn:\n" + output);
+        }
+    }
+
+    [DisplayFact]
+    public void With_a_data_folder_given_an_unusable_home_is_never_asked()
+    {
+        var (code, output) = AppProcess.RunWith(Home("/dev/null"), "--scene", "Sandbox", "--frames", "2", "--data-dir", folder);
+
+        Assert.True(code == 0, "exit code " + code + ":\n" + output);
+        Assert.True(File.Exists(Path.Combine(folder, "quillmarsh.log")));
+    }
 }

@@ -8,18 +8,19 @@ public static class HeadlessFarm
 {
     public static string ContentPath => Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>A world on the shipped content whose files live in dataFolder.</summary>
-    public static World CreateWorld(string dataFolder, bool development = false) => new(new WorldOptions
+    /// <summary>A world on the shipped content whose files live in dataFolder; with a seed, its dice are seeded.</summary>
+    public static World CreateWorld(string dataFolder, bool development = false, int? seed = null) => new(new WorldOptions
     {
         Platform = Platform.WithDataDirectory(dataFolder, development, ContentPath),
         Content = new ContentFolder(ContentPath, GameAssembly.Assembly),
         SettingsInMemory = true,
+        Seed = seed,
     });
 
     /// <summary>A world with the Main scene loaded for the slot; throws when the scene does not load.</summary>
-    public static World LoadMain(string dataFolder, int slot = 1, bool development = false)
+    public static World LoadMain(string dataFolder, int slot = 1, bool development = false, int? seed = null)
     {
-        var world = CreateWorld(dataFolder, development);
+        var world = CreateWorld(dataFolder, development, seed);
         world.Settings.SetInt(SettingsKeys.GameNumber, slot);
         if (!world.Scenes.LoadNow("Main"))
         {

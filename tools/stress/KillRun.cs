@@ -96,7 +96,11 @@ public sealed class KillRun
         }
     }
 
-    static Process StartChild(string folder, bool once)
+    static Process StartChild(string folder, bool once) =>
+        Process.Start(ChildStart(once ? [ChildCommand, folder, "--once"] : [ChildCommand, folder]))!;
+
+    /// <summary>This tool run again with the arguments, its output taken.</summary>
+    internal static ProcessStartInfo ChildStart(IEnumerable<string> args)
     {
         // The tool's own assembly, run by the dotnet host: the same from the command line and from tests.
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH")
@@ -108,13 +112,11 @@ public sealed class KillRun
             UseShellExecute = false,
         };
         start.ArgumentList.Add(typeof(KillRun).Assembly.Location);
-        start.ArgumentList.Add(ChildCommand);
-        start.ArgumentList.Add(folder);
-        if (once)
+        foreach (string arg in args)
         {
-            start.ArgumentList.Add("--once");
+            start.ArgumentList.Add(arg);
         }
-        return Process.Start(start)!;
+        return start;
     }
 
     /// <summary>The child: takes the folder as the game does, removes stray temporary files, then saves without end.</summary>

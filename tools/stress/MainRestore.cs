@@ -29,7 +29,7 @@ public static class MainRestore
         {
             faults.Add("the scene lost its rig");
         }
-        else if (!GameController.IsOnTheFarm(rig.Transform.Position) || rig.Transform.Position.Y < GameController.FallHeight)
+        else if (!FarmBounds.HoldsPlayer(rig.Transform.Position))
         {
             faults.Add("the rig ended at " + FiniteGuard.Format(rig.Transform.Position));
         }

@@ -12,7 +12,8 @@ public static class Program
         "usage: stress kill [--kills N] [--seed S]                 kill a saving process N times (1000); every slot stays whole\n" +
         "       stress fuzz [--inputs N] [--seed S] [--restore-every K]  N hostile save files (100000); each loads or is refused\n" +
         "       stress restore [FILE ...]                          play files (or the hostile inputs) 2 s in the Main scene\n" +
-        "       stress soak [--hours H] [--frame-time T]           H game hours (8) of a scripted player in the Main scene";
+        "       stress hostile                                     modded templates, off-farm positions, special files, an unusable HOME\n" +
+        "       stress soak [--hours H] [--frame-time T] [--seed S]  H game hours (8) of a scripted player in the Main scene; a seed replays a run";
 
     public static int Main(string[] args)
     {
@@ -29,7 +30,9 @@ public static class Program
                 "fuzz" => Fuzz(Options(args)),
                 "restore" => Restore(args[1..]),
                 "soak" => Soak(Options(args)),
+                "hostile" => Hostile(Options(args)),
                 KillRun.ChildCommand when args.Length >= 2 => KillRun.SaveLoop(args[1], args.Contains("--once")),
+                HomeAttacks.ChildCommand => HomeAttacks.StartAsTheGameDoes(args.Length >= 2 ? args[1] : null),
                 _ => Refuse("unknown command " + args[0]),
             };
         }
@@ -130,15 +133,45 @@ public static class Program
         return failures == 0 ? 0 : 1;
     }
 
+    static int Hostile(Dictionary<string, string> options)
+    {
+        var saves = RealSaves.Write();
+        var mainTemplates = ContentAttacks.MainTemplates();
+        var runs = new List<Func<AttackRun>>
+        {
+            () => ContentAttacks.Cycles(),
+            () => ContentAttacks.Cycles("effects/Coins"),
+            () => ContentAttacks.FanOut(),
+            () => ContentAttacks.SpawnedFaults(mainTemplates),
+            () => PositionFlips.Run(saves),
+            SpecialFileAttacks.Run,
+            HomeAttacks.Run,
+        };
+        int failures = 0;
+        foreach (var make in runs)
+        {
+            var run = make();
+            failures += run.Failures.Count;
+            Console.WriteLine($"{run.Name}: {run.Cases} cases, {run.Failures.Count} failures ({run.Took.TotalSeconds:0} s)");
+            foreach (string f in run.Failures.Take(20))
+            {
+                Console.WriteLine("  " + f);
+            }
+        }
+        return failures == 0 ? 0 : 1;
+    }
+
     static int Soak(Dictionary<string, string> options)
     {
         double hours = Number(options, "hours", 8);
         float frameTime = (float)Number(options, "frame-time", 1.0 / 30);
+        int seed = (int)Number(options, "seed", 1);
+        Console.WriteLine($"soak: seed {seed}, frames of {frameTime:0.####} s (stress soak --seed {seed} plays this run again)");
         Console.WriteLine("game hours | managed MB | objects | error lines | cash");
         var run = SoakRun.Run(hours, frameTime, progress: s =>
-            Console.WriteLine($"{s.GameHours,10:0.00} | {s.ManagedMegabytes,10:0.0} | {s.Objects,7} | {s.ErrorLines,11} | {s.Cash:0.##}"));
+            Console.WriteLine($"{s.GameHours,10:0.00} | {s.ManagedMegabytes,10:0.0} | {s.Objects,7} | {s.ErrorLines,11} | {s.Cash:0.##}"), seed: seed);
         var f = run.Farmer;
-        Console.WriteLine($"soak: {hours} game hours in {run.Took.TotalMinutes:0.0} min ({run.Frames} frames of {frameTime:0.####} s); " +
+        Console.WriteLine($"soak: seed {seed}, {hours} game hours in {run.Took.TotalMinutes:0.0} min ({run.Frames} frames of {frameTime:0.####} s); " +
             $"planted {f.Planted}, watered {f.Watered}, harvested {f.Harvested}, sales {f.Sales}, plots bought {f.PlotsBought}, milked {f.Milked}, saves {f.Saves}; " +
             $"{run.Errors.Count} error lines, {run.ExceptionLines} exceptions");
         foreach (string e in run.Errors.Distinct().Take(20))

@@ -129,9 +129,14 @@ public sealed class ScriptedFarmer(World world)
             can.Transform.Position = world.Find("Well")!.Transform.Position + new Vector3(0, 1.2f, 0);
             can.Transform.Rotation = Quaternion.Identity;
             yield return 1.5f;
-            Hand.Transform.Position = SoilMiddle(field.SceneObject) + new Vector3(0, 1.2f, -2.6f);
+            // Taken where it stands, as a hand takes it (a grab keeps the offset it was taken at),
+            // then carried over the field.
+            Hand.Transform.Position = can.Transform.Position + new Vector3(0, 0.3f, 0);
             Hand.Transform.Rotation = Quaternion.Identity;
             HandRay.Grab(can.GetComponent<GrabInteractable>()!);
+            yield return 0.2f;
+            Hand.Transform.Position = SoilMiddle(field.SceneObject) + new Vector3(0, 1.2f, -2.6f);
+            yield return 0.5f;
             world.Input.RightHand.State.Trigger = 1;
             yield return 2;
             world.Input.RightHand.State.Trigger = 0;

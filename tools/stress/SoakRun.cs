@@ -15,14 +15,15 @@ public sealed class SoakRun
     public TimeSpan Took { get; private set; }
     public long Frames { get; private set; }
 
-    public static SoakRun Run(double gameHours, float frameTime, double sampleEveryHours = 0.5, Action<Sample>? progress = null)
+    /// <summary>The world's dice are seeded: the same seed and frame time play the same hours, sowing for sowing, on any machine.</summary>
+    public static SoakRun Run(double gameHours, float frameTime, double sampleEveryHours = 0.5, Action<Sample>? progress = null, int seed = 1)
     {
         var run = new SoakRun();
         var clock = Stopwatch.StartNew();
         using var folder = new HeadlessFarm.Folder("qf-soak-");
         // A farm that has been started before: its first start's "Save file not found" line is not the soak's.
-        HeadlessFarm.LoadMain(folder.Path);
-        var world = HeadlessFarm.LoadMain(folder.Path);
+        HeadlessFarm.LoadMain(folder.Path, seed: seed);
+        var world = HeadlessFarm.LoadMain(folder.Path, seed: seed);
         world.Log.Written += line =>
         {
             if (line.Level == LogLevel.Error)

@@ -11,7 +11,8 @@ public class LogTests
     public void A_log_file_on_a_full_disk_is_let_go_and_every_line_stays_in_memory()
     {
         var log = new Log();
-        log.OpenFile(FullDisk);
+        // Opened here: the log's own open keeps a device aside rather than write to it.
+        log.WriteTo(new FileStream(FullDisk, FileMode.Open, FileAccess.Write), FullDisk);
         Assert.True(log.HasFile);
 
         var failure = Record.Exception(() =>

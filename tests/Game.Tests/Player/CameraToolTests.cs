@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmarsh.Engine;
+using Quillmarsh.Engine.Tests.Core;
 
 namespace Quillmarsh.Game.Tests.Player;
 
@@ -155,5 +156,22 @@ public sealed class CameraToolTests : IDisposable
         Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Panorama.jpg"));
         Assert.Equal("a file where the data folder should be", File.ReadAllText(notAFolder));
         Assert.Empty(Directory.GetFiles(folder, "Panorama*", SearchOption.AllDirectories));
+    }
+
+    public static TheoryData<string> SpecialFileKinds => new(SpecialFiles.Kinds);
+
+    [Theory]
+    [MemberData(nameof(SpecialFileKinds))]
+    public void A_picture_never_goes_through_what_stands_at_its_path_which_is_kept_aside(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var (world, tool) = Capturer();
+
+        SpecialFiles.AssertKeptAsideOn(kind, Path.Combine(world.Platform.DataPath, PanoramaCapture.FileName), tool.Capture);
+
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("kept as"));
     }
 }

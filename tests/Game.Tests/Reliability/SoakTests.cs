@@ -14,4 +14,23 @@ public class SoakTests
         Assert.True(farmer.Planted > 0 && farmer.Watered > 0 && farmer.Harvested > 0 && farmer.Sales > 0,
             $"planted {farmer.Planted}, watered {farmer.Watered}, harvested {farmer.Harvested}, sales {farmer.Sales}");
     }
+
+    [Fact]
+    public void A_seeded_farm_draws_the_same_dice_in_every_run_so_a_soak_can_be_played_again()
+    {
+        // The soak's counts once differed from run to run: the weather, the rain's drops and the
+        // truck's prices each rolled dice seeded from the clock.
+        static int[] Drawn(int seed)
+        {
+            using var folder = new HeadlessFarm.Folder();
+            var world = HeadlessFarm.LoadMain(folder.Path, seed: seed);
+            var weather = world.FindComponent<WeatherController>()!;
+            var truck = world.FindComponent<MarketPickupController>()!;
+            var rain = weather.rain!.GetComponentInChildren<Quillmarsh.Engine.ParticleEffect>(includeInactive: true)!;
+            return [weather.Dice.Next(), truck.Dice.Next(), rain.Random.Next()];
+        }
+
+        Assert.Equal(Drawn(7), Drawn(7));
+        Assert.NotEqual(Drawn(7), Drawn(8));
+    }
 }

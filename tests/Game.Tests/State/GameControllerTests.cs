@@ -1,3 +1,4 @@
+using Quillmarsh.Engine.Tests.Core;
 using System.Numerics;
 using Quillmarsh.Engine;
 
@@ -237,16 +238,7 @@ public class GameControllerTests
         Assert.Same(typeof(CowController), types.Component(nameof(CowController)));
     }
 
-    [Theory]
-    [InlineData(-10.5f, true)]
-    [InlineData(-10f, false)]
-    [InlineData(-9.9f, false)]
-    public void A_rig_saved_below_minus_ten_comes_back_on_the_farm(float height, bool rescued)
-    {
-        using var f = Restored(Saved(r => r.position = [1, height, 2]));
-        var expected = rescued ? new Vector3(10.4f, 0, 19.5f) : new Vector3(1, height, 2);
-        Assert.Equal(expected, f.Rig.Transform.Position);
-    }
+    static float Flipped(float value, int bit) => BitConverter.Int32BitsToSingle(BitConverter.SingleToInt32Bits(value) ^ (1 << bit));
 
     public static TheoryData<string, float, float, float> PositionsOffTheFarm => new()
     {
@@ -254,8 +246,17 @@ public class GameControllerTests
         { "z infinite", 3, 0, float.PositiveInfinity },
         { "y not a number", 3, float.NaN, 4 },
         { "y infinite", 3, float.NegativeInfinity, 4 },
-        // One flipped bit of a real save's height.
+        // Single flipped bits of a real save's coordinates: (10.4, 0, 19.5) put in the sky or far past the fences.
         { "y huge", 3, 1e30f, 4 },
+        { "x 10.4 flipped to 166.4", Flipped(10.4f, 25), 0, 19.5f },
+        { "x 10.4 flipped to 2,662.4", Flipped(10.4f, 26), 0, 19.5f },
+        { "z 19.5 flipped to 312", 10.4f, 0, Flipped(19.5f, 25) },
+        { "z 19.5 flipped to 4,992", 10.4f, 0, Flipped(19.5f, 26) },
+        { "a height of 9,999, in the sky", 10.4f, 9_999, 19.5f },
+        { "fallen to -10.5", 1, -10.5f, 2 },
+        // Below the ground but above the old -10 test: the player would fall for ever.
+        { "fallen to -9", 1, -9, 2 },
+        { "just past the west fence", FarmBounds.Min.X - FarmBounds.PlayerMargin - 0.1f, 0, 10 },
         { "far beyond the farm", 10_001, 0, 0 },
     };
 
@@ -271,11 +272,15 @@ public class GameControllerTests
         Assert.Equal(12, f.Cash.cash);
     }
 
-    [Fact]
-    public void A_position_at_the_edge_of_the_farms_reach_is_taken()
+    [Theory]
+    [InlineData(1, -1.5f, 2)]
+    [InlineData(19.5f, 2.4f, 16)]
+    [InlineData(-50.5f, 0, -40.5f)]
+    [InlineData(70.5f, 0, 80.5f)]
+    public void A_position_on_the_farm_up_to_the_fences_foot_is_taken(float x, float y, float z)
     {
-        using var f = Restored(Saved(r => r.position = [0, 0, -10_000]));
-        Assert.Equal(new Vector3(0, 0, -10_000), f.Rig.Transform.Position);
+        using var f = Restored(Saved(r => r.position = [x, y, z]));
+        Assert.Equal(new Vector3(x, y, z), f.Rig.Transform.Position);
         Assert.DoesNotContain(f.World.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
@@ -346,10 +351,12 @@ public class GameControllerTests
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
     [InlineData(float.NegativeInfinity)]
-    public void A_cash_value_that_is_not_a_number_restores_as_zero(float saved)
+    [InlineData(-5f)]
+    public void A_cash_value_that_is_no_balance_restores_as_zero_with_an_error_line(float saved)
     {
         using var f = Restored(Saved(r => r.cash = saved));
         Assert.Equal(0, f.Cash.cash);
+        Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("The saved cash") && l.Text.Contains("starts at 0"));
     }
 
     [Fact]
@@ -364,6 +371,25 @@ public class GameControllerTests
         Assert.Equal(damaged, File.ReadAllBytes(f.SlotFile(1) + ".damaged"));
         Assert.Equal(5, SaveSystem.LoadPlayer(f.World, 1)!.cash);
         Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("cannot be read"));
+        Assert.True(f.World.Log.Contains("No save file found"));
+    }
+
+    public static TheoryData<string> SpecialFileKinds => new(SpecialFiles.Kinds);
+
+    [Theory]
+    [MemberData(nameof(SpecialFileKinds))]
+    public void A_slot_that_is_no_plain_file_is_kept_aside_as_it_was_and_a_fresh_farm_is_saved(string kind)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        using var f = new FarmFixture();
+
+        SpecialFiles.AssertKeptAsideOn(kind, f.SlotFile(1), () => f.Start(cash: 5));
+
+        Assert.Equal(5, SaveSystem.LoadPlayer(f.World, 1)!.cash);
+        Assert.Contains(f.World.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains(f.SlotFile(1)) && l.Text.Contains(", not a file"));
         Assert.True(f.World.Log.Contains("No save file found"));
     }
 

@@ -24,7 +24,11 @@ public sealed class NotEnoughCashTests
 
         Assert.Equal(1, world.FindComponent<CashController>()!.cash);
         Assert.False(sign.SceneObject.IsDestroyed);
-        Assert.Contains(world.AllObjects(), o => o.GetComponent<Text>() is { text: BarnController.NotEnoughCash });
+        var note = world.AllObjects().Single(o => o.GetComponent<Text>() is { text: BarnController.NotEnoughCash });
+        // Clear of the sign's own words: it starts over the board's top edge.
+        var board = sign.purchaseButton.Canvas!;
+        Assert.True(note.Transform.Position.Y > board.CanvasToWorld(new System.Numerics.Vector2(0, board.size.Y / 2)).Y,
+            "the note starts at " + note.Transform.Position + ", on the sign");
         var game = world.FindComponent<GameController>()!;
         Assert.False(game.hasCows || game.purchasedFields[1]);
     }

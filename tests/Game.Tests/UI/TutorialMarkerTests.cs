@@ -67,4 +67,25 @@ public sealed class TutorialMarkerTests
         world.Step(Dt);
         Assert.Contains(MarkersUp(world), m => Vector2.Distance(new Vector2(m.Transform.Position.X, m.Transform.Position.Z), new Vector2(can.Transform.Position.X, can.Transform.Position.Z)) < 0.2f);
     }
+
+    [Fact]
+    public void The_can_in_the_players_hand_is_not_marked_until_it_is_let_go()
+    {
+        using var worlds = new TestWorlds();
+        var world = Farm(worlds);
+        ShowSlide(world, 8);
+        var can = world.Find("Tutorial Watering Can")!;
+        var hand = world.AllObjects().SelectMany(o => o.Components).OfType<RayInteractor>().First();
+        bool MarkedOverCan() => MarkersUp(world).Any(m =>
+            Vector2.Distance(new Vector2(m.Transform.Position.X, m.Transform.Position.Z), new Vector2(can.Transform.Position.X, can.Transform.Position.Z)) < 0.2f);
+
+        hand.Grab(can.GetComponent<BaseInteractable>()!);
+        world.Step(Dt);
+        Assert.False(MarkedOverCan());
+        Assert.Single(MarkersUp(world));
+
+        hand.Release();
+        world.Step(Dt);
+        Assert.True(MarkedOverCan());
+    }
 }
