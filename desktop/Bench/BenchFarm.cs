@@ -140,7 +140,7 @@ public static class BenchFarm
     }
 
     // Only what is bought: an unbought station's sign stands for it. A herd's object stands at the
-    // origin with its animals placed round the pen, so its place is the middle of its parts.
+    // origin with its animals placed round the pen, so its place is the middle of the parts drawn.
     static void AddBought<T>(List<Vector3> places, List<T> controllers, Func<T, SceneObject?> bought)
     {
         foreach (var controller in controllers)
@@ -149,7 +149,7 @@ public static class BenchFarm
             {
                 continue;
             }
-            var parts = station.Children;
+            var parts = station.GetComponentsInChildren<MeshRenderer>();
             places.Add(parts.Count == 0 ? station.Transform.Position : parts.Aggregate(Vector3.Zero, (sum, p) => sum + p.Transform.Position) / parts.Count);
         }
     }
