@@ -287,6 +287,12 @@ internal sealed class FieldBinder
             : throw new ContentException(at + ": \"" + name + "\" is not one of " + string.Join(", ", Enum.GetNames(type)));
     }
 
+    public static Vector2 Vector2Of(JsonNode node, string at)
+    {
+        var v = Floats(node, 2, at);
+        return new Vector2(v[0], v[1]);
+    }
+
     public static Vector3 Vector3Of(JsonNode node, string at)
     {
         var v = Floats(node, 3, at);

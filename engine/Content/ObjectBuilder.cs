@@ -12,7 +12,11 @@ internal sealed class ObjectBuilder
     static readonly HashSet<string> objectKeys =
         ["name", "tag", "layer", "active", "position", "rotation", "scale", "shape", "color", "material", "skinned", "castShadows", "components", "children"];
 
-    static readonly HashSet<string> placementKeys = ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides"];
+    static readonly HashSet<string> placementKeys =
+        ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "canvasOffset", "inline"];
+
+    // An inlined copy has no root of its own to place, tag or hide.
+    static readonly HashSet<string> inlineKeys = ["template", "name", "overrides", "canvasOffset", "inline"];
 
     // What an override may change on an object besides its components' fields.
     static readonly HashSet<string> overridableObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale"];
@@ -21,6 +25,7 @@ internal sealed class ObjectBuilder
     string file;
     readonly List<PendingField> pending = new();
     readonly List<SceneObject> roots = new();
+    readonly List<(List<SceneObject> objects, Vector2 by)> canvasMoves = new();
     int includeDepth;
 
     public ObjectBuilder(ContentFolder content, string file)
@@ -73,7 +78,7 @@ internal sealed class ObjectBuilder
             }
             else if (entry["template"] is JsonNode template)
             {
-                built.Add(Place(entry, template, parent));
+                built.AddRange(Place(entry, template, parent));
             }
             else
             {
@@ -99,15 +104,21 @@ internal sealed class ObjectBuilder
         return built;
     }
 
-    SceneObject Place(JsonObject entry, JsonNode templateName, SceneObject? parent)
+    List<SceneObject> Place(JsonObject entry, JsonNode templateName, SceneObject? parent)
     {
         string name = FieldBinder.Text(templateName, file + ": template");
+        string where = file + ": " + Where(parent) + "a placed template " + name;
+        bool inline = entry["inline"] is JsonNode inlineNode && FieldBinder.Bool(inlineNode, where + ": inline");
         foreach (var (key, _) in entry)
         {
-            if (!placementKeys.Contains(key))
+            if (!(inline ? inlineKeys : placementKeys).Contains(key))
             {
-                throw new ContentException(file + ": " + Where(parent) + "a placed template " + name + " cannot set \"" + key + "\"");
+                throw new ContentException(where + (inline ? " placed inline" : "") + " cannot set \"" + key + "\"");
             }
+        }
+        if (inline && entry["name"] == null)
+        {
+            throw new ContentException(where + " placed inline needs a \"name\" to put before its objects' names");
         }
         SceneObject o;
         try
@@ -127,7 +138,34 @@ internal sealed class ObjectBuilder
         {
             ApplyOverrides(overrides, o, file + ": " + o.Path + " (template " + name + ")");
         }
-        return o;
+        var placed = inline ? Unwrap(o, file + ": " + o.Path + " (template " + name + ")") : [o];
+        if (entry["canvasOffset"] is JsonNode offset)
+        {
+            // After this file's fields are bound, so an override's position is moved too.
+            canvasMoves.Add((placed, FieldBinder.Vector2Of(offset, file + ": " + o.Path + ": canvasOffset")));
+        }
+        return placed;
+    }
+
+    /// <summary>
+    /// Puts a copy's children where the copy stands, each named after the placement and then its own
+    /// name ("Carrot Seeds" and "Button" make "Carrot Seeds Button"); the bare root goes.
+    /// </summary>
+    static List<SceneObject> Unwrap(SceneObject root, string placement)
+    {
+        if (root.GetComponents<Component>().Count > 0)
+        {
+            throw new ContentException(placement + ": a template placed inline has a root without components, as only its children are kept");
+        }
+        var parent = root.Parent;
+        var children = root.Children.ToList();
+        foreach (var child in children)
+        {
+            child.Name = root.Name + " " + child.Name;
+            child.SetParent(parent, keepWorldPose: false);
+        }
+        root.SetParent(null, keepWorldPose: false);
+        return children;
     }
 
     /// <summary>
@@ -333,6 +371,17 @@ internal sealed class ObjectBuilder
             binder.Assign(p.Owner, p.Member, p.Value, p.Owner.SceneObject, p.Place);
         }
         pending.Clear();
+        foreach (var (objects, by) in canvasMoves)
+        {
+            foreach (var o in objects)
+            {
+                foreach (var element in o.GetComponentsInChildren<UIElement>(includeInactive: true))
+                {
+                    element.position += by;
+                }
+            }
+        }
+        canvasMoves.Clear();
     }
 
     /// <summary>The object a path in this file names, seen from the object `from`.</summary>

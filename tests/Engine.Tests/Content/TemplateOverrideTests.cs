@@ -3,7 +3,11 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Engine.Tests.Content;
 
-/// <summary>A placed template changes the fields of its own components, its children's and those of templates nested in it.</summary>
+/// <summary>
+/// A placed template changes the fields of its own components, its children's and those of templates
+/// nested in it; placed inline, its objects stand beside the placement's siblings under names of their
+/// own; a canvas offset moves every canvas element of a copy, whatever sets its position.
+/// </summary>
 public sealed class TemplateOverrideTests : IDisposable
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "qf-overrides-" + Guid.NewGuid().ToString("N"));
@@ -13,6 +17,7 @@ public sealed class TemplateOverrideTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "scenes"));
         Directory.CreateDirectory(Path.Combine(root, "templates", "signs"));
         Directory.CreateDirectory(Path.Combine(root, "templates", "farm"));
+        Directory.CreateDirectory(Path.Combine(root, "templates", "ui"));
         // A sign, and a plot that places the sign and sets its label and its button's target itself.
         Write("templates/signs/Sign.json", """
             { "name": "Sign",
@@ -30,6 +35,16 @@ public sealed class TemplateOverrideTests : IDisposable
                 { "name": "Field", "active": false }
               ] }
             """);
+        // A row of canvas elements laid out round its own (0, 0), and a template whose root has a component.
+        Write("templates/ui/Row.json", """
+            { "name": "Row",
+              "children": [
+                { "name": "Button", "components": [ { "type": "Button", "size": [200, 60] } ] },
+                { "name": "Label", "components": [ { "type": "Text", "position": [26, 13], "text": "name" } ] },
+                { "name": "Badge", "children": [ { "name": "Dot", "components": [ { "type": "Image", "position": [1, 1] } ] } ] }
+              ] }
+            """);
+        Write("templates/ui/Sign.json", """{ "name": "Sign", "components": [ { "type": "Sprinkler" } ], "children": [ { "name": "Board" } ] }""");
     }
 
     public void Dispose() => Directory.Delete(root, recursive: true);
@@ -116,6 +131,26 @@ public sealed class TemplateOverrideTests : IDisposable
             """{ "template": "farm/Plot", "name": "Land 3", "overrides": [ "count" ] }""",
             "scenes/Farm.json: Land 3 (template farm/Plot): \"overrides\" is"
         },
+        {
+            """{ "template": "ui/Row", "inline": true }""",
+            "scenes/Farm.json: a placed template ui/Row placed inline needs a \"name\""
+        },
+        {
+            """{ "template": "ui/Row", "inline": true, "name": "A", "position": [1, 0, 0] }""",
+            "scenes/Farm.json: a placed template ui/Row placed inline cannot set \"position\""
+        },
+        {
+            """{ "template": "ui/Sign", "inline": true, "name": "A" }""",
+            "scenes/Farm.json: A (template ui/Sign): a template placed inline has a root without components"
+        },
+        {
+            """{ "template": "ui/Row", "name": "A", "canvasOffset": [1, 2, 3] }""",
+            "scenes/Farm.json: A: canvasOffset: wants a list of 2 numbers"
+        },
+        {
+            """{ "template": "ui/Row", "name": "A", "inline": "yes" }""",
+            "scenes/Farm.json: a placed template ui/Row: inline: wants"
+        },
     };
 
     [Theory]
@@ -138,5 +173,49 @@ public sealed class TemplateOverrideTests : IDisposable
         var content = new ContentFolder(root, typeof(Sprinkler).Assembly);
         var e = Assert.Throws<ContentException>(() => content.GetTemplate("farm/Plot").Build());
         Assert.Contains("templates/farm/Plot.json: Plot/Sign (template signs/Sign): overrides \"Board\": Text: fontSize: wants a number", e.Message);
+    }
+
+    static Vector2 At(SceneObject panel, string path) => panel.FindChild(path)!.GetComponent<UIElement>()!.position;
+
+    [Fact]
+    public void Rows_placed_inline_become_named_siblings_moved_by_their_offset()
+    {
+        var world = Load("""
+            { "name": "Panel",
+              "components": [ { "type": "Canvas" }, { "type": "Sprinkler", "extras": [ "./Carrot Button", "./Corn Button" ] } ],
+              "children": [
+                { "name": "Title", "components": [ { "type": "Text", "position": [0, 90] } ] },
+                { "template": "ui/Row", "inline": true, "name": "Carrot", "canvasOffset": [-100, 50] },
+                { "template": "ui/Row", "inline": true, "name": "Corn", "canvasOffset": [100, 50],
+                  "overrides": { "Label": { "Text": { "text": "Corn", "position": [0, 0] } } } },
+                { "template": "ui/Row", "name": "Whole Row", "canvasOffset": [10, -20] }
+              ] }
+            """);
+        var panel = world.Find("Panel")!;
+
+        Assert.Equal(
+            ["Title", "Carrot Button", "Carrot Label", "Carrot Badge", "Corn Button", "Corn Label", "Corn Badge", "Whole Row"],
+            panel.Children.Select(c => c.Name));
+        // The scene's references reach the rows' objects by their new names.
+        Assert.Equal([panel.FindChild("Carrot Button")!, panel.FindChild("Corn Button")!], panel.GetComponent<Sprinkler>()!.extras);
+
+        Assert.Equal(new Vector2(0, 90), At(panel, "Title"));
+        Assert.Equal(new Vector2(-100, 50), At(panel, "Carrot Button"));
+        Assert.Equal(new Vector2(-74, 63), At(panel, "Carrot Label"));
+        Assert.Equal(new Vector2(-99, 51), At(panel, "Carrot Badge/Dot"));
+        // An override's position is the row's own, moved like the rest of it.
+        Assert.Equal(new Vector2(100, 50), At(panel, "Corn Label"));
+        Assert.Equal(("name", "Corn"), (panel.FindChild("Carrot Label")!.GetComponent<Text>()!.text, panel.FindChild("Corn Label")!.GetComponent<Text>()!.text));
+        // A copy kept whole moves the same way, its root staying.
+        Assert.Equal(new Vector2(36, -7), At(panel, "Whole Row/Label"));
+    }
+
+    [Fact]
+    public void Rows_inline_at_a_scenes_top_level_are_top_level_objects()
+    {
+        var world = Load("""{ "template": "ui/Row", "inline": true, "name": "Loose", "canvasOffset": [5, 5] }""");
+        Assert.NotNull(world.Find("Loose Button"));
+        Assert.Equal(new Vector2(31, 18), world.Find("Loose Label")!.GetComponent<Text>()!.position);
+        Assert.Null(world.Find("Row"));
     }
 }
