@@ -5,7 +5,8 @@ namespace Quillmarsh.Bench;
 
 /// <summary>
 /// The Main scene's logic and physics for one frame, headless: every plot bought (nine fields), each grown,
-/// the cows bought, first in dry weather, then under the rain.
+/// the cows bought, first in dry weather, then under the rain; then the window bench's full farm, with
+/// everything bought, at its size and sixteen times it.
 /// </summary>
 public sealed class MainSceneBench : IBenchmark
 {
@@ -47,6 +48,13 @@ public sealed class MainSceneBench : IBenchmark
             int bigFields = big.FindComponents<PlantableField>().Count(f => f.cropInstance != null);
             output.WriteLine($"16 times the plots and cows: {bigFields} grown fields, {big.Lifecycle.LiveComponents.Count} components, {big.Physics.BodyCount} bodies:");
             output.WriteLine($"  dry:  {bigDry / 1000:0.000} ms a frame, {bigBytes:0} bytes allocated a frame; its world takes {(after - before) / 1e6:0.0} MB of managed memory");
+
+            // The window bench's farm: every station and animal bought as well.
+            var (full, fullBytes, fullFields, fullComponents) = StepBought(Path.Combine(data, "full farm"), 1);
+            output.WriteLine($"everything bought (the window bench's farm): {fullFields} grown fields, {fullComponents} components:");
+            output.WriteLine($"  dry:  {full / 1000:0.000} ms a frame, {fullBytes:0.0} bytes allocated a frame");
+            var (fullBig, fullBigBytes, fullBigFields, fullBigComponents) = StepBought(Path.Combine(data, "full test farm"), 16);
+            output.WriteLine($"  16 times its plots and cows: {fullBigFields} grown fields, {fullBigComponents} components: {fullBig / 1000:0.000} ms a frame, {fullBigBytes:0.0} bytes allocated a frame");
             GC.KeepAlive(world);
         }
         finally
@@ -90,6 +98,24 @@ public sealed class MainSceneBench : IBenchmark
             throw new InvalidOperationException(string.Join("\n", world.Log.Lines));
         }
         world.Step(FrameTime);
+        return world;
+    }
+
+    static (double microseconds, double bytes, int fields, int components) StepBought(string data, int times)
+    {
+        var world = BoughtFarm(data, times);
+        var (time, bytes) = Measure.PerCall(9000, () => world.Step(FrameTime), warmup: 9000);
+        int fields = world.FindComponents<PlantableField>().Count(f => f.cropInstance != null);
+        return (time, bytes, fields, world.Lifecycle.LiveComponents.Count);
+    }
+
+    /// <summary>The full farm the window bench flies over, loaded from its save, multiplied and grown as that bench does.</summary>
+    internal static World BoughtFarm(string data, int times)
+    {
+        Quillmarsh.Desktop.Bench.BenchFarm.ProvideSave(data, Path.Combine(AppContext.BaseDirectory, "content"));
+        var world = LoadMain(data, development: true);
+        Quillmarsh.Desktop.Bench.BenchFarm.Multiply(world, times);
+        Quillmarsh.Desktop.Bench.BenchFarm.Grow(world);
         return world;
     }
 

@@ -113,17 +113,44 @@ public static class BenchFarm
         world.RunFor(12, FrameTime);
     }
 
-    /// <summary>The places a visitor walks round: every field, the cow pen, the truck, the barn's shop, the well and the tower, and every purchase sign.</summary>
+    /// <summary>
+    /// The places a visitor walks round: every field, the pens, the truck, the barn's shop, the well
+    /// and the tower, every station and every purchase sign (a bought station's sign is gone).
+    /// </summary>
     public static List<Vector3> Landmarks(World world)
     {
         var places = new List<Vector3>();
         places.AddRange(world.FindComponents<PlantableField>().Select(f => f.Transform.Position));
-        places.AddRange(world.FindComponents<CowController>().Select(c => c.Transform.Position));
         places.AddRange(world.FindComponents<MarketPickupController>().Select(c => c.Transform.Position));
         places.AddRange(world.FindComponents<BarnController>().Select(c => c.Transform.Position));
         places.AddRange(world.FindComponents<PumpController>().Select(c => c.Transform.Position));
         places.AddRange(world.FindComponents<WaterTower>().Select(c => c.Transform.Position));
+        // The controllers stand at the origin: what they buy stands at the pen or the station.
+        AddBought(places, world.FindComponents<CowController>(), c => c.cows);
+        AddBought(places, world.FindComponents<ChickenController>(), c => c.chickens);
+        AddBought(places, world.FindComponents<PigController>(), c => c.pigs);
+        AddBought(places, world.FindComponents<GoatController>(), c => c.goats);
+        AddBought(places, world.FindComponents<GreenhouseController>(), c => c.greenhouse);
+        AddBought(places, world.FindComponents<BeehiveController>(), c => c.beehive);
+        AddBought(places, world.FindComponents<GrapevineController>(), c => c.grapeVine);
+        AddBought(places, world.FindComponents<LemonTreeController>(), c => c.tree);
+        AddBought(places, world.FindComponents<PicnicPorchController>(), c => c.churn);
         places.AddRange(world.FindComponents<PurchaseSign>().Select(c => c.Transform.Position));
         return places;
+    }
+
+    // Only what is bought: an unbought station's sign stands for it. A herd's object stands at the
+    // origin with its animals placed round the pen, so its place is the middle of the parts drawn.
+    static void AddBought<T>(List<Vector3> places, List<T> controllers, Func<T, SceneObject?> bought)
+    {
+        foreach (var controller in controllers)
+        {
+            if (bought(controller) is not { ActiveInHierarchy: true } station)
+            {
+                continue;
+            }
+            var parts = station.GetComponentsInChildren<MeshRenderer>();
+            places.Add(parts.Count == 0 ? station.Transform.Position : parts.Aggregate(Vector3.Zero, (sum, p) => sum + p.Transform.Position) / parts.Count);
+        }
     }
 }

@@ -129,6 +129,16 @@ public static class FrameBenchmark
         }
         long triangles = view.Scene.Triangles;
         int draws = view.Scene.DrawCalls;
+        // The first time round sees each canvas and batch for the first time (pictures drawn, lists
+        // grown to their size); steady state is the second.
+        var again = new FrameTimes();
+        for (int i = 0; i < MeasuredFrames; i++)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long began = Stopwatch.GetTimestamp();
+            double step = GameFrame(world, view, input, camera, path, WarmupFrames + i);
+            again.Add(Stopwatch.GetElapsedTime(began).TotalMilliseconds, step, GC.GetAllocatedBytesForCurrentThread() - bytes);
+        }
         // The rain: hundreds of drops stepped, drawn and hitting the fields every frame.
         FrameTimes? rain = null;
         if (world.Find("Weather")?.GetComponent<Game.WeatherController>()?.rain is { } clouds)
@@ -162,6 +172,8 @@ public static class FrameBenchmark
         Console.WriteLine(Hitches(game));
         Console.WriteLine($"world step in the window: mean {game.Steps.Average():0.000} ms, median {Median(game.Steps):0.000} ms");
         Console.WriteLine($"allocated by the game's frame: {game.Bytes.Average():0.0} bytes a frame on average, {game.Bytes.Max():0} at most; {collections} collections in {MeasuredFrames} frames");
+        Report("game frame, the second time round", again.Frames);
+        Console.WriteLine($"allocated the second time round: {again.Bytes.Average():0.0} bytes a frame on average, {again.Bytes.Max():0} at most, in {again.Bytes.Count(b => b > 0)} frames");
         if (rain != null)
         {
             Report("game frame under the rain", rain.Frames);

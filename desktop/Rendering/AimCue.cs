@@ -29,6 +29,8 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
     public const string ClimbWithF = "Hold F to grip, then move the mouse down or hold W to climb";
     public const string ClimbWithRightBumper = "Hold the right bumper to grip, then push the left stick up to climb";
     public const string ClimbWithLeftBumper = "Hold the left bumper to grip, then push the left stick up to climb";
+    public const string TurnWithMouse = "Hold the left mouse button and move the mouse sideways to turn it";
+    public const string TurnWithF = "Hold F and move the mouse sideways to turn it";
 
     /// <summary>
     /// The cue for the aim's target, given which hands hold something; a use no free hand can make has
@@ -57,6 +59,12 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
         }
         if (target.CanBeGrabbed)
         {
+            // A wheel or a valve is turned where it stands, not climbed.
+            if (target.Interactable is TurnableInteractable)
+            {
+                return new AimCue(AimCueKind.Grab, !rightHolds ? (gamepad ? GrabWithRightBumper : TurnWithMouse)
+                    : !leftHolds ? (gamepad ? GrabWithLeftBumper : TurnWithF) : null);
+            }
             // What stays put when taken (a ladder's rung) is climbed.
             if (target.Interactable is not GrabInteractable)
             {

@@ -7,6 +7,7 @@ namespace Quillmarsh.Game;
 /// Carrot Seeds ($1.50)"): a button "N Button" reads its sibling texts "N Label" and "N Price", as the
 /// panel shows them, so the line and the panel never disagree. A good with no price text has its
 /// price on the label's second line ("Watering Can" over "free"): "Click to take Watering Can (free)".
+/// A good the cash cannot pay for says so before the press: "Click to buy Corn Seeds ($2.00): not enough cash".
 /// </summary>
 public sealed class BuyPrompts : Component
 {
@@ -15,16 +16,21 @@ public sealed class BuyPrompts : Component
     /// <summary>The verb for a good whose price reads "free".</summary>
     public string freeVerb = "take";
 
-    sealed class Entry(Button button, Text label, Text? price)
+    public const string CannotPay = ": not enough cash";
+
+    sealed class Entry(Button button, Text label, Text? price, float cost)
     {
         public readonly Button Button = button;
         public readonly Text Label = label;
         public readonly Text? Price = price;
+        public readonly float Cost = cost;
         public string? ShownLabel;
         public string? ShownPrice;
+        public bool ShownShort;
     }
 
     readonly List<Entry> entries = new();
+    CashController? cash;
 
     protected override void OnFirstFrame()
     {
@@ -38,7 +44,8 @@ public sealed class BuyPrompts : Component
             string name = child.Name[..^suffix.Length];
             if (SceneObject.FindChild(name + " Label")?.GetComponent<Text>() is { } label)
             {
-                entries.Add(new Entry(button, label, SceneObject.FindChild(name + " Price")?.GetComponent<Text>()));
+                float cost = FarmCatalogue.Of(World).ShopGood(name)?.Price ?? 0;
+                entries.Add(new Entry(button, label, SceneObject.FindChild(name + " Price")?.GetComponent<Text>(), cost));
             }
         }
     }
@@ -46,16 +53,19 @@ public sealed class BuyPrompts : Component
     // The prices are written by the shop as it starts and may change: the words follow them, rebuilt only then.
     protected override void OnFrame()
     {
+        cash ??= FarmLookup.Cash(World);
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            if (ReferenceEquals(e.ShownLabel, e.Label.text) && ReferenceEquals(e.ShownPrice, e.Price?.text))
+            bool isShort = cash != null && e.Cost > 0 && cash.cash < e.Cost;
+            if (ReferenceEquals(e.ShownLabel, e.Label.text) && ReferenceEquals(e.ShownPrice, e.Price?.text) && e.ShownShort == isShort)
             {
                 continue;
             }
             e.ShownLabel = e.Label.text;
             e.ShownPrice = e.Price?.text;
-            e.Button.aimAction = Prompt(e.ShownLabel, e.ShownPrice);
+            e.ShownShort = isShort;
+            e.Button.aimAction = Prompt(e.ShownLabel, e.ShownPrice) + (isShort ? CannotPay : "");
         }
     }
 

@@ -58,6 +58,18 @@ public sealed class AimCueTests
         Assert.Equal((AimCueKind.Grab, expected), (cue.Kind, cue.Caption));
     }
 
+    [Theory]
+    [InlineData(false, AimCue.TurnWithMouse)]
+    [InlineData(true, AimCue.TurnWithF)]
+    public void A_wheel_says_how_to_turn_it_not_how_to_climb(bool rightHolds, string expected)
+    {
+        var world = new World();
+        var wheel = world.CreateObject("Steering Wheel").AddComponent<TurnableInteractable>();
+        var target = new AimTarget(true, Vector3.Zero, 1, wheel.SceneObject, wheel, null, null);
+        var cue = AimCue.For(target, rightHolds, false, false);
+        Assert.Equal((AimCueKind.Grab, expected), (cue.Kind, cue.Caption));
+    }
+
     [Fact]
     public void A_control_showing_no_words_keeps_the_plain_line()
     {

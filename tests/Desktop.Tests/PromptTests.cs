@@ -30,8 +30,9 @@ public sealed class PromptTests
 
         var cases = new List<(string what, Selectable control, string? line)>
         {
-            ("carrot seeds", Shop("Carrot Seeds Button"), "Click to buy Carrot Seeds ($1.50)"),
-            ("pumpkin seeds", Shop("Pumpkin Seeds Button"), "Click to buy Pumpkin Seeds ($5.00)"),
+            // With no cash, the shop's goods say so before the press; what is free does not.
+            ("carrot seeds", Shop("Carrot Seeds Button"), "Click to buy Carrot Seeds ($1.50)" + BuyPrompts.CannotPay),
+            ("pumpkin seeds", Shop("Pumpkin Seeds Button"), "Click to buy Pumpkin Seeds ($5.00)" + BuyPrompts.CannotPay),
             ("the can", Shop("Watering Can Button"), "Click to take Watering Can (free)"),
             ("flower seeds", Shop("Flower Seeds Button"), "Flower seeds are for the greenhouse's pots, which the farm has not got yet"),
             ("land 1", SignButton(world, "Land 1 for sale"), "Click to buy Land 1 ($10.00)"),
@@ -40,7 +41,11 @@ public sealed class PromptTests
         var wrong = cases.Where(c => LineOver(world, c.control) != c.line).Select(c => c.what + ": \"" + LineOver(world, c.control) + "\", not \"" + c.line + "\"").ToList();
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
 
-        // Carrying in the right hand, the left pushes it.
+        // With the cash, the line is the plain offer; carrying in the right hand, the left pushes it.
+        world.FindComponent<CashController>()!.cash = 2;
+        Assert.Null(farm.Play(PlayScript.Parse("""[ {"wait": 0.1} ]""")).Failure);
+        Assert.Equal("Click to buy Carrot Seeds ($1.50)", LineOver(world, Shop("Carrot Seeds Button")));
+        Assert.Equal("Click to buy Pumpkin Seeds ($5.00)" + BuyPrompts.CannotPay, LineOver(world, Shop("Pumpkin Seeds Button")));
         Assert.Equal("Press F to buy Carrot Seeds ($1.50)", LineOver(world, Shop("Carrot Seeds Button"), rightHolds: true));
 
         // The watch's button says "Saved" for a moment; its line still names the save.

@@ -27,7 +27,7 @@ public sealed class TutorialMarkerTests
         world.Roots.Where(o => o.Name == "Tutorial Marker" && o.ActiveInHierarchy).ToList();
 
     [Theory]
-    [InlineData(7, new[] { "Tutorial Land/PlantableArea/Bed" })]
+    [InlineData(7, new[] { "Tutorial Stand", "Tutorial Land/PlantableArea/Bed" })]
     [InlineData(8, new[] { "Tutorial Watering Can", "Well" })]
     [InlineData(10, new[] { "Market Truck/Bed" })]
     [InlineData(11, new[] { "Market Stand" })]
