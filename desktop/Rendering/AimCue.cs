@@ -65,9 +65,13 @@ public readonly record struct AimCue(AimCueKind Kind, string? Caption)
                 return new AimCue(AimCueKind.Grab, !rightHolds ? (gamepad ? GrabWithRightBumper : TurnWithMouse)
                     : !leftHolds ? (gamepad ? GrabWithLeftBumper : TurnWithF) : null);
             }
-            // What stays put when taken (a ladder's rung) is climbed.
+            // What stays put when taken is climbed (a ladder's rung), unless it says what it does (the churn's crank).
             if (target.Interactable is not GrabInteractable)
             {
+                if (target.Interactable!.GetComponent<AimLabel>() is { IsActiveAndEnabled: true, text.Length: > 0 } says)
+                {
+                    return new AimCue(AimCueKind.Grab, says.text);
+                }
                 return new AimCue(AimCueKind.Grab, !rightHolds ? (gamepad ? ClimbWithRightBumper : ClimbWithMouse)
                     : !leftHolds ? (gamepad ? ClimbWithLeftBumper : ClimbWithF) : null);
             }

@@ -77,6 +77,16 @@ public sealed class AimCueTests
         Assert.Equal(AimCue.PressWithMouse, AimCue.For(OnButton(world, null), false, false).Caption);
         Assert.Equal(AimCue.PressWithMouse, AimCue.For(OnButton(world, "  "), false, false).Caption);
     }
+
+    [Fact]
+    public void A_handle_that_says_what_it_does_is_not_climbed()
+    {
+        var world = new World();
+        var crank = world.CreateObject("Crank Handle").AddComponent<Rung>();
+        crank.SceneObject.AddComponent<AimLabel>().text = "Crank: take hold of it, then let go to churn";
+        var target = new AimTarget(true, Vector3.Zero, 1, crank.SceneObject, crank, null, null);
+        Assert.Equal((AimCueKind.Grab, "Crank: take hold of it, then let go to churn"), (AimCue.For(target, false, false).Kind, AimCue.For(target, false, false).Caption));
+    }
 }
 
 public sealed class AimCaptionPlaceTests

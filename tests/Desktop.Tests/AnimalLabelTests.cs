@@ -11,8 +11,8 @@ public sealed class AnimalLabelTests
 {
     [Theory]
     [InlineData("Fainting Goat/Body", false, "Goat: it gives no milk; buy cows at the \"Cows for sale\" sign to milk them")]
-    [InlineData("Cow Pen/Cows/Cow 1/Body", true, "Cow: bring an empty bucket to its side to milk it")]
-    [InlineData("Cow Pen/Cows/Cow 1/Udder", true, "Udder: hold an empty bucket under the cow's side to fill it with milk")]
+    [InlineData("Cow Pen/Cows/Cow 1/Body", true, "Cow: bring an empty bucket to either side to milk it")]
+    [InlineData("Cow Pen/Cows/Cow 1/Udder", true, "Udder: bring an empty bucket beside the cow to fill it with milk")]
     public void The_line_over_an_animal_names_it_and_what_it_needs(string part, bool cowsBought, string line)
     {
         using var farm = new FarmPlaythrough(cash: 9);
