@@ -82,7 +82,7 @@ public sealed class ConfigurableJoint : Component
 
     protected internal override void OnDisable() => World.Physics.Unregister(this);
 
-    protected internal override void OnSetAside() => World.Physics.Unregister(this);
+    protected internal override void OnSetAside() => World.Physics.SetAside(this);
 
     protected internal override void OnBroughtBack() => World.Physics.Register(this);
 }

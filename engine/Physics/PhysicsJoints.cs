@@ -32,9 +32,24 @@ public sealed partial class PhysicsWorld
     internal void Unregister(ConfigurableJoint joint)
     {
         joints.Remove(joint);
+        keptStarts.Remove(joint);
         if (jointEntries.Remove(joint, out var entry))
         {
             RemoveServos(entry);
+        }
+    }
+
+    // The start poses of joints whose scene is set aside: brought back, a joint's targets are still
+    // measured from where it first took hold, not from where it stood when the scene was put away.
+    readonly Dictionary<ConfigurableJoint, (Vector3 Position, Quaternion Rotation)> keptStarts = new();
+
+    internal void SetAside(ConfigurableJoint joint)
+    {
+        var kept = jointEntries.TryGetValue(joint, out var entry) ? (entry.StartPosition, entry.StartRotation) : ((Vector3, Quaternion)?)null;
+        Unregister(joint);
+        if (kept is { } start)
+        {
+            keptStarts[joint] = start;
         }
     }
 
@@ -81,6 +96,10 @@ public sealed partial class PhysicsWorld
             StartRotation = Quaternion.Normalize(Quaternion.Inverse(frameRotation) * body2.Orientation.ToNumerics()),
             StartPosition = Vector3.Transform(body2.Position.ToNumerics() - framePosition, Quaternion.Inverse(frameRotation)),
         };
+        if (keptStarts.Remove(joint, out var kept))
+        {
+            (entry.StartPosition, entry.StartRotation) = kept;
+        }
         jointEntries[joint] = entry;
         return entry;
     }

@@ -140,4 +140,43 @@ public class ConfigurableJointTests
         Assert.True(DegreesBetween(Angles.Euler(0, 40, 0), rotation) < 0.1f);
         Assert.True(Vector3.Distance(new Vector3(1, 2.5f, 3), box.Transform.Position) < 0.02f, box.Transform.Position.ToString());
     }
+
+    [Fact]
+    public void A_joint_set_aside_with_its_scene_comes_back_measuring_from_where_it_first_took_hold()
+    {
+        var world = new World(new WorldOptions
+        {
+            SettingsInMemory = true,
+            Content = new CodeContent()
+                .AddScene("Farm", _ =>
+                {
+                    var box = new SceneObject("Box");
+                    box.Transform.LocalPosition = new Vector3(0, 3, 0);
+                    box.Transform.LocalRotation = Angles.Euler(0, 40, 0);
+                    box.AddComponent(new BoxCollider { size = new Vector3(0.4f, 0.2f, 0.6f) });
+                    box.AddComponent(new Rigidbody { useGravity = false });
+                    var joint = box.AddComponent(new ConfigurableJoint { configuredInWorldSpace = true });
+                    joint.angularDrive.strength = 200;
+                    return [box];
+                })
+                .AddScene("Menu", _ => [new SceneObject("Menu Panel")]),
+        });
+        Assert.True(world.Scenes.LoadNow("Farm"));
+        world.Step(1f / 60);
+        var joint = world.FindComponent<ConfigurableJoint>()!;
+        // Turned away from where it took hold, as a hand is when the menu opens.
+        joint.targetRotation = Angles.Euler(0, 50, 0);
+        world.RunFor(2);
+        var turned = joint.SceneObject.Transform.Rotation;
+        Assert.True(DegreesBetween(Angles.Euler(0, 40, 0), turned) > 30);
+
+        world.Scenes.SetAsideAndLoad("Menu");
+        world.RunFor(0.5f);
+        world.Scenes.LoadAsync("Farm");
+        world.RunFor(1);
+
+        Assert.True(joint.TryGetStartPose(out _, out var start));
+        Assert.True(DegreesBetween(Angles.Euler(0, 40, 0), start) < 0.1f, "the joint now measures from " + Angles.ToEuler(start));
+        Assert.True(DegreesBetween(turned, joint.SceneObject.Transform.Rotation) < 1, "the body kept its turn");
+    }
 }
