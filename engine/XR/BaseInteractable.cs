@@ -36,6 +36,9 @@ public class BaseInteractable : Component
 
     public bool IsSelected => Selector != null;
 
+    /// <summary>Whether a hand holds this object (through a grabbable on the object itself).</summary>
+    public static bool IsHeld(SceneObject thing) => thing.GetComponent<BaseInteractable>() is { IsSelected: true };
+
     /// <summary>True while at least one hand's ray points at the object.</summary>
     public bool IsHovered { get; internal set; }
 

@@ -49,7 +49,7 @@ public sealed class PopcornPopperController : Component, IDropHint, IDropTarget
         {
             return;
         }
-        if (!IsHeld(cob))
+        if (!BaseInteractable.IsHeld(cob))
         {
             Pop(cob);
         }
@@ -68,7 +68,7 @@ public sealed class PopcornPopperController : Component, IDropHint, IDropTarget
             {
                 carriedIn.RemoveAt(i);
             }
-            else if (!IsHeld(cob))
+            else if (!BaseInteractable.IsHeld(cob))
             {
                 carriedIn.RemoveAt(i);
                 Pop(cob);
@@ -95,7 +95,6 @@ public sealed class PopcornPopperController : Component, IDropHint, IDropTarget
         }
     }
 
-    static bool IsHeld(SceneObject thing) => thing.GetComponent<BaseInteractable>() is { IsSelected: true };
 
     /// <summary>Whether a point lies in the catch, the popper's trigger box.</summary>
     bool IsInTheCatch(Vector3 point)

@@ -97,7 +97,7 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
             return;
         }
         var produce = body.SceneObject;
-        if (!IsHeld(produce) && IsInTheBed(produce.Transform.Position))
+        if (!BaseInteractable.IsHeld(produce) && IsInTheBed(produce.Transform.Position))
         {
             Sell(produce);
             RefreshText();
@@ -105,7 +105,7 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
         }
         if (!watched.Exists(w => w.thing == produce))
         {
-            watched.Add((produce, IsHeld(produce)));
+            watched.Add((produce, BaseInteractable.IsHeld(produce)));
         }
     }
 
@@ -136,7 +136,7 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
             {
                 watched.RemoveAt(i);
             }
-            else if (IsHeld(thing))
+            else if (BaseInteractable.IsHeld(thing))
             {
                 watched[i] = (thing, true);
             }
@@ -174,7 +174,6 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
 
     public string? DropHint(SceneObject carried, SceneObject surface) => Catalogue.Good(carried.Tag) != null ? SellHint : null;
 
-    static bool IsHeld(SceneObject thing) => thing.GetComponent<BaseInteractable>() is { IsSelected: true };
 
     void Sell(SceneObject produce)
     {
@@ -285,7 +284,7 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
         foreach (var body in bodies)
         {
             var thing = body.SceneObject;
-            if (thing.IsDestroyPending || !IsInTheBed(thing.Transform.Position) || IsHeld(thing))
+            if (thing.IsDestroyPending || !IsInTheBed(thing.Transform.Position) || BaseInteractable.IsHeld(thing))
             {
                 continue;
             }

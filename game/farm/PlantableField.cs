@@ -119,7 +119,7 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
     void SayNotSown(SceneObject packet)
     {
         if (packet == lastRefused || packet.IsDestroyPending || Catalogue.CropForSeedTag(packet.Tag) == null
-            || packet.GetComponent<BaseInteractable>() is { IsSelected: true })
+            || BaseInteractable.IsHeld(packet))
         {
             return;
         }

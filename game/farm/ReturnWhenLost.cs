@@ -72,7 +72,7 @@ public sealed class ReturnWhenLost : Component
         float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z) && p.Y >= lowestHeight
         && p.X >= farmMin.X && p.X <= farmMax.X && p.Z >= farmMin.Y && p.Z <= farmMax.Y;
 
-    bool IsHeld() => GetComponent<BaseInteractable>() is { IsSelected: true };
+    bool IsHeld() => BaseInteractable.IsHeld(SceneObject);
 
     void Return(Vector3 lostAt)
     {

@@ -80,7 +80,7 @@ public sealed class TutorialMarkers : Component
             }
             // A marker over a thing in the player's own hand would hang in front of the eyes.
             bool up = mark.slide == slide && mark.target is { IsDestroyed: false, ActiveInHierarchy: true } target
-                && target.GetComponent<BaseInteractable>() is not { IsSelected: true };
+                && !BaseInteractable.IsHeld(target);
             if (changed || shown.ActiveSelf != up)
             {
                 shown.SetActive(up);
