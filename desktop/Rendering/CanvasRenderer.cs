@@ -18,46 +18,43 @@ public sealed class CanvasRenderer : IDisposable
     readonly Fonts fonts;
     readonly Pictures pictures;
     /// <summary>
-    /// A canvas's picture: the plain texture the scene samples, copied from the render texture it was
-    /// drawn in (a software GL finishes the whole scene drawn so far before it samples a render texture).
-    /// The render textures are shared by all the canvases of one size: a picture keeps only its copy.
+    /// A canvas's picture: its own render texture, drawn again only when the canvas changes and sampled
+    /// by the scene in later frames. Reading it back into a plain texture stalled a frame for all the
+    /// drawing queued before it (up to 80 ms on a software GL); an untouched render texture costs nothing
+    /// to sample.
     /// </summary>
     sealed class Picture(int width, int height, float scale)
     {
+        RenderTexture2D? target;
+
         public int Width { get; } = width;
         public int Height { get; } = height;
         public float Scale { get; } = scale;
         public Texture2D? Shown { get; private set; }
 
-        public void Copy(RenderTexture2D drawn)
+        public RenderTexture2D Target => target ??= Raylib.LoadRenderTexture(Width, Height);
+
+        /// <summary>Called once the picture is drawn into its target.</summary>
+        public void Drawn()
         {
-            var image = Raylib.LoadImageFromTexture(drawn.Texture);
-            if (Shown is { } shown)
+            var texture = Target.Texture;
+            // Mipmapped, so a sign seen from afar shows its letters softened, not broken into specks.
+            Raylib.GenTextureMipmaps(ref texture);
+            if (Shown == null)
             {
-                unsafe
-                {
-                    Raylib.UpdateTexture(shown, image.Data);
-                }
-                Raylib.GenTextureMipmaps(ref shown);
-                Shown = shown;
-            }
-            else
-            {
-                // Mipmapped, so a sign seen from afar shows its letters softened, not broken into specks.
-                var texture = Raylib.LoadTextureFromImage(image);
-                Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                Shown = texture;
             }
-            Raylib.UnloadImage(image);
+            Shown = texture;
         }
 
         public void Unload()
         {
-            if (Shown is { } shown)
+            if (target is { } drawn)
             {
-                Raylib.UnloadTexture(shown);
+                Raylib.UnloadRenderTexture(drawn);
             }
+            target = null;
+            Shown = null;
         }
     }
 
@@ -115,12 +112,11 @@ public sealed class CanvasRenderer : IDisposable
             var (picture, fresh) = TargetFor(canvas);
             if (changed || fresh)
             {
-                var drawing = DrawingTarget(picture);
-                Raylib.BeginTextureMode(drawing);
+                Raylib.BeginTextureMode(picture.Target);
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
                 DrawContent(canvas, content.Elements, picture.Scale);
                 Raylib.EndTextureMode();
-                picture.Copy(drawing);
+                picture.Drawn();
                 Redrawn++;
             }
             drawn.Add(canvas);
@@ -169,19 +165,6 @@ public sealed class CanvasRenderer : IDisposable
         var picture = new Picture(w, h, scale);
         targets[canvas] = picture;
         return (picture, true);
-    }
-
-    readonly Dictionary<(int, int), RenderTexture2D> drawingTargets = new();
-
-    /// <summary>The render texture the pictures of one size are drawn in, one after the other.</summary>
-    RenderTexture2D DrawingTarget(Picture picture)
-    {
-        if (!drawingTargets.TryGetValue((picture.Width, picture.Height), out var target))
-        {
-            target = Raylib.LoadRenderTexture(picture.Width, picture.Height);
-            drawingTargets[(picture.Width, picture.Height)] = target;
-        }
-        return target;
     }
 
     void DrawContent(Engine.Canvas canvas, List<UIElement> elements, float scale)
@@ -428,7 +411,7 @@ public sealed class CanvasRenderer : IDisposable
             }
             var (at, size) = canvas.ScreenRect(screen);
             Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 110));
-            // The copy of a render texture is stored bottom row first.
+            // A render texture is stored bottom row first.
             Raylib.DrawTexturePro(shown, new Rectangle(0, 0, shown.Width, -shown.Height), new Rectangle(at.X, at.Y, size.X, size.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
         }
     }
@@ -441,10 +424,5 @@ public sealed class CanvasRenderer : IDisposable
         }
         targets.Clear();
         contents.Clear();
-        foreach (var target in drawingTargets.Values)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-        drawingTargets.Clear();
     }
 }
