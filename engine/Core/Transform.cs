@@ -83,7 +83,8 @@ public sealed class Transform
         get => localPosition;
         set
         {
-            if (Accept(value, "position"))
+            // A pose set to what it is moves nothing: the version stays, so what was worked out from it holds.
+            if (Accept(value, "position") && value != localPosition)
             {
                 localPosition = value;
                 Changed();
@@ -101,8 +102,11 @@ public sealed class Transform
             if (FiniteGuard.IsFinite(normalised))
             {
                 refusedLastSet = false;
-                localRotation = normalised;
-                Changed();
+                if (normalised != localRotation)
+                {
+                    localRotation = normalised;
+                    Changed();
+                }
             }
             else
             {
@@ -116,7 +120,7 @@ public sealed class Transform
         get => localScale;
         set
         {
-            if (Accept(value, "scale"))
+            if (Accept(value, "scale") && value != localScale)
             {
                 localScale = value;
                 Changed();

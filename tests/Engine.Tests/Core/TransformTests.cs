@@ -145,6 +145,10 @@ public class TransformTests
 
         _ = child.Transform.LocalToWorld;
         sibling.Transform.LocalPosition = new Vector3(3, 0, 0);
+        // Set again to what they are: nothing moved.
+        parent.Transform.LocalPosition = parent.Transform.LocalPosition;
+        parent.Transform.LocalRotation = parent.Transform.LocalRotation;
+        child.Transform.LocalScale = child.Transform.LocalScale;
         world.CreateObject("Stone").Transform.Position = Vector3.One;
         world.Step(1f / 60f);
 
