@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmarsh.Desktop.Autopilot;
+using Quillmarsh.Desktop.Input;
 using Quillmarsh.Engine;
 using Quillmarsh.Game;
 
@@ -117,5 +118,34 @@ public sealed class LandingMarkerTests
         Assert.False(packet.IsDestroyed, "the packet is gone");
         Assert.Equal("corn", world.FindWithTag("GameController")!.GetComponent<GameController>()!.growingFields[0]);
         Assert.Contains(world.AllObjects(), o => o.GetComponent<Text>()?.text == PlantableField.NotSownText);
+    }
+
+    // Carried low while looking ahead, the ring lies under the view's edge: the line must then send the eyes
+    // down, and wherever it does not, the ring must be inside the view.
+    [Fact]
+    public void Where_the_ring_is_out_of_view_the_line_says_to_look_down_and_nowhere_else()
+    {
+        using var farm = new FarmPlaythrough(cash: 9);
+        SettingDownTests.TakeHold(farm, new Vector3(10.4f, 0, 19.5f), 200, "farm/CarrotSeeds");
+        var camera = farm.World.Find("Main Camera")!.GetComponent<Engine.Camera>()!;
+        float halfView = camera.fieldOfView / 2;
+        var seen = new List<string>();
+        foreach (float pitch in new[] { -10f, 0, 15, 30, 45, 60, 75 })
+        {
+            var head = camera.Transform;
+            float now = MathF.Asin(Math.Clamp(-head.Forward.Y, -1, 1)) * Angles.RadToDeg;
+            int pixels = (int)MathF.Round((pitch - now) / DesktopControls.MouseDegreesPerPixel);
+            Assert.Null(farm.Play(PlayScript.Parse("[ {\"hold\": \"left\"}, {\"mouse\": [0, " + pixels + "], \"frames\": 10}, {\"wait\": 0.6} ]")).Failure);
+            var landing = farm.Controls.Landing;
+            Assert.True(landing.Shown, "no landing point at pitch " + pitch);
+            var to = Vector3.Normalize(landing.Point - head.Position);
+            float below = MathF.Acos(Math.Clamp(Vector3.Dot(to, head.Forward), -1, 1)) * Angles.RadToDeg;
+            bool saysLook = farm.Controls.DropHint == DesktopControls.LookDownToSeeLanding;
+            seen.Add(pitch + "°: ring " + below.ToString("0") + "° off the view's middle, line \"" + farm.Controls.DropHint + "\"");
+            Assert.True(saysLook == below > halfView * 0.8f || (saysLook && below > halfView * 0.75f), string.Join("\n", seen));
+        }
+        // Looking ahead it says so; looking well down it need not.
+        Assert.Contains("0°", seen.First(l => l.Contains("Look down")));
+        Assert.Contains(seen, l => !l.Contains("Look down"));
     }
 }
