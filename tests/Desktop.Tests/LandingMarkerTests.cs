@@ -36,6 +36,9 @@ public sealed class LandingMarkerTests
         return thing;
     }
 
+    /// <summary>What the line says where letting go does nothing: nothing, unless the ring is out of sight.</summary>
+    static string? Unseen(FarmPlaythrough farm) => farm.Controls.InView(farm.Controls.Landing.Point) ? null : DesktopControls.LookDownToSeeLanding;
+
     static void LetGo(FarmPlaythrough farm) =>
         Assert.Null(farm.Play(PlayScript.Parse("""[ {"release": "left"}, {"wait": 1.5} ]"""), frameTime: 1f / 144).Failure);
 
@@ -60,7 +63,7 @@ public sealed class LandingMarkerTests
         var packet = CarryOver(farm, point, east == 0 && north == 0 ? 0 : yaw, "farm/CarrotSeeds");
         var landing = farm.Controls.Landing;
         Assert.True(sows == landing.Taken, "the marker at " + landing.Point + " over " + point + " says taken: " + landing.Taken + " on " + landing.Surface?.Path);
-        Assert.Equal(sows ? PlantableField.SowHint : null, farm.Controls.DropHint);
+        Assert.Equal(sows ? PlantableField.SowHint : Unseen(farm), farm.Controls.DropHint);
 
         var at = packet.Transform.Position;
         LetGo(farm);
@@ -89,7 +92,7 @@ public sealed class LandingMarkerTests
         float yaw = MathF.Atan2(toward.X, toward.Z) * Angles.RadToDeg;
         var carrot = CarryOver(farm, point, yaw, "farm/Carrot", notches: 4);
         Assert.Equal(sells, farm.Controls.Landing.Taken);
-        Assert.Equal(sells ? MarketPickupController.SellHint : null, farm.Controls.DropHint);
+        Assert.Equal(sells ? MarketPickupController.SellHint : Unseen(farm), farm.Controls.DropHint);
 
         LetGo(farm);
         Assert.Equal(sells, carrot.IsDestroyed);
