@@ -29,6 +29,9 @@ public static class DetailLevel
     /// <summary>The level of detail to draw shape at when its bounding radius is share of its distance.</summary>
     public static int For(Shape shape, float share) => drawn[(int)shape, Of(share)];
 
+    /// <summary>Whether shape has a mesh of its own at level (else it is drawn with the level above's).</summary>
+    public static bool HasOwnMesh(Shape shape, int level) => drawn[(int)shape, level] == level;
+
     static int[,] DrawnLevels()
     {
         var shapes = Enum.GetValues<Shape>();

@@ -57,11 +57,31 @@ public sealed class SceneRenderer
         {
             if (!byKey.TryGetValue(key, out var batch))
             {
-                batch = new Batch();
-                byKey[key] = batch;
-                int at = Drawn.FindIndex(d => Order(key, d.Key) < 0);
-                Drawn.Insert(at < 0 ? Drawn.Count : at, (key, batch));
+                // Every level the shape is drawn at comes with it, so an object going further off or
+                // nearer finds its batch waiting.
+                for (int level = 0; level < DetailLevel.Count; level++)
+                {
+                    var at = key with { Level = level };
+                    if (!byKey.ContainsKey(at) && DetailLevel.HasOwnMesh(key.Shape, level))
+                    {
+                        Add(at);
+                    }
+                }
+                batch = byKey.TryGetValue(key, out var made) ? made : Add(key);
             }
+            return batch;
+        }
+
+        Batch Add(BatchKey key)
+        {
+            var batch = new Batch();
+            byKey[key] = batch;
+            int at = 0;
+            while (at < Drawn.Count && Order(key, Drawn[at].Key) >= 0)
+            {
+                at++;
+            }
+            Drawn.Insert(at, (key, batch));
             return batch;
         }
 
