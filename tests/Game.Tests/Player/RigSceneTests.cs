@@ -206,14 +206,21 @@ public sealed class RigSceneTests : IDisposable
         var hand = Path_(handPath);
         var palm = hand.GetComponent<SkinnedMeshRenderer>()!;
         var parts = hand.GetComponentsInChildren<MeshRenderer>().Where(r => r != palm).ToList();
-        Assert.True(parts.Count >= 5, "a hand of " + parts.Count + " parts has no fingers and thumb");
+        var cuff = Assert.Single(parts, p => p.SceneObject.Name == HandMaterialSync.CuffName);
+        var skin = parts.Where(p => p != cuff).ToList();
+        Assert.True(skin.Count >= 5, "a hand of " + skin.Count + " parts has no fingers and thumb");
+        var sleeve = cuff.material;
         var dark = new Material("Dark skin", new Color(0.35f, 0.22f, 0.15f));
         world.Step(1f / 60f);
         palm.material = dark;
         palm.Enabled = false;
         world.Step(1f / 60f);
-        Assert.All(parts, p => Assert.Same(dark, p.material));
+        Assert.All(skin, p => Assert.Same(dark, p.material));
+        Assert.Same(sleeve, cuff.material);
         Assert.All(parts, p => Assert.False(p.Enabled, p.SceneObject.Name + " still shows"));
+        palm.Enabled = true;
+        world.Step(1f / 60f);
+        Assert.All(parts, p => Assert.True(p.Enabled, p.SceneObject.Name + " stays hidden"));
     }
 
     [Fact]
