@@ -285,6 +285,34 @@ public sealed class RigSceneTests : IDisposable
         Assert.True(MathF.Abs(thumb.X) < MathF.Abs(open["Thumb"].X) - 0.02f && thumb.Y < open["Thumb"].Y, "the thumb folds in: " + thumb);
     }
 
+    [Theory]
+    [InlineData("Right")]
+    [InlineData("Left")]
+    public void A_finger_bends_at_its_joint_without_a_gap_open_or_curled(string hand)
+    {
+        var device = hand == "Right" ? world.Input.RightHand : world.Input.LeftHand;
+        var palm = Path_("XR Rig/Camera Offset/" + hand + "Hand Controller/" + hand + " Hand Model");
+        void Check(string pose)
+        {
+            foreach (var finger in new[] { "Index", "Middle", "Ring", "Little", "Thumb" })
+            {
+                var first = Path_(palm.Path + "/Bones/" + finger + "/Segment").Transform;
+                var second = Path_(palm.Path + "/Bones/" + finger + "/Tip/Segment").Transform;
+                // The round ends' cores: while they are nearer than a finger's radius, the ends overlap.
+                float gap = Vector3.Distance(first.TransformPoint(new Vector3(0, 0.5f, 0)), second.TransformPoint(new Vector3(0, -0.5f, 0)));
+                float radius = MathF.Min(first.LossyScale.X, second.LossyScale.X) / 2;
+                Assert.True(gap < radius, $"{hand} {finger}, {pose}: the segments' ends are {gap * 1000:0.0} mm apart, over the finger's {radius * 1000:0.0} mm radius");
+            }
+        }
+
+        world.RunFor(0.2f);
+        Check("open");
+        device.State.Grip = 1;
+        device.State.Trigger = 1;
+        world.RunFor(0.3f);
+        Check("curled");
+    }
+
     [Fact]
     public void Each_hand_is_drawn_where_its_body_is_and_hidden_while_it_holds_something()
     {
