@@ -233,6 +233,15 @@ static class Shaders
             // Unworked ground: soft lumps of dry clods in drifts of paler dust and darker, damper hollows.
             d = (softNoise(p.xz * 1.6) - 0.5) * 0.3 + (softNoise(p.xz * 7.0 + 3.0) - 0.5) * 0.26 * shows(p.x * 7.0)
                 + (hash(floor(p.xz * 31.0)) - 0.5) * 0.06 * shows(p.x * 31.0);
+        #elif SURFACE == 8
+            // Coursed stone: rows 20 cm high of blocks about 34 cm long, each a shade of its own, in mortar.
+            float rowAt = (top ? p.z : p.y) / 0.2;
+            float row = floor(rowAt);
+            float blockAt = (top ? p.x : along) / 0.34 + row * 0.5 + hash(vec2(row, 4.0)) * 0.3;
+            float block = floor(blockAt);
+            d = (hash(vec2(block, row)) - 0.5) * 0.24 * shows(blockAt)
+                - (1.0 - seams(rowAt, 0.08) * seams(blockAt, 0.05)) * 0.32
+                + (hash(floor(p.xy * 19.0 + p.z * 7.0)) - 0.5) * 0.06 * shows(p.y * 19.0);
         #endif
             finalColor = vec4(fragScale.rgb * (1.0 + d * fragNear) + fragFog, fragScale.a);
         }

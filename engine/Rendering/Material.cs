@@ -56,6 +56,8 @@ public enum Surface
     Bale,
     /// <summary>Unworked ground: dry clods, cracks and pale dust, never turned.</summary>
     Earth,
+    /// <summary>Coursed stone or brick: rows of blocks, each row's joints halfway along the last's.</summary>
+    Stones,
 }
 
 /// <summary>How a surface looks: a colour, optionally a picture, optionally glowing.</summary>
