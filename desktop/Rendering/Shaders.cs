@@ -211,23 +211,25 @@ static class Shaders
             float clover = hash(floor(p.xz * 2.5) + 17.0);
             d = ((blade - 0.5) * 0.07 + (clover > 0.88 ? 0.035 : 0.0)) * fragNear;
         #elif SURFACE == 6
-            // A round bale: straw wound round its axis, in fibres that run round it, and on its ends
-            // the roll's spiral.
+            // A round bale: straw wound round its axis, in fibres that run round it, two bands of twine
+            // 35 cm either side of its middle, and on its ends the roll's loose spiral.
             float r = length(p.xz);
             float a = atan(p.z, p.x);
             if (top)
             {
-                float k = r / 0.055 + a / 6.2832;
-                d = (hash(vec2(floor(a * 9.0), floor(r * 18.0))) - 0.5) * 0.2 * shows(r * 18.0)
-                    - (1.0 - seams(k, 0.18)) * 0.3 - (1.0 - r / 0.6) * 0.1;
+                float k = r / 0.085 + a / 6.2832 + hash(vec2(floor(a * 3.0), 9.0)) * 0.15;
+                d = (hash(vec2(floor(a * 16.0), floor(r * 12.0))) - 0.5) * 0.24 * shows(r * 12.0)
+                    - (1.0 - seams(k, 0.3)) * 0.14 + (r / 0.6 - 0.6) * 0.08;
             }
             else
             {
                 float s = a * r;
-                float fibre = floor(p.y * 44.0);
+                float fibre = floor(p.y * 60.0);
                 float streak = hash(vec2(fibre, floor(s * 2.2 + hash(vec2(fibre, 5.0)) * 4.0)));
                 float stalk = hash(vec2(floor(p.y * 150.0), floor(s * 8.0)));
-                d = (streak - 0.5) * 0.28 * shows(p.y * 44.0) + (stalk - 0.5) * 0.12 * shows(p.y * 150.0);
+                float twine = 1.0 - smoothstep(0.012, 0.022, abs(abs(p.y) - 0.35));
+                d = (streak - 0.5) * 0.2 * shows(p.y * 60.0) + (stalk - 0.5) * 0.1 * shows(p.y * 150.0)
+                    - twine * 0.42 * shows(p.y * 30.0);
             }
         #elif SURFACE == 7
             // Unworked ground: soft lumps of dry clods in drifts of paler dust and darker, damper hollows.
