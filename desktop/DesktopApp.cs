@@ -203,6 +203,7 @@ public static class DesktopApp
                 var screen = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 menus.Point(world, Raylib.GetMousePosition(), screen, !keysTaken && read.KeysPressed.Contains(Key.MouseLeft), !keysTaken && read.KeysHeld.Contains(Key.MouseLeft));
             }
+            controls.ViewAspect = (float)Raylib.GetScreenWidth() / Math.Max(1, Raylib.GetScreenHeight());
             world.Step(frameTime);
             LookPreferences.ApplyFieldOfView(look, world);
             audio.Update(controls.Head?.Transform.Position ?? System.Numerics.Vector3.Zero);

@@ -42,6 +42,35 @@ public sealed partial class DesktopControls
         DropHint = taker is IDropHint says && (surface ?? (taker as Component)?.SceneObject) is { } on ? says.DropHint(load.SceneObject, on)
             : surface != null ? DropHints.For(load.SceneObject, surface)
             : null;
+        // Carried low, the ring lies at the feet, under the view's edge: a let-go there surprises, so the line says where to look.
+        if (DropHint == null && !InView(point))
+        {
+            DropHint = LookDownToSeeLanding;
+        }
+    }
+
+    public const string LookDownToSeeLanding = "Look down to see where it lands";
+
+    /// <summary>The window's width over its height, for what is in view; the window sets it.</summary>
+    public float ViewAspect { get; set; } = 16f / 9f;
+
+    /// <summary>How far inside the view's edge the landing point must be to count as seen (a ring's width, and the line at the foot).</summary>
+    const float SeenInside = 0.88f;
+
+    /// <summary>Whether a point lies in the head camera's view, clear of its edges.</summary>
+    public bool InView(Vector3 point)
+    {
+        if (head == null || head.GetComponent<Engine.Camera>() is not { } camera)
+        {
+            return true;
+        }
+        var local = Vector3.Transform(point - head.Transform.Position, Quaternion.Inverse(head.Transform.Rotation));
+        if (local.Z <= camera.nearClip)
+        {
+            return false;
+        }
+        float tall = MathF.Tan(camera.fieldOfView * Angles.DegToRad / 2) * SeenInside;
+        return MathF.Abs(local.Y) <= tall * local.Z && MathF.Abs(local.X) <= tall * ViewAspect * local.Z;
     }
 
     /// <summary>How far the load must be tipped before the marker shows where its stream falls rather than where it would land.</summary>

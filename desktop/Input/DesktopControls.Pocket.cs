@@ -28,7 +28,34 @@ public sealed partial class DesktopControls
     SceneObject? pocketRig;
 
     /// <summary>What the pocket keeps, in the player's words, or null when it is empty or there is none.</summary>
-    public string? PocketContents => pocket?.Stowed is { IsDestroyed: false } kept ? kept.Name : null;
+    public string? PocketContents => pocket?.Stowed is { IsDestroyed: false } kept ? PlainName(kept) : null;
+
+    SceneObject? namedObject;
+    string? namedAs, plainName;
+
+    // The scene numbers its copies ("Milk Bucket 2"); the player knows the thing, not the copy. Asked every
+    // frame, so the words are made again only when the object or its name changes.
+    string PlainName(SceneObject o)
+    {
+        if (o != namedObject || !ReferenceEquals(o.Name, namedAs))
+        {
+            (namedObject, namedAs) = (o, o.Name);
+            plainName = WithoutNumber(o.Name);
+        }
+        return plainName!;
+    }
+
+    /// <summary>A name less the number a scene gives its copies: "Milk Bucket 2" is "Milk Bucket"; a name that is only a number stays.</summary>
+    public static string WithoutNumber(string name)
+    {
+        string trimmed = name.TrimEnd();
+        int end = trimmed.Length;
+        while (end > 0 && char.IsAsciiDigit(trimmed[end - 1]))
+        {
+            end--;
+        }
+        return end < trimmed.Length && end > 1 && trimmed[end - 1] == ' ' ? trimmed[..(end - 1)].TrimEnd() : trimmed;
+    }
 
     /// <summary>A short word about the last reach for the pocket, while it shows.</summary>
     public string? PocketNotice { get; private set; }

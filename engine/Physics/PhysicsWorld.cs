@@ -135,6 +135,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < parts; i++)
             {
                 lib.Step(stepTime / parts, multiThread: false);
+                SoftenPushes();
             }
             WriteBackPoses();
             FindContacts();

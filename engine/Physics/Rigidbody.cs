@@ -27,6 +27,12 @@ public sealed partial class Rigidbody : Component
 
     public bool useGravity = true;
 
+    /// <summary>
+    /// Loose bodies it touches are nudged, not flung: a body of the player's (a hand) walking into a carrot
+    /// leaves it near where the push ended. The character capsule always pushes so.
+    /// </summary>
+    public bool pushesGently;
+
     /// <summary>Loss of speed: about this fraction of the velocity a second.</summary>
     public float drag;
 

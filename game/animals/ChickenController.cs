@@ -48,7 +48,7 @@ public sealed class ChickenController : Component, IChickenCoop
 
     public void OnPurchaseButtonPressed()
     {
-        if (!UpgradeSign.TryBuyNextLevel(World, level, TopLevel, price))
+        if (!UpgradeSign.TryBuyNextLevel(World, level, TopLevel, price, canvas))
         {
             return;
         }

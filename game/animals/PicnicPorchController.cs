@@ -125,8 +125,20 @@ public sealed class PicnicPorchController : Component, IPicnicPorch
         allBoughtNote?.SetActive(hasChurn && hasPopcorn && hasLemonade);
     }
 
+    readonly List<PricedPrompt> prompts = new();
+    CashController? cash;
+
+    protected override void OnFrame()
+    {
+        cash ??= cashController ?? FarmLookup.Cash(World);
+        foreach (var prompt in prompts)
+        {
+            prompt.Refresh(cash);
+        }
+    }
+
     // The row's price on its button, and in the aim line what the button buys: "Click to buy Popcorn popper ($10.00)".
-    static void ShowPrice(SceneObject? row, Text? line, float price)
+    void ShowPrice(SceneObject? row, Text? line, float price)
     {
         if (line != null)
         {
@@ -134,7 +146,9 @@ public sealed class PicnicPorchController : Component, IPicnicPorch
         }
         if (row?.GetComponentInChildren<Button>() is { } button && row.FindChild("Label")?.GetComponent<Text>() is { } label)
         {
-            button.aimAction = "buy " + label.text + " (" + CashController.Money(price) + ")";
+            var prompt = new PricedPrompt(button);
+            prompt.Offer(PurchaseSign.Offer(label.text, price), price);
+            prompts.Add(prompt);
         }
     }
 }

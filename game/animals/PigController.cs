@@ -32,7 +32,7 @@ public sealed class PigController : Component, IPigPen
 
     public void OnPurchaseButtonPressed()
     {
-        if (!UpgradeSign.TryBuyNextLevel(World, level, TopLevel, price))
+        if (!UpgradeSign.TryBuyNextLevel(World, level, TopLevel, price, canvas))
         {
             return;
         }

@@ -10,15 +10,18 @@ internal static class UpgradeSign
 {
     public const string FullyUpgraded = "Fully upgraded";
 
-    /// <summary>Pays price and says yes when a next level exists above level (0 to top - 1) and the cash covers it.</summary>
-    public static bool TryBuyNextLevel(World world, int level, int top, float price)
+    /// <summary>
+    /// Pays price and says yes when a next level exists above level (0 to top - 1) and the cash covers it;
+    /// a press the cash cannot pay says "Not enough cash" off the sign.
+    /// </summary>
+    public static bool TryBuyNextLevel(World world, int level, int top, float price, SceneObject? sign)
     {
         // A level out of range (an altered save) has no next level to pay for.
         if (level < 0 || level >= top)
         {
             return false;
         }
-        return FarmLookup.Cash(world) is { } cash && cash.TryPay(price);
+        return StationPurchase.TryPay(world, price, sign);
     }
 
     /// <summary>The top level: the button can no longer be pressed and says so; the line under it goes.</summary>

@@ -43,6 +43,7 @@ public sealed class HandPocketController : Component, IHandPocket
         {
             sphereCollider.isTrigger = true;
         }
+        TakeBackWhatWasKept();
     }
 
     protected override void OnTriggerEntry(SceneObject other)
@@ -58,6 +59,11 @@ public sealed class HandPocketController : Component, IHandPocket
             return;
         }
         Log.Line("Object has Grab component. Parenting.");
+        Stow(other);
+    }
+
+    void Stow(SceneObject other)
+    {
         currentlyHeld = other;
         originalParent = other.Parent;
         other.SetParent(SceneObject, keepWorldPose: true);
@@ -69,6 +75,49 @@ public sealed class HandPocketController : Component, IHandPocket
         if (sphereCollider != null)
         {
             sphereCollider.isTrigger = false;
+        }
+    }
+
+    // Leaving the farm for the menu rebuilds it from its scene and its save, which holds no pocket: what the
+    // pocket held is remembered for the farm's next visit in this run, so "save and quit", then the same
+    // farm again, finds it still in the pocket rather than gone (or back at its home across the farm).
+    protected override void OnDestroy()
+    {
+        if (currentlyHeld is not { IsDestroyed: false } held || SceneObject.World is not { } world)
+        {
+            return;
+        }
+        var note = new SceneObject(PocketKeeper.ObjectName);
+        var keeper = note.AddComponent<PocketKeeper>();
+        keeper.path = originalParent is { IsDestroyed: false } parent ? parent.Path + "/" + held.Name : held.Name;
+        keeper.template = held.SourceTemplate?.Name;
+        keeper.slot = world.Settings.GetInt(SettingsKeys.GameNumber, SettingsKeys.GameNumberDefault);
+        world.Add(note);
+        world.Scenes.KeepAcrossScenes(note);
+    }
+
+    /// <summary>What the pocket held when this farm was last left in this run, back in the pocket: the scene's own object, or a new one of its kind.</summary>
+    void TakeBackWhatWasKept()
+    {
+        if (World.FindComponent<PocketKeeper>() is not { } keeper)
+        {
+            return;
+        }
+        Destroy(keeper.SceneObject);
+        if (keeper.slot != Settings.GetInt(SettingsKeys.GameNumber, SettingsKeys.GameNumberDefault) || currentlyHeld != null)
+        {
+            return;
+        }
+        var found = World.FindPath(keeper.path);
+        if (found is not { IsDestroyed: false } || found.GetComponent<GrabInteractable>() == null || found.SourceTemplate?.Name != keeper.template)
+        {
+            // The template was spawned from earlier in this run, so it is there to make another.
+            found = keeper.template != null ? World.Spawn(keeper.template, Transform.Position, Transform.Rotation) : null;
+        }
+        if (found != null && found.GetComponent<GrabInteractable>() != null)
+        {
+            Log.Line("The pocket holds " + found.Name + " again, as when the farm was left");
+            Stow(found);
         }
     }
 

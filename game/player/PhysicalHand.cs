@@ -54,6 +54,11 @@ public sealed class PhysicalHand : Component
     protected override void OnFirstFrame()
     {
         body = GetComponent<Rigidbody>();
+        // The hand chases the mouse's aim, not a force: what it bumps is nudged aside, never flung.
+        if (body != null)
+        {
+            body.pushesGently = true;
+        }
         joint = GetComponent<ConfigurableJoint>();
         colliders.Clear();
         colliders.AddRange(SceneObject.GetComponentsInChildren<Collider>(includeInactive: true));

@@ -16,7 +16,7 @@ public sealed class BuyPrompts : Component
     /// <summary>The verb for a good whose price reads "free".</summary>
     public string freeVerb = "take";
 
-    public const string CannotPay = ": not enough cash";
+    public const string CannotPay = PricedPrompt.CannotPay;
 
     sealed class Entry(Button button, Text label, Text? price, float cost)
     {
@@ -57,7 +57,7 @@ public sealed class BuyPrompts : Component
         for (int i = 0; i < entries.Count; i++)
         {
             var e = entries[i];
-            bool isShort = cash != null && e.Cost > 0 && cash.cash < e.Cost;
+            bool isShort = PricedPrompt.CannotAfford(cash, e.Cost);
             if (ReferenceEquals(e.ShownLabel, e.Label.text) && ReferenceEquals(e.ShownPrice, e.Price?.text) && e.ShownShort == isShort)
             {
                 continue;
@@ -65,7 +65,7 @@ public sealed class BuyPrompts : Component
             e.ShownLabel = e.Label.text;
             e.ShownPrice = e.Price?.text;
             e.ShownShort = isShort;
-            e.Button.aimAction = Prompt(e.ShownLabel, e.ShownPrice) + (isShort ? CannotPay : "");
+            e.Button.aimAction = PricedPrompt.Line(Prompt(e.ShownLabel, e.ShownPrice), isShort);
         }
     }
 

@@ -52,9 +52,26 @@ public sealed class PurchaseSign : Component
         if (purchaseButton != null)
         {
             string what = goods.Length > 0 ? goods : caption.EndsWith(ForSale, StringComparison.Ordinal) ? caption[..^ForSale.Length] : caption;
-            purchaseButton.aimAction = "buy " + what + " (" + CashController.Money(price) + ")";
+            prompt ??= new PricedPrompt(purchaseButton);
+            prompt.Offer(Offer(what, price), price);
+            prompt.Refresh(FarmLookup.Cash(World));
         }
     }
+
+    PricedPrompt? prompt;
+    CashController? cash;
+
+    // The cash changes under the sign: the line says "not enough cash" before the press, as the seed shop's does.
+    protected override void OnFrame()
+    {
+        if (prompt != null)
+        {
+            cash ??= FarmLookup.Cash(World);
+            prompt.Refresh(cash);
+        }
+    }
+
+    public static string Offer(string what, float price) => "buy " + what + " (" + CashController.Money(price) + ")";
 
     /// <summary>A press that cannot be paid for: "Not enough cash" rises off the button, as at the seed shop.</summary>
     public void SayNotEnoughCash()

@@ -94,7 +94,16 @@ public sealed class TutorialController : Component
         switch (currentSlide)
         {
             case TutorialSlides.PailSlide:
-                SpawnProp(tutorialBucket, tutorialObjectsSpawnPoint);
+                // Shown again (a replay, a farm restored at this slide with the pail in the pocket), the slide
+                // sets the pail it made before back on the stand: a second one would lie about the path.
+                if (FindMade(tutorialBucket) is { } pail)
+                {
+                    PutBack(pail, tutorialObjectsSpawnPoint);
+                }
+                else
+                {
+                    SpawnProp(tutorialBucket, tutorialObjectsSpawnPoint);
+                }
                 break;
             case TutorialSlides.SeedSlide:
                 SpawnProp(seedPacket, seedPacketSpawnPoint ?? tutorialObjectsSpawnPoint);
@@ -118,6 +127,36 @@ public sealed class TutorialController : Component
         }
         var point = at.Transform;
         Spawn(template, point.Position, point.Rotation);
+    }
+
+    SceneObject? FindMade(Template? template)
+    {
+        if (template == null)
+        {
+            return null;
+        }
+        foreach (var o in World.AllObjects())
+        {
+            if (o.SourceTemplate == template && !o.IsDestroyed && !o.IsDestroyPending)
+            {
+                return o;
+            }
+        }
+        return null;
+    }
+
+    // One the hand holds or the pocket keeps stays there: the player already has it.
+    static void PutBack(SceneObject pail, SceneObject? at)
+    {
+        if (at == null || !pail.ActiveInHierarchy || pail.GetComponent<BaseInteractable>() is { IsSelected: true })
+        {
+            return;
+        }
+        pail.Transform.SetPositionAndRotation(at.Transform.Position, at.Transform.Rotation);
+        if (pail.GetComponent<Rigidbody>() is { } body)
+        {
+            body.Velocity = System.Numerics.Vector3.Zero;
+        }
     }
 
     void SetFieldGrowingTime(float seconds)

@@ -10,7 +10,8 @@ public sealed class CanPromptTests
 {
     [Theory]
     [InlineData(3f, WateringCan.GoFillHint)]
-    [InlineData(9f, null)]
+    // Far off, the can says nothing of filling; carried low, the ring below it is out of sight.
+    [InlineData(9f, Input.DesktopControls.LookDownToSeeLanding)]
     public void An_empty_can_carried_near_the_well_says_how_to_fill_it(float fromWell, string? line)
     {
         using var farm = new FarmPlaythrough(cash: 9);

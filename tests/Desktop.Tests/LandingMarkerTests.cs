@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmarsh.Desktop.Autopilot;
+using Quillmarsh.Desktop.Input;
 using Quillmarsh.Engine;
 using Quillmarsh.Game;
 
@@ -35,6 +36,9 @@ public sealed class LandingMarkerTests
         return thing;
     }
 
+    /// <summary>What the line says where letting go does nothing: nothing, unless the ring is out of sight.</summary>
+    static string? Unseen(FarmPlaythrough farm) => farm.Controls.InView(farm.Controls.Landing.Point) ? null : DesktopControls.LookDownToSeeLanding;
+
     static void LetGo(FarmPlaythrough farm) =>
         Assert.Null(farm.Play(PlayScript.Parse("""[ {"release": "left"}, {"wait": 1.5} ]"""), frameTime: 1f / 144).Failure);
 
@@ -59,7 +63,7 @@ public sealed class LandingMarkerTests
         var packet = CarryOver(farm, point, east == 0 && north == 0 ? 0 : yaw, "farm/CarrotSeeds");
         var landing = farm.Controls.Landing;
         Assert.True(sows == landing.Taken, "the marker at " + landing.Point + " over " + point + " says taken: " + landing.Taken + " on " + landing.Surface?.Path);
-        Assert.Equal(sows ? PlantableField.SowHint : null, farm.Controls.DropHint);
+        Assert.Equal(sows ? PlantableField.SowHint : Unseen(farm), farm.Controls.DropHint);
 
         var at = packet.Transform.Position;
         LetGo(farm);
@@ -88,7 +92,7 @@ public sealed class LandingMarkerTests
         float yaw = MathF.Atan2(toward.X, toward.Z) * Angles.RadToDeg;
         var carrot = CarryOver(farm, point, yaw, "farm/Carrot", notches: 4);
         Assert.Equal(sells, farm.Controls.Landing.Taken);
-        Assert.Equal(sells ? MarketPickupController.SellHint : null, farm.Controls.DropHint);
+        Assert.Equal(sells ? MarketPickupController.SellHint : Unseen(farm), farm.Controls.DropHint);
 
         LetGo(farm);
         Assert.Equal(sells, carrot.IsDestroyed);
@@ -117,5 +121,34 @@ public sealed class LandingMarkerTests
         Assert.False(packet.IsDestroyed, "the packet is gone");
         Assert.Equal("corn", world.FindWithTag("GameController")!.GetComponent<GameController>()!.growingFields[0]);
         Assert.Contains(world.AllObjects(), o => o.GetComponent<Text>()?.text == PlantableField.NotSownText);
+    }
+
+    // Carried low while looking ahead, the ring lies under the view's edge: the line must then send the eyes
+    // down, and wherever it does not, the ring must be inside the view.
+    [Fact]
+    public void Where_the_ring_is_out_of_view_the_line_says_to_look_down_and_nowhere_else()
+    {
+        using var farm = new FarmPlaythrough(cash: 9);
+        SettingDownTests.TakeHold(farm, new Vector3(10.4f, 0, 19.5f), 200, "farm/CarrotSeeds");
+        var camera = farm.World.Find("Main Camera")!.GetComponent<Engine.Camera>()!;
+        float halfView = camera.fieldOfView / 2;
+        var seen = new List<string>();
+        foreach (float pitch in new[] { -10f, 0, 15, 30, 45, 60, 75 })
+        {
+            var head = camera.Transform;
+            float now = MathF.Asin(Math.Clamp(-head.Forward.Y, -1, 1)) * Angles.RadToDeg;
+            int pixels = (int)MathF.Round((pitch - now) / DesktopControls.MouseDegreesPerPixel);
+            Assert.Null(farm.Play(PlayScript.Parse("[ {\"hold\": \"left\"}, {\"mouse\": [0, " + pixels + "], \"frames\": 10}, {\"wait\": 0.6} ]")).Failure);
+            var landing = farm.Controls.Landing;
+            Assert.True(landing.Shown, "no landing point at pitch " + pitch);
+            var to = Vector3.Normalize(landing.Point - head.Position);
+            float below = MathF.Acos(Math.Clamp(Vector3.Dot(to, head.Forward), -1, 1)) * Angles.RadToDeg;
+            bool saysLook = farm.Controls.DropHint == DesktopControls.LookDownToSeeLanding;
+            seen.Add(pitch + "°: ring " + below.ToString("0") + "° off the view's middle, line \"" + farm.Controls.DropHint + "\"");
+            Assert.True(saysLook == below > halfView * 0.8f || (saysLook && below > halfView * 0.75f), string.Join("\n", seen));
+        }
+        // Looking ahead it says so; looking well down it need not.
+        Assert.Contains("0°", seen.First(l => l.Contains("Look down")));
+        Assert.Contains(seen, l => !l.Contains("Look down"));
     }
 }

@@ -27,6 +27,7 @@ public sealed class PromptTests
         var world = farm.World;
         Assert.Null(farm.Play(PlayScript.Parse("""[ {"wait": 0.2} ]""")).Failure);
         Button Shop(string name) => world.FindPath("Barn/Shop Panel/" + name)!.GetComponent<Button>()!;
+        Button PorchButton(string row) => world.FindComponent<PicnicPorchController>()!.SceneObject.FindChild("Board/" + row)!.GetComponentInChildren<Button>()!;
 
         var cases = new List<(string what, Selectable control, string? line)>
         {
@@ -35,8 +36,12 @@ public sealed class PromptTests
             ("pumpkin seeds", Shop("Pumpkin Seeds Button"), "Click to buy Pumpkin Seeds ($5.00)" + BuyPrompts.CannotPay),
             ("the can", Shop("Watering Can Button"), "Click to take Watering Can (free)"),
             ("flower seeds", Shop("Flower Seeds Button"), "Flower seeds are for the greenhouse's pots, which the farm has not got yet"),
-            ("land 1", SignButton(world, "Land 1 for sale"), "Click to buy Land 1 ($10.00)"),
-            ("cows", SignButton(world, "Cows for sale"), "Click to buy Cows ($50.00)"),
+            // Every sign that sells says it too, by the same rule.
+            ("land 1", SignButton(world, "Land 1 for sale"), "Click to buy Land 1 ($10.00)" + BuyPrompts.CannotPay),
+            ("cows", SignButton(world, "Cows for sale"), "Click to buy Cows ($50.00)" + BuyPrompts.CannotPay),
+            ("greenhouse", SignButton(world, "Greenhouse"), "Click to buy Greenhouse ($35.00)" + BuyPrompts.CannotPay),
+            ("coop", SignButton(world, "Chicken coop"), "Click to buy Chicken coop ($20.00)" + BuyPrompts.CannotPay),
+            ("popcorn", PorchButton("Popcorn Row"), "Click to buy Popcorn popper ($10.00)" + BuyPrompts.CannotPay),
         };
         var wrong = cases.Where(c => LineOver(world, c.control) != c.line).Select(c => c.what + ": \"" + LineOver(world, c.control) + "\", not \"" + c.line + "\"").ToList();
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
@@ -47,6 +52,14 @@ public sealed class PromptTests
         Assert.Equal("Click to buy Carrot Seeds ($1.50)", LineOver(world, Shop("Carrot Seeds Button")));
         Assert.Equal("Click to buy Pumpkin Seeds ($5.00)" + BuyPrompts.CannotPay, LineOver(world, Shop("Pumpkin Seeds Button")));
         Assert.Equal("Press F to buy Carrot Seeds ($1.50)", LineOver(world, Shop("Carrot Seeds Button"), rightHolds: true));
+        Assert.Equal("Click to buy Land 1 ($10.00)" + BuyPrompts.CannotPay, LineOver(world, SignButton(world, "Land 1 for sale")));
+        world.FindComponent<CashController>()!.cash = 50;
+        Assert.Null(farm.Play(PlayScript.Parse("""[ {"wait": 0.1} ]""")).Failure);
+        Assert.Equal("Click to buy Land 1 ($10.00)", LineOver(world, SignButton(world, "Land 1 for sale")));
+        Assert.Equal("Click to buy Cows ($50.00)", LineOver(world, SignButton(world, "Cows for sale")));
+        Assert.Equal("Click to buy Popcorn popper ($10.00)", LineOver(world, PorchButton("Popcorn Row")));
+        world.FindComponent<CashController>()!.cash = 2;
+        Assert.Null(farm.Play(PlayScript.Parse("""[ {"wait": 0.1} ]""")).Failure);
 
         // The watch's button says "Saved" for a moment; its line still names the save.
         var watch = world.FindComponent<WatchController>()!;

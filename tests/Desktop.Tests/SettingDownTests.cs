@@ -114,17 +114,17 @@ public sealed class SettingDownTests
     }
 
     [Fact]
-    public void Looking_away_from_the_surface_takes_the_load_back_to_the_carry_pose_and_says_nothing()
+    public void Looking_away_from_the_surface_takes_the_load_back_to_the_carry_pose_and_sends_the_eyes_down_to_where_it_lands()
     {
         using var farm = new FarmPlaythrough(cash: 9);
         var (field, soil) = StartingField(farm);
         var packet = TakeHold(farm, soil + new Vector3(0, 0, -3.2f), 0, "farm/CarrotSeeds");
         LookDownTo(farm, 1.6f, 0.2f);
         Assert.NotNull(farm.Controls.DropHint);
-        // Up at the sky: nothing to set it on.
+        // Up at the sky: nothing to set it on, and the ring below it is out of sight.
         var player = farm.Play(PlayScript.Parse("""[ {"hold": "left"}, {"mouse": [0, -700], "frames": 20}, {"wait": 0.8} ]"""));
         Assert.True(player.Failure == null, player.Failure);
-        Assert.Null(farm.Controls.DropHint);
+        Assert.Equal(Input.DesktopControls.LookDownToSeeLanding, farm.Controls.DropHint);
         var head = farm.World.Find("Main Camera")!.Transform;
         Assert.True(Vector3.Distance(packet.Transform.Position, head.Position) < 1.2f, "back in the hand, at " + packet.Transform.Position);
         Assert.True(field.isPlantable);

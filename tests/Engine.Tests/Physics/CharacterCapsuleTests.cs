@@ -36,6 +36,25 @@ public class CharacterCapsuleTests
         }
     }
 
+    // Produce lying in the way of a walk: the capsule pushes it along, and where the walk stops it stops too,
+    // rather than sliding on as if kicked.
+    [Theory]
+    [InlineData(0.15f, 0.25f)]
+    [InlineData(0.9f, 0.4f)]
+    public void A_loose_body_walked_into_stops_near_where_the_walk_stopped(float mass, float size)
+    {
+        var (world, _, capsule) = Rig();
+        var loose = PhysicsScene.Box(world, "Produce", new Vector3(0.9f, size / 2, 0), size: size);
+        loose.Body().mass = mass;
+        Walk(world, capsule, Vector3.Zero, 30);
+        Walk(world, capsule, new Vector3(2.2f, 0, 0), 40);
+        float atStop = loose.Transform.Position.X;
+        Assert.True(atStop > 1.0f, "the walk did not reach it: it lies at " + loose.Transform.Position);
+        Walk(world, capsule, Vector3.Zero, 120);
+        float slid = loose.Transform.Position.X - atStop;
+        Assert.True(slid < 0.12f, "slid " + slid.ToString("0.00") + " m on after the walk stopped, to " + loose.Transform.Position);
+    }
+
     [Fact]
     public void The_capsule_falls_onto_the_ground_and_stands_on_it()
     {

@@ -186,12 +186,20 @@ public sealed class StationSceneTests : IDisposable
             ("Popcorn Row", "buy Popcorn popper (" + CashController.Money(10) + ")"),
             ("Lemonade Row", "buy Lemonade station (" + CashController.Money(5) + ")"),
         };
+        main.Cash.cash = 100;
+        World.Step(1f / 60);
         foreach (var (row, said) in rows)
         {
             Assert.Equal(said, main.Get<Button>("Picnic Porch Canvas/Board/" + row + "/Button").aimAction);
         }
 
+        // Short of every price, each row says so before the press.
         main.Cash.cash = 4;
+        World.Step(1f / 60);
+        foreach (var (row, said) in rows)
+        {
+            Assert.Equal(said + BuyPrompts.CannotPay, main.Get<Button>("Picnic Porch Canvas/Board/" + row + "/Button").aimAction);
+        }
         main.Press("Picnic Porch Canvas/Board/Lemonade Row/Button");
         World.Step(1f / 60);
 

@@ -52,6 +52,27 @@ public sealed class TutorialTests : IDisposable
         Assert.StartsWith("Next up, grabbing objects!", SlideText.text);
     }
 
+    // A replay, or a farm restored on the slide whose pail the pocket brought back, shows the pail slide again:
+    // the pail it made before goes back on the stand (or stays in the pocket), and no second one is made.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pail_slide_shown_again_makes_no_second_pail(bool pocketed)
+    {
+        StartOn(savedSlide: 2);
+        var pail = Assert.Single(Spawned("Pail"));
+        pail.Transform.Position = new Vector3(30, 0, 30);
+        pail.SetActive(!pocketed);
+
+        Tutorial.currentSlide = 1;
+        Assert.True(World.PressButton("Next Button"));
+        World.Step(0.02f);
+
+        Assert.Equal(2, Tutorial.currentSlide);
+        Assert.Same(pail, Assert.Single(World.AllObjects(), o => o.Name == "Pail" && !o.IsDestroyed));
+        Assert.Equal(pocketed ? new Vector3(30, 0, 30) : UiScenes.SpawnPoint, pail.Transform.Position);
+    }
+
     [Fact]
     public void A_farm_saved_on_the_seed_slide_gets_a_seed_packet_and_the_quick_tutorial_field_again()
     {
