@@ -18,33 +18,52 @@ public sealed class CanvasRenderer : IDisposable
     readonly Fonts fonts;
     readonly Pictures pictures;
     /// <summary>
-    /// A canvas's picture: its own render texture, drawn again only when the canvas changes and sampled
-    /// by the scene in later frames. Reading it back into a plain texture stalled a frame for all the
-    /// drawing queued before it (up to 80 ms on a software GL); an untouched render texture costs nothing
-    /// to sample.
+    /// A canvas's picture: drawn into its own render texture when the canvas changes, shown from it
+    /// plainly in that frame, and from the next on from a mipmapped copy made on the CPU. The GL's own
+    /// mipmap pass stalled a software GL for up to 80 ms the first time it met a picture's size, and a
+    /// copy read back in the frame of its drawing waited for that drawing; after the swap it waits for
+    /// nothing. Sampling a render texture every frame made the GL finish the scene drawn before it.
     /// </summary>
     sealed class Picture(int width, int height, float scale)
     {
         RenderTexture2D? target;
+        Texture2D? copy;
 
         public int Width { get; } = width;
         public int Height { get; } = height;
         public float Scale { get; } = scale;
         public Texture2D? Shown { get; private set; }
 
+        /// <summary>Whether the picture was drawn since its mipmapped copy was made.</summary>
+        public bool CopyDue { get; private set; }
+
         public RenderTexture2D Target => target ??= Raylib.LoadRenderTexture(Width, Height);
 
         /// <summary>Called once the picture is drawn into its target.</summary>
         public void Drawn()
         {
-            var texture = Target.Texture;
+            var drawn = Target.Texture;
+            Raylib.SetTextureFilter(drawn, TextureFilter.Bilinear);
+            Shown = drawn;
+            CopyDue = true;
+        }
+
+        /// <summary>Makes the mipmapped copy of the picture drawn in an earlier frame, and shows it.</summary>
+        public void Copy()
+        {
+            var image = Raylib.LoadImageFromTexture(Target.Texture);
             // Mipmapped, so a sign seen from afar shows its letters softened, not broken into specks.
-            Raylib.GenTextureMipmaps(ref texture);
-            if (Shown == null)
+            Raylib.ImageMipmaps(ref image);
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            if (copy is { } old)
             {
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                Raylib.UnloadTexture(old);
             }
+            copy = texture;
             Shown = texture;
+            CopyDue = false;
         }
 
         public void Unload()
@@ -53,7 +72,12 @@ public sealed class CanvasRenderer : IDisposable
             {
                 Raylib.UnloadRenderTexture(drawn);
             }
+            if (copy is { } made)
+            {
+                Raylib.UnloadTexture(made);
+            }
             target = null;
+            copy = null;
             Shown = null;
         }
     }
@@ -84,6 +108,14 @@ public sealed class CanvasRenderer : IDisposable
     /// </summary>
     public void Prepare(IReadOnlyList<Engine.Canvas> canvases, in ViewVolume volume)
     {
+        // The pictures drawn last frame, now that the swap has finished their drawing.
+        foreach (var canvas in drawn)
+        {
+            if (!canvas.SceneObject.IsDestroyed && targets.TryGetValue(canvas, out var picture) && picture.CopyDue)
+            {
+                picture.Copy();
+            }
+        }
         drawn.Clear();
         Redrawn = 0;
         int first = 0;
