@@ -24,17 +24,26 @@ public sealed class SceneRenderer
 
     sealed class Batch
     {
-        public Matrix4x4[] Models = new Matrix4x4[16];
+        // Made at the first mesh added, with room for every mesh of its kind: a level nothing is drawn
+        // at costs no room, and one that fills as the view turns is not grown step by step.
+        public Matrix4x4[] Models = [];
         public int Count;
+        public required Members Kind;
 
         public void Add(in Matrix4x4 m)
         {
             if (Count == Models.Length)
             {
-                Array.Resize(ref Models, Count * 2);
+                Array.Resize(ref Models, Math.Max(Math.Max(16, Count * 2), Kind.Count));
             }
             Models[Count++] = m;
         }
+    }
+
+    /// <summary>How many meshes have been given one kind of batch (its levels of detail share it).</summary>
+    sealed class Members
+    {
+        public int Count;
     }
 
     readonly Primitives primitives;
@@ -59,22 +68,23 @@ public sealed class SceneRenderer
             {
                 // Every level the shape is drawn at comes with it, so an object going further off or
                 // nearer finds its batch waiting.
+                var kind = new Members();
                 for (int level = 0; level < DetailLevel.Count; level++)
                 {
                     var at = key with { Level = level };
                     if (!byKey.ContainsKey(at) && DetailLevel.HasOwnMesh(key.Shape, level))
                     {
-                        Add(at);
+                        Add(at, kind);
                     }
                 }
-                batch = byKey.TryGetValue(key, out var made) ? made : Add(key);
+                batch = byKey.TryGetValue(key, out var made) ? made : Add(key, kind);
             }
             return batch;
         }
 
-        Batch Add(BatchKey key)
+        Batch Add(BatchKey key, Members kind)
         {
-            var batch = new Batch();
+            var batch = new Batch { Kind = kind };
             byKey[key] = batch;
             int at = 0;
             while (at < Drawn.Count && Order(key, Drawn[at].Key) >= 0)
@@ -320,6 +330,7 @@ public sealed class SceneRenderer
                 known.Batched = true;
                 known.Transparent = color.A < 0.999f;
                 known.DrawnColor = RlColor.Of(color);
+                (known.Transparent ? transparent : opaque).For(new BatchKey(r.shape, 0, known.DrawnColor, unlit, texture, surface, sway)).Kind.Count++;
                 (known.Shape, known.Color, known.Unlit, known.Texture, known.Surface, known.Sway) = (r.shape, color, unlit, texture, surface, sway);
             }
             long version = r.Transform.WorldVersion;
