@@ -85,6 +85,28 @@ public sealed class SettingsRoundTripTests
         Assert.True(SecondsLeft(field) < secondsLeft - 1, "the crop stopped growing");
     }
 
+    // Esc on the settings is Back: from the keys page to the first page, from there to the farm.
+    [Fact]
+    public void Esc_on_the_settings_goes_back_a_page_at_a_time()
+    {
+        using var window = new MenuInputWorld("Main", "qf-settings-esc-");
+        var world = window.World;
+        window.Play("""[ {"wait": 0.5}, {"click": "esc"}, {"wait": 0.1}, {"click": "down"}, {"click": "enter"}, {"wait": 0.5} ]""");
+        Assert.Equal("Settings", world.Scenes.ActiveSceneName);
+        var keysPage = world.FindComponent<SettingsController>()!.controlsPage!;
+        window.Play("""[ {"look": "Settings Canvas/Settings Page/Controls Button"}, {"click": "left"}, {"wait": 0.3} ]""");
+        Assert.True(keysPage.ActiveSelf, "the keys page did not open");
+
+        window.Play("""[ {"click": "esc"}, {"wait": 0.3} ]""");
+        Assert.Equal("Settings", world.Scenes.ActiveSceneName);
+        Assert.False(keysPage.ActiveSelf, "Esc left the keys page up");
+        Assert.True(world.FindPath("Settings Canvas/Settings Page")!.ActiveSelf);
+
+        window.Play("""[ {"click": "esc"}, {"wait": 0.5} ]""");
+        Assert.Equal("Main", world.Scenes.ActiveSceneName);
+        Assert.False(world.FindComponent<PauseMenu>()?.IsOpen ?? false, "the pause menu came back open");
+    }
+
     static int SecondsLeft(PlantableField field)
     {
         var clock = field.uiController!.StatusLine.Split(' ')[^1].Split(':');
