@@ -68,6 +68,27 @@ public sealed class PocketAcrossVisitsTests
         Assert.True(farm.Controls.RightHolds, farm.LogTail());
     }
 
+    // The pail slide makes its pail again when the farm comes back on it: with the last one in the pocket, one pail in all.
+    [Fact]
+    public void The_tutorials_pail_in_the_pocket_is_not_made_twice_when_the_farm_comes_back_on_its_slide()
+    {
+        using var farm = new FarmPlaythrough(cash: 9);
+        var world = farm.World;
+        Assert.Null(farm.Play(PlayScript.Parse("""[ {"wait": 0.2} ]""")).Failure);
+        var tutorial = world.FindComponent<TutorialController>()!;
+        tutorial.currentSlide = TutorialSlides.PailSlide - 1;
+        tutorial.OnNextSlideButtonPressed();
+        Assert.Null(farm.Play(PlayScript.Parse("""[ {"wait": 0.3} ]""")).Failure);
+        var pail = world.AllObjects().Single(o => o.SourceTemplate == tutorial.tutorialBucket && !o.IsDestroyed);
+        PocketIt(farm, pail);
+
+        SaveAndQuitThenPlay(farm, slot: 1);
+
+        Assert.Equal(TutorialSlides.PailSlide, world.FindComponent<TutorialController>()!.currentSlide);
+        var pails = world.AllObjects().Where(o => o.Name == pail.Name && o.GetComponent<GrabInteractable>() != null && !o.IsDestroyed).ToList();
+        Assert.True(pails.Count == 1, pails.Count + " pails: " + string.Join(", ", pails.Select(p => p.Path)));
+    }
+
     [Fact]
     public void Another_farm_does_not_get_the_pocket_of_the_one_left()
     {
