@@ -9,13 +9,14 @@ public sealed record SynthClip(string Name, float[] Samples, int SampleRate, boo
 /// <summary>
 /// Makes the farm's sounds when no recording exists: a cash-register ding, a motor, a gentle music
 /// loop, pouring water, a pop, a click, rain, the dull double buzz of a refused purchase, a cat's meow,
-/// a rooster's crow, a wooden knock and a crackling fire. The same name always gives the same samples.
+/// a rooster's crow, a wooden knock, a crackling fire and the farm's birdsong on a breeze. The same name
+/// always gives the same samples.
 /// </summary>
 public static class SoundSynth
 {
     public const int SampleRate = 22050;
 
-    public static readonly string[] Known = ["register", "engine", "music", "pour", "pop", "click", "rain", "denied", "meow", "crow", "knock", "crackle"];
+    public static readonly string[] Known = ["register", "engine", "music", "pour", "pop", "click", "rain", "denied", "meow", "crow", "knock", "crackle", "birdsong"];
 
     public static bool IsKnown(string name) => Known.Contains(name);
 
@@ -33,6 +34,7 @@ public static class SoundSynth
         "crow" => new(name, Crow(), SampleRate, false),
         "knock" => new(name, Knock(), SampleRate, false),
         "crackle" => new(name, Crackle(), SampleRate, true),
+        "birdsong" => new(name, Birdsong(), SampleRate, true),
         _ => new(name, Chime(), SampleRate, false),
     };
 
@@ -194,6 +196,52 @@ public static class SoundSynth
     }
 
     /// <summary>Steady soft hiss with drops pattering on it.</summary>
+    /// <summary>
+    /// A soft breeze that swells and falls twice a loop, and now and then a small bird's phrase of two
+    /// to five quick warbled notes: the farm's air, quiet under everything else.
+    /// </summary>
+    static float[] Birdsong()
+    {
+        var s = Buffer(9.6f);
+        var noise = new Noise(53);
+        // A hush between about 150 and 800 Hz: air through grass, not a microphone's rumble.
+        float low = 0, lower = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            low += (noise.Next() - low) * 0.2f;
+            lower += (low - lower) * 0.04f;
+            float swell = 0.55f + 0.45f * MathF.Sin(MathF.Tau * 2 * i / s.Length);
+            s[i] = (low - lower) * swell * 0.35f;
+        }
+        var birds = new Noise(59);
+        for (int call = 0; call < 9; call++)
+        {
+            // Spread over the loop, clear of its seam.
+            float at = 0.3f + (call + 0.5f + birds.Next() * 0.35f) * 8.4f / 9;
+            int notes = 2 + (int)((birds.Next() * 0.5f + 0.5f) * 3.99f);
+            float pitch = 3000 + 1100 * birds.Next();
+            for (int n = 0; n < notes; n++)
+            {
+                float length = 0.06f + 0.05f * (birds.Next() * 0.5f + 0.5f);
+                float sweep = 700 * birds.Next();
+                float loud = 0.28f + 0.12f * birds.Next();
+                int start = (int)(at * SampleRate);
+                double phase = 0;
+                for (int j = 0; j < (int)(length * SampleRate) && start + j < s.Length; j++)
+                {
+                    float t = j / (float)SampleRate;
+                    float hz = pitch + sweep * t / length + 160 * MathF.Sin(MathF.Tau * 32 * t);
+                    phase += 2 * Math.PI * hz / SampleRate;
+                    float envelope = MathF.Pow(MathF.Sin(MathF.PI * t / length), 2);
+                    s[start + j] += (float)Math.Sin(phase) * envelope * loud;
+                }
+                at += length + 0.035f + 0.04f * (birds.Next() * 0.5f + 0.5f);
+                pitch += 250 * birds.Next();
+            }
+        }
+        return Finish(s, loops: true);
+    }
+
     static float[] Rain()
     {
         var s = Buffer(2f);

@@ -11,7 +11,7 @@ namespace Quillmarsh.Desktop.Input;
 public static class HeldBounds
 {
     // The desktop's primitives fill a unit cube about their origin; the capsule is two units tall.
-    static Vector3 HalfOf(Shape shape) => shape == Shape.Capsule ? new Vector3(0.5f, 1, 0.5f) : new Vector3(0.5f);
+    static Vector3 HalfOf(Shape shape) => shape.IsCapsule() ? new Vector3(0.5f, 1, 0.5f) : new Vector3(0.5f);
 
     public static bool TryMeasure(SceneObject held, Transform frame, out Vector3 centre, out Vector3 half)
     {

@@ -21,7 +21,7 @@ public readonly record struct ContactShadow(Vector3 Centre, Vector3 AxisA, Vecto
     public float Extent => MathF.Max(AxisA.Length(), AxisB.Length());
 
     /// <summary>Half the shape's size along its own axes at scale 1.</summary>
-    public static Vector3 HalfSize(Shape shape) => shape == Shape.Capsule ? new(0.5f, 1f, 0.5f) : new(0.5f, 0.5f, 0.5f);
+    public static Vector3 HalfSize(Shape shape) => shape.IsCapsule() ? new(0.5f, 1f, 0.5f) : new(0.5f, 0.5f, 0.5f);
 
     /// <summary>The lowest point of the shape's box in the world, whatever its turn.</summary>
     public static float Bottom(in Matrix4x4 toWorld, Shape shape)

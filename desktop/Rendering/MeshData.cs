@@ -48,6 +48,35 @@ public sealed class MeshData
     /// <summary>Sides of the smooth shapes: no corner shows on a wheel or a pumpkin's outline within 5 m.</summary>
     public const int SmoothCylinderSides = 16, SmoothSphereSides = 12, SmoothSphereRings = 6;
 
+    /// <summary>Sides of the smooth-shaded shapes: their light runs round them, so few sides do.</summary>
+    public const int SoftSphereSides = 10, SoftSphereRings = 6, SoftCapsuleSides = 6;
+
+    /// <summary>
+    /// The same triangles with each corner's normal the average of the faces that meet there, so the
+    /// light runs smoothly over the shape instead of breaking at every facet.
+    /// </summary>
+    public MeshData Smoothed()
+    {
+        var sums = new Dictionary<(int, int, int), Vector3>();
+        static (int, int, int) Key(Vector3 p) => ((int)MathF.Round(p.X * 1e4f), (int)MathF.Round(p.Y * 1e4f), (int)MathF.Round(p.Z * 1e4f));
+        for (int t = 0; t < TriangleCount; t++)
+        {
+            var a = Positions[3 * t];
+            // Weighted by area, so a sliver by a pole pulls no more than its share.
+            var n = Vector3.Cross(Positions[3 * t + 1] - a, Positions[3 * t + 2] - a);
+            for (int k = 0; k < 3; k++)
+            {
+                var key = Key(Positions[3 * t + k]);
+                sums[key] = sums.GetValueOrDefault(key) + n;
+            }
+        }
+        for (int i = 0; i < Positions.Count; i++)
+        {
+            Normals[i] = Vector3.Normalize(sums[Key(Positions[i])]);
+        }
+        return this;
+    }
+
     public static MeshData For(Shape shape) => shape switch
     {
         Shape.Box => Box(),
@@ -58,6 +87,8 @@ public sealed class MeshData
         Shape.Plane => Plane(),
         Shape.SmoothCylinder => Lathe([new(0.5f, -0.5f), new(0.5f, 0.5f)], SmoothCylinderSides),
         Shape.SmoothSphere => Sphere(SmoothSphereRings, SmoothSphereSides),
+        Shape.SoftSphere => Sphere(SoftSphereRings, SoftSphereSides).Smoothed(),
+        Shape.SoftCapsule => Capsule(SoftCapsuleSides).Smoothed(),
         _ => Box(),
     };
 

@@ -214,7 +214,13 @@ public sealed class SceneRenderer
             {
                 continue;
             }
-            float variation = key.Shape == Shape.Plane ? LitShader.GroundVariation : LitShader.PropVariation;
+            // Skin is one tone: a shade of its own on each finger would read as patches.
+            float variation = key.Shape switch
+            {
+                Shape.Plane => LitShader.GroundVariation,
+                Shape.SoftSphere or Shape.SoftCapsule => 0,
+                _ => LitShader.PropVariation,
+            };
             primitives.Draw(primitives.MeshOf(key.Shape), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count, variation, key.Surface, key.Sway);
             Triangles += (long)primitives.TrianglesOf(key.Shape) * batch.Count;
             DrawCalls++;

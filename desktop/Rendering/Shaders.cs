@@ -37,6 +37,7 @@ static class Shaders
         out vec3 fragLocal;
         out vec3 fragNormal;
         out float fragNear;
+        out float fragLong;
         #endif
 
         float hash(vec2 p)
@@ -100,6 +101,8 @@ static class Shaders
             fragLocal = vertexPosition * vec3(length(m[0]), length(m[1]), length(m[2]));
             fragNormal = vertexNormal;
             fragNear = clamp(1.5 - length(viewPosition - world.xyz) / 22.0, 0.0, 1.0);
+            // Which way a top's planks run: along the shape's longer side, the same over the whole face.
+            fragLong = length(m[0]) >= length(m[2]) ? 1.0 : 0.0;
             #endif
             gl_Position = mvp * world;
         }
@@ -120,6 +123,7 @@ static class Shaders
         in vec3 fragLocal;
         in vec3 fragNormal;
         in float fragNear;
+        in float fragLong;
         out vec4 finalColor;
 
         float hash(vec2 p)
@@ -127,11 +131,29 @@ static class Shaders
             return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
         }
 
-        // 1 on a board, falling to 0 in the seam at each whole step of c.
+        // 1 on a board, falling to 0 in the seam at each whole step of c. A seam never gets finer than
+        // a pixel and a pixel, so seams seen edge-on blur into an even shade instead of beating in bands.
         float seams(float c, float width)
         {
+            float w = max(width, fwidth(c) * 1.5);
             float f = fract(c);
-            return smoothstep(0.0, width, f) * smoothstep(0.0, width, 1.0 - f);
+            float s = smoothstep(0.0, w, f) * smoothstep(0.0, w, 1.0 - f);
+            return mix(s, 1.0 - width, clamp(fwidth(c) * 2.5 - 0.5, 0.0, 1.0));
+        }
+
+        // Value noise in 0..1, smooth between whole-number points.
+        float softNoise(vec2 q)
+        {
+            vec2 i = floor(q);
+            vec2 f = q - i;
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+
+        // How much of a pattern of steps along c still shows: none once a step is under about two pixels.
+        float shows(float c)
+        {
+            return clamp(1.5 - fwidth(c) * 2.0, 0.0, 1.0);
         }
 
         void main()
@@ -144,35 +166,84 @@ static class Shaders
             float d = 0.0;
         #if SURFACE == 1
             // Planks 16 cm wide, stacked up a face and laid across a top along its longer side.
-            float c = top ? (abs(p.x) > abs(p.z) ? p.z : p.x) : p.y;
+            float c = top ? (fragLong > 0.5 ? p.z : p.x) : p.y;
+            float run = top ? (fragLong > 0.5 ? p.x : p.z) : along;
             float k = c / 0.16;
             float id = floor(k);
-            d = (hash(vec2(id, 3.0)) - 0.5) * 0.16 - (1.0 - seams(k, 0.07)) * 0.28 + sin(along * 9.0 + id * 5.0) * 0.02;
+            // Boards are cut to lengths, their butt joins staggered from row to row.
+            float cut = run / 2.4 + hash(vec2(id, 1.0));
+            float board = id * 7.0 + floor(cut);
+            d = (hash(vec2(board, 3.0)) - 0.5) * 0.18 * shows(k)
+                - (1.0 - seams(k, 0.07)) * 0.28
+                - (1.0 - seams(cut, 0.012)) * 0.2 * shows(k)
+                + sin(run * 9.0 + id * 5.0) * 0.025 * shows(run * 1.5);
         #elif SURFACE == 2
             // Upright boards 30 cm wide with their battens' shadow.
             float k = (top ? p.x : along) / 0.3;
             float id = floor(k);
-            d = (hash(vec2(id, 7.0)) - 0.5) * 0.12 - (1.0 - seams(k, 0.06)) * 0.3 + sin(p.y * 7.0 + id * 3.0) * 0.02;
+            d = (hash(vec2(id, 7.0)) - 0.5) * 0.12 * shows(k) - (1.0 - seams(k, 0.06)) * 0.3 + sin(p.y * 7.0 + id * 3.0) * 0.02;
         #elif SURFACE == 3
-            // Straw: streaks along the bale, bales 1 m long, two bands of twine round each.
+            // Pressed straw: fibres running the length of each bale, bales 1 m long stacked in rows
+            // 0.6 m high, each a shade of its own, two bands of twine round each.
             float c = top ? p.x : along;
-            float streak = hash(vec2(floor(c * 28.0), floor((top ? p.z : p.y) * 7.0)));
-            float bale = fract(c + 0.5);
-            float twine = 1.0 - smoothstep(0.015, 0.03, min(abs(bale - 0.3), abs(bale - 0.7)));
-            d = (streak - 0.5) * 0.22 - (1.0 - seams(c + 0.5, 0.03)) * 0.3 - twine * 0.3;
+            float v = top ? p.z : p.y;
+            float row = floor(v / 0.6 + 0.5);
+            float bale = floor(c + 0.5);
+            float fibre = floor(v * 48.0);
+            float streak = hash(vec2(fibre, floor(c * 3.0 + hash(vec2(fibre, 2.0)) * 3.0)));
+            float stalk = hash(vec2(floor(v * 160.0), floor(c * 9.0)));
+            float at = fract(c + 0.5);
+            float twine = 1.0 - smoothstep(0.012, 0.024, min(abs(at - 0.3), abs(at - 0.7)));
+            d = (streak - 0.5) * 0.26 * shows(v * 48.0) + (stalk - 0.5) * 0.12 * shows(v * 160.0)
+                + (hash(vec2(bale, row)) - 0.5) * 0.14
+                - (1.0 - seams(c + 0.5, 0.03)) * 0.32 - twine * 0.34 * shows(c * 20.0);
             if (!top)
             {
-                d -= (1.0 - seams(p.y / 0.6 + 0.5, 0.05)) * 0.25;
+                d -= (1.0 - seams(v / 0.6 + 0.5, 0.05)) * 0.28;
             }
         #elif SURFACE == 4
             // Furrows across the field, ridges catching the light, with clods.
             float ridge = sin(p.z * 6.2832 / 0.38);
-            d = ridge * 0.12 + (hash(floor(p.xz * 14.0)) - 0.5) * 0.14;
+            d = ridge * 0.12 * shows(p.z / 0.38) + (hash(floor(p.xz * 14.0)) - 0.5) * 0.14 * shows(p.x * 14.0);
         #elif SURFACE == 5
             // Grass: blades and clover, a few centimetres across, lighter and darker.
             float blade = hash(floor(vec2(p.x * 34.0, p.z * 13.0)));
             float clover = hash(floor(p.xz * 2.5) + 17.0);
             d = ((blade - 0.5) * 0.07 + (clover > 0.88 ? 0.035 : 0.0)) * fragNear;
+        #elif SURFACE == 6
+            // A round bale: straw wound round its axis, in fibres that run round it, two bands of twine
+            // 35 cm either side of its middle, and on its ends the roll's loose spiral.
+            float r = length(p.xz);
+            float a = atan(p.z, p.x);
+            if (top)
+            {
+                float k = r / 0.085 + a / 6.2832 + hash(vec2(floor(a * 3.0), 9.0)) * 0.15;
+                d = (hash(vec2(floor(a * 16.0), floor(r * 12.0))) - 0.5) * 0.24 * shows(r * 12.0)
+                    - (1.0 - seams(k, 0.3)) * 0.14 + (r / 0.6 - 0.6) * 0.08;
+            }
+            else
+            {
+                float s = a * r;
+                float fibre = floor(p.y * 60.0);
+                float streak = hash(vec2(fibre, floor(s * 2.2 + hash(vec2(fibre, 5.0)) * 4.0)));
+                float stalk = hash(vec2(floor(p.y * 150.0), floor(s * 8.0)));
+                float twine = 1.0 - smoothstep(0.012, 0.022, abs(abs(p.y) - 0.35));
+                d = (streak - 0.5) * 0.2 * shows(p.y * 60.0) + (stalk - 0.5) * 0.1 * shows(p.y * 150.0)
+                    - twine * 0.42 * shows(p.y * 30.0);
+            }
+        #elif SURFACE == 7
+            // Unworked ground: soft lumps of dry clods in drifts of paler dust and darker, damper hollows.
+            d = (softNoise(p.xz * 1.6) - 0.5) * 0.3 + (softNoise(p.xz * 7.0 + 3.0) - 0.5) * 0.26 * shows(p.x * 7.0)
+                + (hash(floor(p.xz * 31.0)) - 0.5) * 0.06 * shows(p.x * 31.0);
+        #elif SURFACE == 8
+            // Coursed stone: rows 20 cm high of blocks about 34 cm long, each a shade of its own, in mortar.
+            float rowAt = (top ? p.z : p.y) / 0.2;
+            float row = floor(rowAt);
+            float blockAt = (top ? p.x : along) / 0.34 + row * 0.5 + hash(vec2(row, 4.0)) * 0.3;
+            float block = floor(blockAt);
+            d = (hash(vec2(block, row)) - 0.5) * 0.24 * shows(blockAt)
+                - (1.0 - seams(rowAt, 0.08) * seams(blockAt, 0.05)) * 0.32
+                + (hash(floor(p.xy * 19.0 + p.z * 7.0)) - 0.5) * 0.06 * shows(p.y * 19.0);
         #endif
             finalColor = vec4(fragScale.rgb * (1.0 + d * fragNear) + fragFog, fragScale.a);
         }

@@ -60,6 +60,6 @@ public readonly struct ViewVolume
         float y = new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).LengthSquared();
         float z = new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).LengthSquared();
         // Capsules reach one unit up and down; every other shape fits in the unit cube.
-        return 0.5f * MathF.Sqrt(x + (shape == Engine.Shape.Capsule ? 4 : 1) * y + z);
+        return 0.5f * MathF.Sqrt(x + (Engine.Shapes.IsCapsule(shape) ? 4 : 1) * y + z);
     }
 }

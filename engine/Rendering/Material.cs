@@ -52,6 +52,12 @@ public enum Surface
     Furrows,
     /// <summary>Short grass: blades and clover at the feet.</summary>
     Grass,
+    /// <summary>A round bale: straw wound round its axis (the shape's Y), rolled in a spiral on its ends.</summary>
+    Bale,
+    /// <summary>Unworked ground: dry clods, cracks and pale dust, never turned.</summary>
+    Earth,
+    /// <summary>Coursed stone or brick: rows of blocks, each row's joints halfway along the last's.</summary>
+    Stones,
 }
 
 /// <summary>How a surface looks: a colour, optionally a picture, optionally glowing.</summary>

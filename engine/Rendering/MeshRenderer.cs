@@ -17,6 +17,16 @@ public enum Shape
     SmoothCylinder,
     /// <summary>A sphere with more sides, for round things seen up close (pumpkins, melons).</summary>
     SmoothSphere,
+    /// <summary>A sphere shaded smooth, not faceted: the palm of a hand, seen nearer than anything.</summary>
+    SoftSphere,
+    /// <summary>A capsule shaded smooth (along Y, diameter 1, height 2): fingers and wrists.</summary>
+    SoftCapsule,
+}
+
+public static class Shapes
+{
+    /// <summary>Whether the shape is a capsule, two units tall where every other shape fits in the unit cube.</summary>
+    public static bool IsCapsule(this Shape shape) => shape is Shape.Capsule or Shape.SoftCapsule;
 }
 
 /// <summary>Draws its object as a primitive with a material, scaled by the object's transform.</summary>

@@ -4,12 +4,16 @@ namespace Quillmarsh.Game;
 
 /// <summary>
 /// Keeps the parts of a hand model (fingers, thumb) looking like its skinned palm: the same skin
-/// material, and hidden when the palm is hidden, whoever changed the palm.
+/// material, and hidden when the palm is hidden, whoever changed the palm. The sleeve's cuff
+/// (<see cref="CuffName"/>) is cloth: it keeps its own material and only hides with the palm.
 /// </summary>
 public sealed class HandMaterialSync : Component
 {
+    public const string CuffName = "Cuff";
+
     SkinnedMeshRenderer? palm;
     readonly List<MeshRenderer> parts = new();
+    readonly List<MeshRenderer> cloth = new();
 
     protected override void OnFirstFrame()
     {
@@ -27,7 +31,7 @@ public sealed class HandMaterialSync : Component
     {
         if (o.GetComponent<MeshRenderer>() is { } renderer and not SkinnedMeshRenderer)
         {
-            parts.Add(renderer);
+            (o.Name == CuffName ? cloth : parts).Add(renderer);
         }
         foreach (var child in o.Children)
         {
@@ -47,10 +51,19 @@ public sealed class HandMaterialSync : Component
             {
                 part.material = palm.material;
             }
-            if (part.Enabled != palm.Enabled)
-            {
-                part.Enabled = palm.Enabled;
-            }
+            Show(part);
+        }
+        foreach (var part in cloth)
+        {
+            Show(part);
+        }
+    }
+
+    void Show(MeshRenderer part)
+    {
+        if (part.Enabled != palm!.Enabled)
+        {
+            part.Enabled = palm.Enabled;
         }
     }
 }

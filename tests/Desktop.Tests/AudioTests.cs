@@ -26,7 +26,7 @@ public sealed class AudioTests
     public void Loops_are_the_sounds_that_keep_going()
     {
         var looping = SoundSynth.Known.Where(n => SoundSynth.Make(n).Loops).Order().ToArray();
-        Assert.Equal(["crackle", "engine", "music", "pour", "rain"], looping);
+        Assert.Equal(["birdsong", "crackle", "engine", "music", "pour", "rain"], looping);
     }
 
     [Fact]

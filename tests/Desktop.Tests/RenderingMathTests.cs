@@ -41,12 +41,58 @@ public sealed class RenderingMathTests
     [InlineData(Shape.Cylinder, 0.5f, 0.5f)]
     [InlineData(Shape.Cone, 0.5f, 0.5f)]
     [InlineData(Shape.Capsule, 0.5f, 1f)]
+    [InlineData(Shape.SoftSphere, 0.5f, 0.5f)]
+    [InlineData(Shape.SoftCapsule, 0.5f, 1f)]
     public void Shapes_have_the_engine_sizes(Shape shape, float radius, float halfHeight)
     {
         var points = MeshData.For(shape).Positions;
         Assert.Equal(halfHeight, points.Max(p => p.Y), 3);
         Assert.Equal(-halfHeight, points.Min(p => p.Y), 3);
         Assert.Equal(radius, points.Max(p => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z))), 2);
+    }
+
+    /// <summary>Where a corner's light should come from on a round shape: straight out from its axis, or from the middle of its round end.</summary>
+    static Vector3 RoundNormal(Shape shape, Vector3 p)
+    {
+        float reach = shape == Shape.SoftCapsule ? 0.5f : 0;
+        var axis = new Vector3(0, Math.Clamp(p.Y, -reach, reach), 0);
+        return Vector3.Normalize(p - axis);
+    }
+
+    [Theory]
+    [InlineData(Shape.SoftSphere)]
+    [InlineData(Shape.SoftCapsule)]
+    public void The_soft_shapes_carry_the_light_smoothly_round_them(Shape shape)
+    {
+        var mesh = MeshData.For(shape);
+        var normalAt = new Dictionary<Vector3, Vector3>();
+        for (int i = 0; i < mesh.Positions.Count; i++)
+        {
+            var p = mesh.Positions[i];
+            var n = mesh.Normals[i];
+            // Every triangle meeting at a corner gives it the same normal: no crease anywhere.
+            if (normalAt.TryGetValue(p, out var seen))
+            {
+                Assert.True(Vector3.Distance(seen, n) < 1e-4f, shape + " breaks its light at " + p);
+            }
+            normalAt[p] = n;
+            // Away from the poles, where the corners are too few to tell, the normal points out from the shape's core.
+            if (MathF.Abs(p.Y) < (shape == Shape.SoftCapsule ? 0.9f : 0.4f))
+            {
+                Assert.True(Vector3.Dot(n, RoundNormal(shape, p)) > 0.95f, shape + " corner " + p + " is lit as if facing " + n);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_faceted_shapes_keep_a_normal_per_face()
+    {
+        var mesh = MeshData.For(Shape.Sphere);
+        for (int t = 0; t < mesh.TriangleCount; t++)
+        {
+            Assert.Equal(mesh.Normals[3 * t], mesh.Normals[3 * t + 1]);
+            Assert.Equal(mesh.Normals[3 * t], mesh.Normals[3 * t + 2]);
+        }
     }
 
     [Fact]

@@ -39,6 +39,7 @@ public sealed class ViewVolumeTests
     [Theory]
     [InlineData(Shape.Box, 1, 1, 1, 0.866f)]
     [InlineData(Shape.Capsule, 1, 1, 1, 1.2247f)]
+    [InlineData(Shape.SoftCapsule, 1, 1, 1, 1.2247f)]
     [InlineData(Shape.Box, 6, 0.1f, 6, 4.243f)]
     public void The_bounding_sphere_holds_every_corner_of_a_scaled_shape(Shape shape, float sx, float sy, float sz, float radius)
     {

@@ -169,17 +169,12 @@ public static class DressingGenerator
         ]);
     }
 
-    // A round bale, bound by two bands of twine, lying on its side; the bands are seen against the bale, so they keep six sides.
+    // A round bale lying on its side; its surface draws the straw wound round it and its two bands of twine.
     static (JsonObject, List<JsonObject>) HayBale(int n, JsonArray r)
     {
-        var straw = Part("Straw", "smoothCylinder", "HayStraw", [0, 0.6f, 0], [0, 0, 90], [1.2f, 1.3f, 1.2f], shadows: true);
+        var straw = Part("Straw", "smoothCylinder", "RoundBale", [0, 0.6f, 0], [0, 0, 90], [1.2f, 1.3f, 1.2f], shadows: true);
         straw["components"] = new JsonArray(new JsonObject { ["type"] = "BoxCollider", ["size"] = Vec([0.85f, 1, 0.85f]) });
-        return (Piece("Hay Bale " + n, Num(r[0]), 0, Num(r[1]), Num(r[2]), alwaysTurned: true),
-        [
-            straw,
-            Part("Band Left", "cylinder", "HayBand", [-0.35f, 0.6f, 0], [0, 0, 90], [1.22f, 0.06f, 1.22f], shadows: true),
-            Part("Band Right", "cylinder", "HayBand", [0.35f, 0.6f, 0], [0, 0, 90], [1.22f, 0.06f, 1.22f], shadows: true),
-        ]);
+        return (Piece("Hay Bale " + n, Num(r[0]), 0, Num(r[1]), Num(r[2]), alwaysTurned: true), [straw]);
     }
 
     static (JsonObject, List<JsonObject>) Crate(int n, JsonArray r)

@@ -206,14 +206,21 @@ public sealed class RigSceneTests : IDisposable
         var hand = Path_(handPath);
         var palm = hand.GetComponent<SkinnedMeshRenderer>()!;
         var parts = hand.GetComponentsInChildren<MeshRenderer>().Where(r => r != palm).ToList();
-        Assert.True(parts.Count >= 5, "a hand of " + parts.Count + " parts has no fingers and thumb");
+        var cuff = Assert.Single(parts, p => p.SceneObject.Name == HandMaterialSync.CuffName);
+        var skin = parts.Where(p => p != cuff).ToList();
+        Assert.True(skin.Count >= 5, "a hand of " + skin.Count + " parts has no fingers and thumb");
+        var sleeve = cuff.material;
         var dark = new Material("Dark skin", new Color(0.35f, 0.22f, 0.15f));
         world.Step(1f / 60f);
         palm.material = dark;
         palm.Enabled = false;
         world.Step(1f / 60f);
-        Assert.All(parts, p => Assert.Same(dark, p.material));
+        Assert.All(skin, p => Assert.Same(dark, p.material));
+        Assert.Same(sleeve, cuff.material);
         Assert.All(parts, p => Assert.False(p.Enabled, p.SceneObject.Name + " still shows"));
+        palm.Enabled = true;
+        world.Step(1f / 60f);
+        Assert.All(parts, p => Assert.True(p.Enabled, p.SceneObject.Name + " stays hidden"));
     }
 
     [Fact]
@@ -276,6 +283,34 @@ public sealed class RigSceneTests : IDisposable
         Assert.True(index.Z < open["Index"].Z - 0.04f && index.Y < -0.02f, "the index folds too: " + index);
         // The thumb crosses toward the middle of the palm, under it.
         Assert.True(MathF.Abs(thumb.X) < MathF.Abs(open["Thumb"].X) - 0.02f && thumb.Y < open["Thumb"].Y, "the thumb folds in: " + thumb);
+    }
+
+    [Theory]
+    [InlineData("Right")]
+    [InlineData("Left")]
+    public void A_finger_bends_at_its_joint_without_a_gap_open_or_curled(string hand)
+    {
+        var device = hand == "Right" ? world.Input.RightHand : world.Input.LeftHand;
+        var palm = Path_("XR Rig/Camera Offset/" + hand + "Hand Controller/" + hand + " Hand Model");
+        void Check(string pose)
+        {
+            foreach (var finger in new[] { "Index", "Middle", "Ring", "Little", "Thumb" })
+            {
+                var first = Path_(palm.Path + "/Bones/" + finger + "/Segment").Transform;
+                var second = Path_(palm.Path + "/Bones/" + finger + "/Tip/Segment").Transform;
+                // The round ends' cores: while they are nearer than a finger's radius, the ends overlap.
+                float gap = Vector3.Distance(first.TransformPoint(new Vector3(0, 0.5f, 0)), second.TransformPoint(new Vector3(0, -0.5f, 0)));
+                float radius = MathF.Min(first.LossyScale.X, second.LossyScale.X) / 2;
+                Assert.True(gap < radius, $"{hand} {finger}, {pose}: the segments' ends are {gap * 1000:0.0} mm apart, over the finger's {radius * 1000:0.0} mm radius");
+            }
+        }
+
+        world.RunFor(0.2f);
+        Check("open");
+        device.State.Grip = 1;
+        device.State.Trigger = 1;
+        world.RunFor(0.3f);
+        Check("curled");
     }
 
     [Fact]
