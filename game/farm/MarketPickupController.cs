@@ -319,7 +319,7 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
             && height >= (behindTailgate ? behindTailgateFrom : fromHeight) && height <= catchHeight;
     }
 
-    bool IsOverTheRails(Vector3 point) => IsWithinReach(point, railHeight - 0.05f, tailgateHeight - 0.05f);
+    bool IsOverTheRails(Vector3 point) => IsWithinReach(point, railHeight - 0.05f, tailgateHeight);
 
     bool IsInTheCatch(Vector3 point) => IsWithinReach(point, -0.05f, -0.05f);
 
