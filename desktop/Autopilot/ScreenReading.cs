@@ -27,7 +27,7 @@ public static class ScreenReading
         var right = Held(world, XRNode.RightHand);
         var left = Held(world, XRNode.LeftHand);
         // The let-go line as the controls said it this frame, where the load will land.
-        string? dropHint = (right ?? left) != null ? world.Input.Aim.LetGoLine : null;
+        string? dropHint = world.Input.Aim.TeleportLine ?? ((right ?? left) != null ? world.Input.Aim.LetGoLine : null);
         return AimCue.For(aim, right != null, left != null, dropHint: dropHint);
     }
 

@@ -18,21 +18,43 @@ public sealed partial class DesktopControls
 
     readonly List<IDropTarget> dropTargets = new();
 
-    /// <summary>Finds the landing point below the carrying hand's load, and whether the thing below takes it.</summary>
+    /// <summary>
+    /// Finds the landing point below a carrying hand's load, and whether the thing below takes it. With a
+    /// load in each hand the marker serves the one whose let-go would do something (a packet over the soil
+    /// beside a can), else the hand that sets down.
+    /// </summary>
     void MarkLanding(World world)
     {
         var placer = Placer;
-        if (placer?.Interactor?.Selected is not { } load || placer.Controller is not { } controller)
+        if (placer == null || !MarkLandingOf(world, placer))
         {
             Landing = default;
             return;
         }
-        if (placer.PourWeight > PourShows && load.SceneObject.GetComponent<IPours>() is { } pours && pours.TryGetStream(out var from, out var velocity))
+        var other = placer == right ? left : right;
+        if (!Landing.Taken && other.Grip == GripKind.Carrying)
+        {
+            var (mark, hint) = (Landing, DropHint);
+            if (!MarkLandingOf(world, other) || !Landing.Taken)
+            {
+                (Landing, DropHint) = (mark, hint);
+            }
+        }
+    }
+
+    /// <summary>Marks where this hand's load would land; false when it carries nothing.</summary>
+    bool MarkLandingOf(World world, Hand hand)
+    {
+        if (hand.Interactor?.Selected is not { } load || hand.Controller is not { } controller)
+        {
+            return false;
+        }
+        if (hand.PourWeight > PourShows && load.SceneObject.GetComponent<IPours>() is { } pours && pours.TryGetStream(out var from, out var velocity))
         {
             MarkStream(world, from, velocity, pours.StreamColour);
-            return;
+            return true;
         }
-        var middle = controller.Transform.TransformPoint(placer.LoadCentre);
+        var middle = controller.Transform.TransformPoint(hand.LoadCentre);
         bool below = SharedAim.CastPastHands(world, middle, -Vector3.UnitY, LandingDepth, out var hit);
         var point = below ? hit.Point : middle - Vector3.UnitY * LandingDepth;
         var taker = DropTargets.Find(world, dropTargets, load.SceneObject, middle, below ? hit.SceneObject : null, point);
@@ -47,6 +69,7 @@ public sealed partial class DesktopControls
         {
             DropHint = LookDownToSeeLanding;
         }
+        return true;
     }
 
     public const string LookDownToSeeLanding = "Look down to see where it lands";

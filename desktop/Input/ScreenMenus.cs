@@ -154,13 +154,13 @@ public sealed class ScreenMenus
     /// <summary>
     /// The frame the game gets while a menu is shown: the hands and view as they were before it
     /// opened, nothing pressed, but the keys (the menu reads them), the pause and help keys and the
-    /// window's focus as they are now.
+    /// window's focus as they are now. The watch goes down: a wrist kept raised under the menu would
+    /// miss Tab's release and leave the watch's menu up when the farm comes back.
     /// </summary>
     public static InputFrame HoldStill(in InputFrame beforeMenu, in InputFrame now) => new()
     {
         RightGrip = beforeMenu.RightGrip,
         LeftGrip = beforeMenu.LeftGrip,
-        Watch = beforeMenu.Watch,
         Teleport = beforeMenu.Teleport,
         RightTrigger = beforeMenu.RightTrigger,
         MenuPressed = now.MenuPressed,

@@ -341,8 +341,8 @@ public sealed class CanvasRenderer : IDisposable
 
     static Raylib_cs.Color FaceColor(Selectable control)
     {
-        var c = control.interactable ? control.normalColor : control.disabledColor;
-        if (control.IsHighlighted && control.interactable)
+        var c = control.DrawnGreyed ? control.disabledColor : control.normalColor;
+        if (control.IsHighlighted && !control.DrawnGreyed)
         {
             c = Engine.Color.Lerp(c, Engine.Color.White, 0.35f);
         }

@@ -60,7 +60,7 @@ public sealed class View : IDisposable
             else
             {
                 var aim = world.Input.Aim.Target;
-                var cue = AimCue.For(aim, controls.RightHolds, controls.LeftHolds, world.Input.GamepadInUse, controls.DropHint);
+                var cue = AimCue.For(aim, controls.RightHolds, controls.LeftHolds, world.Input.GamepadInUse, world.Input.Aim.TeleportLine ?? controls.DropHint);
                 LandingMarker.Draw(controls.Landing, SceneRenderer.CameraFor(camera), width, height);
                 Overlay.DrawGrabOutline(aim, SceneRenderer.CameraFor(camera), width, height);
                 Overlay.DrawCrosshair(width, height, cue);

@@ -35,6 +35,21 @@ public abstract class Selectable : UIElement
     /// </summary>
     public string? aimAction;
 
+    /// <summary>
+    /// Drawn greyed while it can still be pressed: a buy button the cash cannot pay for looks so, and its
+    /// press still answers (with "Not enough cash").
+    /// </summary>
+    public bool looksGreyed
+    {
+        get => shownGreyed;
+        set => Set(ref shownGreyed, value);
+    }
+
+    bool shownGreyed;
+
+    /// <summary>Whether it is drawn in its disabled colour: switched off, or only greyed.</summary>
+    public bool DrawnGreyed => !interactable || shownGreyed;
+
     /// <summary>Said when the control is aimed at while it cannot be used: why it is greyed ("The truck is on its way to market").</summary>
     public string? whyGreyed;
 

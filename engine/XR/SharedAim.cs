@@ -61,12 +61,16 @@ public sealed class SharedAim
     /// <summary>What letting go of the carried object would do where it would land, as the line under the crosshair says it; set by whoever carries (the desktop).</summary>
     public string? LetGoLine { get; set; }
 
+    /// <summary>Why a teleport aimed now would not go, and what to do, as the line under the crosshair says it; set by the teleporter while it aims.</summary>
+    public string? TeleportLine { get; set; }
+
     /// <summary>The pointers go back to their own rays.</summary>
     public void Clear()
     {
         IsSet = false;
         Target = default;
         LetGoLine = null;
+        TeleportLine = null;
     }
 
     /// <summary>Casts the frame's aim ray and keeps what it meets; a miss ends at maxDistance.</summary>

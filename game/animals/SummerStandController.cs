@@ -38,11 +38,29 @@ public sealed class SummerStandController : Component
         Label(breadKitLabel, "Bread kit", BreadKitPrice);
     }
 
-    static void Label(Text? label, string item, float price)
+    readonly List<PricedPrompt> prompts = new();
+
+    // The words on the button, and its aim line worded as every buy button's: "Click to buy Stick ($0.50)".
+    void Label(Text? label, string item, float price)
     {
-        if (label != null)
+        if (label == null)
         {
-            label.text = item + " " + CashController.Money(price);
+            return;
+        }
+        label.text = item + " " + CashController.Money(price);
+        if (label.SceneObject.GetComponentInParent<Button>() is { } button)
+        {
+            var prompt = new PricedPrompt(button);
+            prompt.Offer(PurchaseSign.Offer(item, price), price);
+            prompts.Add(prompt);
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        foreach (var prompt in prompts)
+        {
+            prompt.Refresh(cashController);
         }
     }
 

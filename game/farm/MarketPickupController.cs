@@ -52,6 +52,9 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
     public float railHeight = 0.55f;
     public float reachOverRails = 0.8f;
 
+    /// <summary>The tailgate's top over the bed's middle, lower than the side rails: a let-go behind it, above this, drops into the bed.</summary>
+    public float tailgateHeight = 0.35f;
+
     /// <summary>Up to this height over the bed's middle a let-go object counts as over the truck, in metres.</summary>
     public float catchHeight = 1.5f;
 
@@ -305,18 +308,20 @@ public sealed class MarketPickupController : Component, IDropHint, IDropTarget
     }
 
     // Within the reach round the bed's rim, in metres from its middle along its sides.
-    bool IsWithinReach(Vector3 point, float fromHeight)
+    bool IsWithinReach(Vector3 point, float fromHeight, float behindTailgateFrom)
     {
         var local = Transform.InverseTransformPoint(point) * Transform.LossyScale;
         var half = Transform.LossyScale / 2;
         float height = (point - Transform.Position).Y;
+        // The tailgate closes the bed's back end (its -z side) and is lower than the side rails.
+        bool behindTailgate = local.Z < -half.Z && MathF.Abs(local.X) <= half.X;
         return MathF.Abs(local.X) <= half.X + reachOverRails && MathF.Abs(local.Z) <= half.Z + reachOverRails
-            && height >= fromHeight && height <= catchHeight;
+            && height >= (behindTailgate ? behindTailgateFrom : fromHeight) && height <= catchHeight;
     }
 
-    bool IsOverTheRails(Vector3 point) => IsWithinReach(point, railHeight - 0.05f);
+    bool IsOverTheRails(Vector3 point) => IsWithinReach(point, railHeight - 0.05f, tailgateHeight);
 
-    bool IsInTheCatch(Vector3 point) => IsWithinReach(point, -0.05f);
+    bool IsInTheCatch(Vector3 point) => IsWithinReach(point, -0.05f, -0.05f);
 
     public const string EmptyBedPrompt = "press Sell. The bed is empty";
 

@@ -66,6 +66,12 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
     /// <summary>The sown caption is read from beside the field, a couple of metres off: smaller than a sale's over the truck.</summary>
     public float sownCaptionScale = 0.45f;
 
+    /// <summary>The sown caption's letters, in the caption's pixels: small enough that "Watermelon sown" keeps to one line.</summary>
+    public float sownCaptionFontSize = 60;
+
+    /// <summary>How far above the soil the sown caption's lowest edge starts, in metres, so it never rises out of the soil.</summary>
+    public float sownCaptionClearance = 0.25f;
+
     public const string SowHint = "Let go to sow";
     public const string SownHint = "This field is sown already";
 
@@ -108,10 +114,7 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
             Destroy(packet);
             var at = packet.Transform.Position;
             Feedback.Play(World, plantEffect, at);
-            if (Feedback.ShowText(World, sownCaption, at + new Vector3(0, 0.45f, 0), SownText(cropName)) is { } caption)
-            {
-                caption.Transform.LocalScale = new Vector3(sownCaptionScale);
-            }
+            ShowCaption(at, SownText(cropName));
         }
     }
 
@@ -124,11 +127,37 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
             return;
         }
         lastRefused = packet;
-        if (Feedback.ShowText(World, sownCaption, packet.Transform.Position + new Vector3(0, 0.45f, 0), NotSownText) is { } caption)
-        {
-            caption.Transform.LocalScale = new Vector3(sownCaptionScale);
-        }
+        ShowCaption(packet.Transform.Position, NotSownText);
     }
+
+    /// <summary>
+    /// A caption rising over the field where the packet came down, on one line, its lowest edge clear of the
+    /// soil from the start: a caption wrapped to two lines, or begun at the packet, rose half out of the ground.
+    /// </summary>
+    void ShowCaption(Vector3 at, string words)
+    {
+        if (Feedback.ShowText(World, sownCaption, at, words) is not { } caption)
+        {
+            return;
+        }
+        caption.Transform.LocalScale = new Vector3(sownCaptionScale);
+        float halfHeight = 0;
+        if (caption.GetComponent<Canvas>() is { } canvas)
+        {
+            halfHeight = canvas.size.Y * canvas.pixelSize * sownCaptionScale / 2;
+        }
+        if (caption.GetComponentInChildren<Text>() is { } text)
+        {
+            text.fontSize = sownCaptionFontSize;
+        }
+        float soilTop = SoilTop(at);
+        caption.Transform.Position = new Vector3(at.X, MathF.Max(at.Y, soilTop) + sownCaptionClearance + halfHeight, at.Z);
+    }
+
+    /// <summary>The top of the field's soil below a point: its collider's top, or the point itself without one.</summary>
+    float SoilTop(Vector3 at) => GetComponent<BoxCollider>() is { } box
+        ? Transform.TransformPoint(box.center + new Vector3(0, box.size.Y / 2, 0)).Y
+        : at.Y;
 
     /// <summary>What the caption over a freshly sown field says: "Carrots sown".</summary>
     public static string SownText(string cropName) => char.ToUpperInvariant(cropName[0]) + cropName[1..] + " sown";

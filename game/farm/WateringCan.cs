@@ -15,7 +15,7 @@ public sealed class WateringCan : Component, IDropHint, IPours
     public const string FullHint = "The can is full: pour it on a field";
 
     /// <summary>Said while an empty can is carried near the well, before it is over the water.</summary>
-    public const string GoFillHint = "The can is empty: hold it over the well's water to fill it";
+    public const string GoFillHint = "The can is empty: step up to the well and hold it over the well's water to fill it";
 
     /// <summary>Within this many metres of the well, an empty can carried says how to fill it.</summary>
     public float nearWell = 5;

@@ -11,6 +11,11 @@ public sealed class CustomTeleporter : Component
 {
     public const string TeleportTag = "Teleport";
 
+    /// <summary>Said while the line is red: why it would not go, and what to do.</summary>
+    public const string TooFarLine = "Too far to teleport: aim at the ground nearer you";
+    public const string NotGroundLine = "You can only teleport onto the ground: aim the line at grass or a path";
+    public const string NoRoomLine = "No room to stand there: aim at open ground";
+
     public LineRenderer? lr;
 
     /// <summary>The last ray's outcome; empty (no collider, point at the origin) when it met nothing.</summary>
@@ -76,9 +81,11 @@ public sealed class CustomTeleporter : Component
             {
                 lr.material = wanted;
             }
+            World.Input.Aim.TeleportLine = WhyNot;
         }
         else if (lastPress)
         {
+            World.Input.Aim.TeleportLine = null;
             // Released: jump now; the line stays up for this one frame.
             if (isTeleportSurface && hit.Point.LengthSquared() >= 1e-10f && xrRig != null)
             {
@@ -95,6 +102,12 @@ public sealed class CustomTeleporter : Component
         }
         lastPress = currentPress;
     }
+
+    /// <summary>Why the last line aimed would not teleport; null when it would.</summary>
+    public string? WhyNot => isTeleportSurface ? null
+        : hit.Collider == null ? TooFarLine
+        : hit.Collider.SceneObject.CompareTag(TeleportTag) ? NoRoomLine
+        : NotGroundLine;
 
     /// <summary>Casts the ray and, when it meets something, draws the curve to it and puts the marker there.</summary>
     public void CalculateLine()

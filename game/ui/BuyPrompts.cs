@@ -65,7 +65,7 @@ public sealed class BuyPrompts : Component
             e.ShownLabel = e.Label.text;
             e.ShownPrice = e.Price?.text;
             e.ShownShort = isShort;
-            e.Button.aimAction = PricedPrompt.Line(Prompt(e.ShownLabel, e.ShownPrice), isShort);
+            PricedPrompt.Show(e.Button, Prompt(e.ShownLabel, e.ShownPrice), isShort);
         }
     }
 

@@ -22,6 +22,16 @@ public sealed class PricedPrompt(Button button)
 
     public static string Line(string offer, bool cannotAfford) => cannotAfford ? offer + CannotPay : offer;
 
+    /// <summary>
+    /// The one rule for a buy button the cash cannot pay for: its line says so and it is drawn greyed,
+    /// while a press still answers "Not enough cash".
+    /// </summary>
+    public static void Show(Button button, string? offer, bool cannotAfford)
+    {
+        button.aimAction = offer is { Length: > 0 } ? Line(offer, cannotAfford) : null;
+        button.looksGreyed = cannotAfford;
+    }
+
     /// <summary>What the button offers, at what price; shown at the next refresh.</summary>
     public void Offer(string words, float price)
     {
@@ -39,6 +49,6 @@ public sealed class PricedPrompt(Button button)
             return;
         }
         shownShort = isShort;
-        button.aimAction = offer.Length > 0 ? Line(offer, isShort) : null;
+        Show(button, offer, isShort);
     }
 }

@@ -45,6 +45,30 @@ public sealed class SettingsController : Component
     {
         ShowStoredSettings();
         ShowPage(controls: false);
+        // A menu button still held from the page before is not a press here.
+        menuButtonWasDown = MenuButtonDown;
+    }
+
+    bool menuButtonWasDown;
+
+    bool MenuButtonDown => World.Input.RightHand.TryGetMenuButton(out bool pressed) && pressed;
+
+    /// <summary>The menu button (Esc) is Back: from the keys page to the first, from the first to the farm.</summary>
+    void BackOnMenuButton()
+    {
+        bool down = MenuButtonDown;
+        if (down && !menuButtonWasDown)
+        {
+            if (controlsPage is { ActiveSelf: true })
+            {
+                OnControlsBackButtonPressed();
+            }
+            else
+            {
+                OnBackButtonPressed();
+            }
+        }
+        menuButtonWasDown = down;
     }
 
     /// <summary>Sets every control from the store without writing anything back.</summary>
@@ -104,7 +128,11 @@ public sealed class SettingsController : Component
     }
 
     // F11 changes full screen in any scene; the toggle follows it.
-    protected override void OnFrame() => fullScreenToggle?.SetIsOn(Look.FullScreen, notify: false);
+    protected override void OnFrame()
+    {
+        fullScreenToggle?.SetIsOn(Look.FullScreen, notify: false);
+        BackOnMenuButton();
+    }
 
     public void OnMusicSliderValueChanged()
     {

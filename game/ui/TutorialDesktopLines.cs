@@ -25,11 +25,12 @@ public static class TutorialDesktopLines
         ("Hold {Grab} on the packet, carry it over the soil and let go.", "Hold the right bumper on the packet, carry it over the soil and let go."),
         ("Turn round ({Turn}) to the can under the gold marker, hold {Grab} on it and hold it over the well's water to fill it.", "Turn round to the can under the gold marker, hold the right bumper on it and hold it over the well's water to fill it."),
         ("While you carry the can, hold {Use} to pour over the seeds.", "While you carry the can, hold the right trigger to pour."),
-        ("Hold {Grab} on the carrots, carry them over the truck's bed and let go.", "Hold the right bumper on the carrots, carry them over the truck's bed and let go."),
+        ("Hold {Grab} on the carrots, walk up to the truck's tailgate and look down until the ring turns gold, then let go.", "Hold the right bumper on the carrots, walk up to the truck's tailgate and look down until the ring turns gold, then let go."),
         ("Put the crosshair on the truck's Sell button and click {Grab} ({GrabLeft} while you carry something).", "Aim at the truck's Sell button and pull the right trigger."),
         ("Hold {Watch} to see your cash on the watch.", "Hold Y to see your cash on the watch."),
         ("Walk to the seed shop by the barn and click a seed's button to buy a packet.", "Walk to the seed shop and pull the right trigger on a seed's button."),
-        ("Click a plot's Buy button on its sign once you have the cash.", "Pull the right trigger on a plot's Buy button."),
+        // The cheapest plot is Land 1, by the hay stack; the signs near the fields ask more.
+        (Land1Line + " Click Buy on its sign once you have $10.", Land1Line + " Pull the right trigger on Buy once you have $10."),
         ("Click a plot's Buy button on its sign once you have the cash.", "Pull the right trigger on a plot's Buy button."),
         (ReadOn, PadReadOn),
         ("Animals are bought at their signs: click the Buy button. " + ReadOn, "Animals are bought at their signs. " + PadReadOn),
@@ -47,6 +48,8 @@ public static class TutorialDesktopLines
         (ReadOn, PadReadOn),
         ("Click Next to close the tutorial.", "Pull the right trigger on Next to close the tutorial."),
     ];
+
+    const string Land1Line = "Land 1 ($10) lies east of the start, just north of the hay stack, under the gold marker.";
 
     /// <summary>The slides that have a line: every slide the tutorial canvas shows.</summary>
     public static int Count => lines.Length;

@@ -19,7 +19,9 @@ public sealed class WatchRayCaster : Component
 
     protected override void OnFrame()
     {
-        if (watchController == null
+        // While the farm's time stands still (the pause menu) no physics step moves the colliders: the ray
+        // would meet the watch's face where the wrist was raised, and bring back a menu just put away.
+        if (watchController == null || World.Time.TimeScale <= 0
             || !World.Physics.Raycast(Transform.Position, Transform.Forward, out var hit, RayLength))
         {
             return;

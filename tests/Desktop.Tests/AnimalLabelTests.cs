@@ -13,6 +13,8 @@ public sealed class AnimalLabelTests
     [InlineData("Fainting Goat/Body", false, "Goat: it gives no milk; buy cows at the \"Cows for sale\" sign to milk them")]
     [InlineData("Cow Pen/Cows/Cow 1/Body", true, "Cow: bring an empty bucket to either side to milk it")]
     [InlineData("Cow Pen/Cows/Cow 1/Udder", true, "Udder: bring an empty bucket beside the cow to fill it with milk")]
+    // Not an animal, but taken it stays put as a rung does: it must not offer a climb.
+    [InlineData("Well/Pump Handle", false, "Pump handle: hold it to run water from the spout")]
     public void The_line_over_an_animal_names_it_and_what_it_needs(string part, bool cowsBought, string line)
     {
         using var farm = new FarmPlaythrough(cash: 9);

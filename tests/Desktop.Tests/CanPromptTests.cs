@@ -22,6 +22,24 @@ public sealed class CanPromptTests
         Assert.Equal(line, farm.Controls.DropHint);
     }
 
+    // From where a player stops at the well (its stones are 0.75 m round), turning round with an empty
+    // can at eye level fills it: it need not be lowered inside the rim.
+    [Theory]
+    [InlineData(1.1f)]
+    [InlineData(1.5f)]
+    [InlineData(1.9f)]
+    public void An_empty_can_held_at_the_rim_from_where_a_player_stands_fills(float fromWell)
+    {
+        using var farm = new FarmPlaythrough(cash: 9);
+        var well = farm.World.Find("Well")!.Transform.Position;
+        var can = SettingDownTests.TakeHold(farm, well + new Vector3(0, 0, -fromWell), 180, "water/WateringCan").GetComponent<WateringCan>()!;
+        Assert.False(can.hasWater);
+        int halfTurn = (int)MathF.Round(180 / Input.DesktopControls.MouseDegreesPerPixel);
+        Assert.Null(farm.Play(PlayScript.Parse("[ {\"hold\": \"left\"}, {\"mouse\": [" + halfTurn + ", 0], \"frames\": 30}, {\"wait\": 0.8} ]")).Failure);
+        Assert.True(farm.Controls.RightHolds, "the can was dropped");
+        Assert.True(can.hasWater, "the can held at " + can.Transform.Position + " by the well at " + well + " is still empty");
+    }
+
     [Fact]
     public void A_pour_marks_where_its_water_falls_and_the_field_under_the_mark_is_watered()
     {

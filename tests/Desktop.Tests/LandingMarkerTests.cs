@@ -123,6 +123,43 @@ public sealed class LandingMarkerTests
         Assert.Contains(world.AllObjects(), o => o.GetComponent<Text>()?.text == PlantableField.NotSownText);
     }
 
+    // A packet in one hand and the can in the other, over the soil: the ring and the line are the packet's,
+    // whichever hand holds it, and letting go of that hand sows.
+    [Theory]
+    [InlineData("f", "left")]
+    [InlineData("left", "f")]
+    public void With_a_load_in_each_hand_the_marker_serves_the_one_that_would_sow(string packetKey, string canKey)
+    {
+        using var farm = new FarmPlaythrough(cash: 9);
+        var world = farm.World;
+        var field = world.FindComponents<PlantableField>().Single(f => f.fieldID == 0);
+        var soil = field.Transform.Position + new Vector3(PlantableField.HarvestOffset.X, 0, PlantableField.HarvestOffset.Z);
+        Assert.Null(farm.Play(PlayScript.Parse("""[ {"wait": 0.1} ]""")).Failure);
+        world.Find("XR Rig")!.Transform.SetPositionAndRotation(soil + new Vector3(0, 0, -2.6f), Quaternion.Identity);
+        Assert.Null(farm.Play(PlayScript.Parse("""[ {"wait": 0.1} ]""")).Failure);
+        var head = world.Find("Main Camera")!.Transform;
+        SceneObject Take(string template, string key, string alreadyHeld)
+        {
+            var thing = world.Spawn(template, head.Position + head.Forward * 1.6f - Vector3.UnitY * 0.5f, Quaternion.Identity);
+            thing.GetComponent<Rigidbody>()!.useGravity = false;
+            string keep = alreadyHeld.Length > 0 ? "{\"hold\": \"" + alreadyHeld + "\"}, " : "";
+            Assert.Null(farm.Play(PlayScript.Parse("[ " + keep + "{\"look\": \"" + thing.Name + "\"}, " + keep + "{\"hold\": \"" + key + "\"}, {\"wait\": 0.5} ]")).Failure);
+            Assert.True(thing.GetComponent<BaseInteractable>()!.IsSelected, thing.Name + " was not taken with " + key);
+            thing.GetComponent<Rigidbody>()!.useGravity = true;
+            return thing;
+        }
+        var can = Take("water/WateringCan", canKey, "");
+        var packet = Take("farm/CarrotSeeds", packetKey, canKey);
+        Assert.Null(farm.Play(PlayScript.Parse("[ {\"hold\": \"f\"}, {\"hold\": \"left\"}, {\"mouse\": [0, 60], \"frames\": 10}, {\"wait\": 0.6} ]")).Failure);
+        Assert.True(farm.Controls.Landing.Taken, "the ring under " + farm.Controls.Landing.Point + " does not say sow; the packet is at " + packet.Transform.Position);
+        Assert.Equal(PlantableField.SowHint, farm.Controls.DropHint);
+
+        Assert.Null(farm.Play(PlayScript.Parse("[ {\"hold\": \"" + canKey + "\"}, {\"release\": \"" + packetKey + "\"}, {\"wait\": 1.5} ]")).Failure);
+        Assert.True(packet.IsDestroyed, "the packet lies at " + packet.Transform.Position);
+        Assert.False(field.isPlantable);
+        Assert.True(can.GetComponent<BaseInteractable>()!.IsSelected, "the can was dropped too");
+    }
+
     // Carried low while looking ahead, the ring lies under the view's edge: the line must then send the eyes
     // down, and wherever it does not, the ring must be inside the view.
     [Fact]

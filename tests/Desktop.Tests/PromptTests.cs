@@ -42,15 +42,22 @@ public sealed class PromptTests
             ("greenhouse", SignButton(world, "Greenhouse"), "Click to buy Greenhouse ($35.00)" + BuyPrompts.CannotPay),
             ("coop", SignButton(world, "Chicken coop"), "Click to buy Chicken coop ($20.00)" + BuyPrompts.CannotPay),
             ("popcorn", PorchButton("Popcorn Row"), "Click to buy Popcorn popper ($10.00)" + BuyPrompts.CannotPay),
+            // The summer stand's buttons are worded as every other buy button.
+            ("stick", world.FindPath("Summer Stand/Sign/Board/Stick Button")!.GetComponent<Button>()!, "Click to buy Stick ($0.50)" + BuyPrompts.CannotPay),
         };
         var wrong = cases.Where(c => LineOver(world, c.control) != c.line).Select(c => c.what + ": \"" + LineOver(world, c.control) + "\", not \"" + c.line + "\"").ToList();
         Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+        // What the cash cannot pay for is drawn greyed, and only that; it can still be pressed, to hear why.
+        var grey = cases.Where(c => c.control.interactable && c.control.DrawnGreyed != (c.line?.EndsWith(BuyPrompts.CannotPay) ?? false)).Select(c => c.what + " greyed: " + c.control.DrawnGreyed).ToList();
+        Assert.True(grey.Count == 0, string.Join("\n", grey));
+        Assert.True(Shop("Carrot Seeds Button").CanBeUsed, "a button the cash cannot pay for no longer takes the press that says so");
 
         // With the cash, the line is the plain offer; carrying in the right hand, the left pushes it.
         world.FindComponent<CashController>()!.cash = 2;
         Assert.Null(farm.Play(PlayScript.Parse("""[ {"wait": 0.1} ]""")).Failure);
         Assert.Equal("Click to buy Carrot Seeds ($1.50)", LineOver(world, Shop("Carrot Seeds Button")));
         Assert.Equal("Click to buy Pumpkin Seeds ($5.00)" + BuyPrompts.CannotPay, LineOver(world, Shop("Pumpkin Seeds Button")));
+        Assert.Equal((false, true), (Shop("Carrot Seeds Button").DrawnGreyed, Shop("Pumpkin Seeds Button").DrawnGreyed));
         Assert.Equal("Press F to buy Carrot Seeds ($1.50)", LineOver(world, Shop("Carrot Seeds Button"), rightHolds: true));
         Assert.Equal("Click to buy Land 1 ($10.00)" + BuyPrompts.CannotPay, LineOver(world, SignButton(world, "Land 1 for sale")));
         world.FindComponent<CashController>()!.cash = 50;

@@ -104,10 +104,10 @@ public sealed class SettingDownTests
     {
         using var farm = new FarmPlaythrough(cash: 9);
         var well = farm.World.Find("Well")!.Transform.Position;
-        var can = TakeHold(farm, well + new Vector3(0, 0, -2.0f), 0, "water/WateringCan");
+        var can = TakeHold(farm, well + new Vector3(0, 0, -2.6f), 0, "water/WateringCan");
         var water = can.GetComponent<WateringCan>()!;
         Assert.False(water.hasWater);
-        LookDownTo(farm, 1.6f, 0.8f);
+        LookDownTo(farm, 2.2f, 0.8f);
         Assert.True(water.hasWater, "the can hovers at " + can.Transform.Position + " and is still empty");
         Assert.Equal(WateringCan.FullHint, farm.Controls.DropHint);
         Assert.True(farm.Controls.RightHolds || farm.Controls.LeftHolds);

@@ -85,6 +85,49 @@ public sealed class SettingsRoundTripTests
         Assert.True(SecondsLeft(field) < secondsLeft - 1, "the crop stopped growing");
     }
 
+    // Esc on the settings is Back: from the keys page to the first page, from there to the farm.
+    [Fact]
+    public void Esc_on_the_settings_goes_back_a_page_at_a_time()
+    {
+        using var window = new MenuInputWorld("Main", "qf-settings-esc-");
+        var world = window.World;
+        window.Play("""[ {"wait": 0.5}, {"click": "esc"}, {"wait": 0.1}, {"click": "down"}, {"click": "enter"}, {"wait": 0.5} ]""");
+        Assert.Equal("Settings", world.Scenes.ActiveSceneName);
+        var keysPage = world.FindComponent<SettingsController>()!.controlsPage!;
+        window.Play("""[ {"look": "Settings Canvas/Settings Page/Controls Button"}, {"click": "left"}, {"wait": 0.3} ]""");
+        Assert.True(keysPage.ActiveSelf, "the keys page did not open");
+
+        window.Play("""[ {"click": "esc"}, {"wait": 0.3} ]""");
+        Assert.Equal("Settings", world.Scenes.ActiveSceneName);
+        Assert.False(keysPage.ActiveSelf, "Esc left the keys page up");
+        Assert.True(world.FindPath("Settings Canvas/Settings Page")!.ActiveSelf);
+
+        window.Play("""[ {"click": "esc"}, {"wait": 0.5} ]""");
+        Assert.Equal("Main", world.Scenes.ActiveSceneName);
+        Assert.False(world.FindComponent<PauseMenu>()?.IsOpen ?? false, "the pause menu came back open");
+    }
+
+    // Esc pressed while Tab still raises the watch, and Tab let go under the pause menu: the watch's menu
+    // goes with the wrist, and is not left hanging when the farm comes back from the settings.
+    [Fact]
+    public void The_watchs_menu_is_put_away_under_the_pause_menu_and_after_the_settings()
+    {
+        using var window = new MenuInputWorld("Main", "qf-settings-watch-");
+        var world = window.World;
+        window.Play("""[ {"wait": 0.5}, {"hold": "Tab"}, {"wait": 0.6} ]""");
+        var watch = world.FindComponent<WatchController>()!.menuCanvas!;
+        Assert.True(watch.ActiveSelf, "Tab did not raise the watch's menu");
+        window.Play("""[ {"hold": "Tab"}, {"click": "esc"}, {"wait": 0.05}, {"release": "Tab"}, {"wait": 0.3} ]""");
+        Assert.True(world.FindComponent<PauseMenu>()!.IsOpen);
+        Assert.False(watch.ActiveSelf, "the watch's menu stays up under the pause menu");
+
+        window.Play("""[ {"click": "down"}, {"click": "enter"}, {"wait": 0.5}, {"click": "esc"}, {"wait": 0.5} ]""");
+        Assert.Equal("Main", world.Scenes.ActiveSceneName);
+        // Looking level at open ground, the watch's ray meets nothing and would leave a stale menu as it was.
+        window.Play("""[ {"wait": 1} ]""");
+        Assert.False(watch.ActiveSelf, "the watch's menu hangs at the lowered wrist");
+    }
+
     static int SecondsLeft(PlantableField field)
     {
         var clock = field.uiController!.StatusLine.Split(' ')[^1].Split(':');

@@ -38,4 +38,32 @@ public sealed class TruckDropTests
         Assert.True(carrot.IsDestroyed, "let go at " + held + ", the carrot lies at " + carrot.Transform.Position + "\n" + farm.LogTail());
         Assert.Equal(3, truck.currentValue);
     }
+
+    // Standing just behind the tailgate (metres back from it), looking level or a little down: the carrot
+    // rides over the tailgate's top, short of the bed, and a let-go there drops in, as the marker says.
+    [Theory]
+    [InlineData(0.6f, 0)]
+    [InlineData(0.6f, 15)]
+    [InlineData(0.6f, 30)]
+    [InlineData(1.0f, 0)]
+    [InlineData(1.0f, 15)]
+    public void A_carrot_let_go_from_just_behind_the_tailgate_is_sold(float back, float pitch)
+    {
+        using var farm = new FarmPlaythrough(cash: 9);
+        var world = farm.World;
+        var bed = world.FindPath("Market Truck/Bed")!;
+        var tailgate = world.FindPath("Market Truck/Tailgate")!.Transform.Position;
+        var outward = Vector3.Normalize((tailgate - bed.Transform.Position) with { Y = 0 });
+        var stand = (tailgate + outward * back) with { Y = 0 };
+        var carrot = SettingDownTests.TakeHold(farm, stand, MathF.Atan2(-outward.X, -outward.Z) * Angles.RadToDeg, "farm/Carrot");
+        int pixels = (int)MathF.Round(pitch / Input.DesktopControls.MouseDegreesPerPixel);
+        Assert.Null(farm.Play(PlayScript.Parse("[ {\"hold\": \"left\"}, {\"mouse\": [0, " + pixels + "], \"frames\": 10}, {\"wait\": 0.6} ]")).Failure);
+        var held = carrot.Transform.Position;
+        Assert.True(farm.Controls.Landing.Taken, "the marker under the carrot at " + held + " does not say sell");
+        Assert.Equal(MarketPickupController.SellHint, farm.Controls.DropHint);
+
+        Assert.Null(farm.Play(PlayScript.Parse("""[ {"release": "left"}, {"wait": 1.5} ]"""), frameTime: 1f / 144).Failure);
+        Assert.True(carrot.IsDestroyed, "let go at " + held + ", the carrot lies at " + carrot.Transform.Position);
+        Assert.Equal(3, bed.GetComponent<MarketPickupController>()!.currentValue);
+    }
 }

@@ -43,6 +43,13 @@ public sealed class TutorialPromisesTests
         Check(24, "hay stack east of the start", stack.X > start.Position.X && world.FindComponents<ClimbInteractable>().Any(c => Vector3.Distance(c.Transform.Position, stack) < 3),
             "no rung stands on the stack east of the start");
 
+        // The slide that asks for $10 leads to the one plot at that price, east of the start and north of the stack.
+        var land1 = world.Find("Land 1")!;
+        Check(14, "Land 1 ($10) lies east of the start, just north of the hay stack",
+            land1.GetComponent<BuyLand>()!.price == 10 && land1.Transform.Position.X > start.Position.X && land1.Transform.Position.Z > stack.Z
+                && Vector3.Distance(Flat(land1.Transform.Position), Flat(stack)) < 10,
+            "Land 1 costs " + land1.GetComponent<BuyLand>()!.price + " and lies at " + land1.Transform.Position);
+
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

@@ -96,4 +96,32 @@ public sealed class StartingFieldTests : IDisposable
 
         Assert.All(fields, f => Assert.True(f.isWatered, f.SceneObject.Path + " stayed dry"));
     }
+
+    // Sown with each crop's packet, the caption naming it starts and stays clear of the soil, and its words
+    // fit its box on one line at a generous 0.6 em a letter: two lines would hang the second into the field.
+    [Fact]
+    public void The_sown_caption_rises_clear_of_the_soil_on_one_line_for_every_crop()
+    {
+        var world = worlds.Load("Main");
+        world.Step(1f / 60);
+        var field = world.Find("PlantableArea")!.GetComponent<PlantableField>()!;
+        var soil = field.Transform.Position + new Vector3(PlantableField.HarvestOffset.X, 0.3f, PlantableField.HarvestOffset.Z);
+        var catalogue = FarmCatalogue.Of(world);
+        foreach (var crop in catalogue.Crops)
+        {
+            field.Harvest();
+            var packet = world.Spawn("farm/" + crop.SeedTag, soil, Quaternion.Identity);
+            world.RunFor(1.5f, 1f / 60);
+            Assert.True(packet.IsDestroyed, crop.Name + "'s packet did not sow");
+            var caption = world.AllObjects().Single(o => o.GetComponent<Text>()?.text == PlantableField.SownText(crop.Name) && !o.IsDestroyed);
+            var board = caption.GetComponentInParent<Canvas>()!;
+            float lowest = board.Transform.Position.Y - board.size.Y * board.pixelSize * board.Transform.LossyScale.Y / 2;
+            Assert.True(lowest > soil.Y, crop.Name + "'s caption's foot is at " + lowest + ", in the soil at " + soil.Y);
+            var text = caption.GetComponent<Text>()!;
+            Assert.True(text.text.Length * 0.6f * text.fontSize <= board.size.X, "\"" + text.text + "\" wraps at " + text.fontSize + " px");
+            Destroy(board.SceneObject);
+        }
+    }
+
+    static void Destroy(SceneObject o) => o.World!.Destroy(o);
 }
