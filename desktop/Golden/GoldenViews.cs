@@ -31,10 +31,6 @@ public static class GoldenViews
         new("4-shop.png", new(8.6f, 0, 12.4f), new(4.3f, 1.5f, 11)),
         new("5-well-and-tower.png", new(12.5f, 0, 5.5f), new(6.5f, 2.6f, 16)),
         new("6-bought-plot.png", new(17, 0, 17.5f), new(21, 0.3f, 22.5f)),
-        new("x-pump-a.png", new(9.6f, 0, 12.0f), new(8.55f, 1.1f, 11.35f)),
-        new("x-pump-b.png", new(7.4f, 0, 12.6f), new(8.55f, 1.1f, 11.35f)),
-        new("x-tower.png", new(9.5f, 0, 15f), new(5f, 4.5f, 23.75f)),
-        new("x-land5.png", new(12f, 0, 20f), new(14f, 1f, 26f)),
     ];
 
     /// <summary>The crops sown for the views: the starting field's and the bought first plot's.</summary>
