@@ -9,9 +9,9 @@ public sealed partial class DesktopControls
 {
     /// <summary>
     /// A surface this near the eyes, under the crosshair, gets the carried object hovering over it: from
-    /// outside a field's fence this reaches past the soil's middle, and from the tailgate the bed's front.
+    /// half a metre outside a field's fence this reaches a metre past the soil's middle, and from the tailgate the bed's front.
     /// </summary>
-    public const float PlaceReach = 4f;
+    public const float PlaceReach = 4.5f;
 
     /// <summary>
     /// How far above the surface the hovering object's lowest point may be, at the least, in metres: enough
