@@ -21,6 +21,8 @@ public static class FrameBenchmark
     const int WarmupFrames = 60;
     const int MeasuredFrames = 600;
     const int Block = 60;
+    // A frame of the 90 Hz headset the budget is for: the world steps its physics as often as the game does.
+    const float FrameTime = 1f / 90f;
 
     static readonly (Shape Shape, Vector3 Scale, Engine.Color Color)[] farmKinds =
     [
@@ -295,7 +297,7 @@ public static class FrameBenchmark
     {
         input.Read(world);
         long before = Stopwatch.GetTimestamp();
-        world.Step(1f / 60f);
+        world.Step(FrameTime);
         double step = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
         // After the step, so the path has the last word over where the player's controls put the head.
         path(camera.Transform, frame);
@@ -319,10 +321,14 @@ public static class FrameBenchmark
         var volume = ViewVolume.Of(camera, Raylib.GetScreenWidth() / (float)Raylib.GetScreenHeight());
         foreach (var group in groups)
         {
-            int count = group.Visible(volume);
+            group.Sort(volume);
             // The programs the game's batches use: a surface's pattern, the sway, the ground's stronger variation.
             float variation = group.Shape == Shape.Plane ? LitShader.GroundVariation : LitShader.PropVariation;
-            view.Primitives.Draw(view.Primitives.MeshOf(group.Shape), group.Color, false, null, group.Shown, count, variation, group.Surface, group.Sway);
+            for (int level = 0; level < DetailLevel.Count; level++)
+            {
+                view.Primitives.Draw(view.Primitives.MeshOf(group.Shape, level), group.Color, false, null, group.Shown[level], group.Counts[level],
+                    variation, group.Surface, group.Sway);
+            }
         }
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
@@ -382,19 +388,21 @@ public static class FrameBenchmark
         public Surface Surface => surface;
         public float Sway => sway;
         public Raylib_cs.Color Color => color;
-        public Matrix4x4[] Shown { get; } = new Matrix4x4[toWorld.Length];
+        // What is in view, by level of detail, as the game sorts it.
+        public Matrix4x4[][] Shown { get; } = Enumerable.Range(0, DetailLevel.Count).Select(_ => new Matrix4x4[toWorld.Length]).ToArray();
+        public int[] Counts { get; } = new int[DetailLevel.Count];
 
-        public int Visible(in ViewVolume volume)
+        public void Sort(in ViewVolume volume)
         {
-            int count = 0;
+            Array.Clear(Counts);
             for (int i = 0; i < models.Length; i++)
             {
-                if (volume.Shows(centres[i], radii[i]))
+                if (volume.Shows(centres[i], radii[i], out float share))
                 {
-                    Shown[count++] = models[i];
+                    int level = DetailLevel.For(shape, share);
+                    Shown[level][Counts[level]++] = models[i];
                 }
             }
-            return count;
         }
     }
 

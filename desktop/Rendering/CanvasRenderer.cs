@@ -18,46 +18,67 @@ public sealed class CanvasRenderer : IDisposable
     readonly Fonts fonts;
     readonly Pictures pictures;
     /// <summary>
-    /// A canvas's picture: the plain texture the scene samples, copied from the render texture it was
-    /// drawn in (a software GL finishes the whole scene drawn so far before it samples a render texture).
-    /// The render textures are shared by all the canvases of one size: a picture keeps only its copy.
+    /// A canvas's picture: drawn into its own render texture when the canvas changes, shown from it
+    /// plainly in that frame, and from the next on from a mipmapped copy made on the CPU. The GL's own
+    /// mipmap pass stalled a software GL for up to 80 ms the first time it met a picture's size, and a
+    /// copy read back in the frame of its drawing waited for that drawing; after the swap it waits for
+    /// nothing. Sampling a render texture every frame made the GL finish the scene drawn before it.
     /// </summary>
     sealed class Picture(int width, int height, float scale)
     {
+        RenderTexture2D? target;
+        Texture2D? copy;
+
         public int Width { get; } = width;
         public int Height { get; } = height;
         public float Scale { get; } = scale;
         public Texture2D? Shown { get; private set; }
 
-        public void Copy(RenderTexture2D drawn)
+        /// <summary>Whether the picture was drawn since its mipmapped copy was made.</summary>
+        public bool CopyDue { get; private set; }
+
+        public RenderTexture2D Target => target ??= Raylib.LoadRenderTexture(Width, Height);
+
+        /// <summary>Called once the picture is drawn into its target.</summary>
+        public void Drawn()
         {
-            var image = Raylib.LoadImageFromTexture(drawn.Texture);
-            if (Shown is { } shown)
-            {
-                unsafe
-                {
-                    Raylib.UpdateTexture(shown, image.Data);
-                }
-                Raylib.GenTextureMipmaps(ref shown);
-                Shown = shown;
-            }
-            else
-            {
-                // Mipmapped, so a sign seen from afar shows its letters softened, not broken into specks.
-                var texture = Raylib.LoadTextureFromImage(image);
-                Raylib.GenTextureMipmaps(ref texture);
-                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-                Shown = texture;
-            }
+            var drawn = Target.Texture;
+            Raylib.SetTextureFilter(drawn, TextureFilter.Bilinear);
+            Shown = drawn;
+            CopyDue = true;
+        }
+
+        /// <summary>Makes the mipmapped copy of the picture drawn in an earlier frame, and shows it.</summary>
+        public void Copy()
+        {
+            var image = Raylib.LoadImageFromTexture(Target.Texture);
+            // Mipmapped, so a sign seen from afar shows its letters softened, not broken into specks.
+            Raylib.ImageMipmaps(ref image);
+            var texture = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            if (copy is { } old)
+            {
+                Raylib.UnloadTexture(old);
+            }
+            copy = texture;
+            Shown = texture;
+            CopyDue = false;
         }
 
         public void Unload()
         {
-            if (Shown is { } shown)
+            if (target is { } drawn)
             {
-                Raylib.UnloadTexture(shown);
+                Raylib.UnloadRenderTexture(drawn);
             }
+            if (copy is { } made)
+            {
+                Raylib.UnloadTexture(made);
+            }
+            target = null;
+            copy = null;
+            Shown = null;
         }
     }
 
@@ -87,6 +108,14 @@ public sealed class CanvasRenderer : IDisposable
     /// </summary>
     public void Prepare(IReadOnlyList<Engine.Canvas> canvases, in ViewVolume volume)
     {
+        // The pictures drawn last frame, now that the swap has finished their drawing.
+        foreach (var canvas in drawn)
+        {
+            if (!canvas.SceneObject.IsDestroyed && targets.TryGetValue(canvas, out var picture) && picture.CopyDue)
+            {
+                picture.Copy();
+            }
+        }
         drawn.Clear();
         Redrawn = 0;
         int first = 0;
@@ -115,12 +144,11 @@ public sealed class CanvasRenderer : IDisposable
             var (picture, fresh) = TargetFor(canvas);
             if (changed || fresh)
             {
-                var drawing = DrawingTarget(picture);
-                Raylib.BeginTextureMode(drawing);
+                Raylib.BeginTextureMode(picture.Target);
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
                 DrawContent(canvas, content.Elements, picture.Scale);
                 Raylib.EndTextureMode();
-                picture.Copy(drawing);
+                picture.Drawn();
                 Redrawn++;
             }
             drawn.Add(canvas);
@@ -169,19 +197,6 @@ public sealed class CanvasRenderer : IDisposable
         var picture = new Picture(w, h, scale);
         targets[canvas] = picture;
         return (picture, true);
-    }
-
-    readonly Dictionary<(int, int), RenderTexture2D> drawingTargets = new();
-
-    /// <summary>The render texture the pictures of one size are drawn in, one after the other.</summary>
-    RenderTexture2D DrawingTarget(Picture picture)
-    {
-        if (!drawingTargets.TryGetValue((picture.Width, picture.Height), out var target))
-        {
-            target = Raylib.LoadRenderTexture(picture.Width, picture.Height);
-            drawingTargets[(picture.Width, picture.Height)] = target;
-        }
-        return target;
     }
 
     void DrawContent(Engine.Canvas canvas, List<UIElement> elements, float scale)
@@ -428,7 +443,7 @@ public sealed class CanvasRenderer : IDisposable
             }
             var (at, size) = canvas.ScreenRect(screen);
             Raylib.DrawRectangle(0, 0, width, height, new Raylib_cs.Color(0, 0, 0, 110));
-            // The copy of a render texture is stored bottom row first.
+            // A render texture is stored bottom row first.
             Raylib.DrawTexturePro(shown, new Rectangle(0, 0, shown.Width, -shown.Height), new Rectangle(at.X, at.Y, size.X, size.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
         }
     }
@@ -441,10 +456,5 @@ public sealed class CanvasRenderer : IDisposable
         }
         targets.Clear();
         contents.Clear();
-        foreach (var target in drawingTargets.Values)
-        {
-            Raylib.UnloadRenderTexture(target);
-        }
-        drawingTargets.Clear();
     }
 }

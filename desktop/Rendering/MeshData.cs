@@ -173,7 +173,7 @@ public sealed class MeshData
         return Lathe(profile, sides);
     }
 
-    static MeshData Capsule(int sides)
+    public static MeshData Capsule(int sides)
     {
         const int steps = 2;
         var profile = new List<Vector2>();

@@ -10,7 +10,9 @@ namespace Quillmarsh.Desktop.Rendering;
 /// </summary>
 public sealed class Primitives : IDisposable
 {
-    readonly Mesh[] shapes;
+    // Each shape's mesh at each level of detail; a level without a coarser mesh of its own holds the one above it.
+    readonly Mesh[,] shapes;
+    readonly List<Mesh> uploaded = new();
     readonly Raylib_cs.Material material;
     readonly Texture2D white;
     readonly Matrix4x4[] sky = new Matrix4x4[1];
@@ -18,7 +20,24 @@ public sealed class Primitives : IDisposable
     public Primitives(LitShader shader)
     {
         Shader = shader;
-        shapes = Enum.GetValues<Shape>().Select(s => GpuMesh.Upload(MeshData.For(s))).ToArray();
+        var kinds = Enum.GetValues<Shape>();
+        shapes = new Mesh[kinds.Length, DetailLevel.Count];
+        foreach (var kind in kinds)
+        {
+            for (int level = 0; level < DetailLevel.Count; level++)
+            {
+                if (DetailLevel.MeshFor(kind, level) is { } data)
+                {
+                    var mesh = GpuMesh.Upload(data);
+                    uploaded.Add(mesh);
+                    shapes[(int)kind, level] = mesh;
+                }
+                else
+                {
+                    shapes[(int)kind, level] = shapes[(int)kind, level - 1];
+                }
+            }
+        }
         Shadows = new ShadowMesh();
         Quad = GpuMesh.Upload(MeshData.Quad());
         HazeBand = GpuMesh.Upload(MeshData.HazeBand(SkyClear.HazeDegrees, 4, 24));
@@ -36,9 +55,11 @@ public sealed class Primitives : IDisposable
 
     public Mesh Quad { get; }
 
-    public Mesh MeshOf(Shape shape) => shapes[(int)shape];
+    public Mesh MeshOf(Shape shape, int level = 0) => shapes[(int)shape, level];
 
-    public int TrianglesOf(Shape shape) => shapes[(int)shape].TriangleCount;
+    public int TrianglesOf(Shape shape, int level = 0) => shapes[(int)shape, level].TriangleCount;
+
+
 
     unsafe Texture2D DiffuseTexture() => material.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
@@ -126,7 +147,7 @@ public sealed class Primitives : IDisposable
 
     public void Dispose()
     {
-        foreach (var mesh in shapes)
+        foreach (var mesh in uploaded)
         {
             Raylib.UnloadMesh(mesh);
         }

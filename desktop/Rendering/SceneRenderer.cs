@@ -20,28 +20,91 @@ public sealed class SceneRenderer
     // A shadow narrower than this share of its distance covers a few pixels: not worth its triangles.
     const float SmallestShadow = 0.01f;
 
-    readonly record struct BatchKey(Shape Shape, Raylib_cs.Color Color, bool Unlit, string? Texture, Surface Surface, float Sway);
+    readonly record struct BatchKey(Shape Shape, int Level, Raylib_cs.Color Color, bool Unlit, string? Texture, Surface Surface, float Sway);
 
     sealed class Batch
     {
-        public Matrix4x4[] Models = new Matrix4x4[16];
+        // Made at the first mesh added, with room for every mesh of its kind: a level nothing is drawn
+        // at costs no room, and one that fills as the view turns is not grown step by step.
+        public Matrix4x4[] Models = [];
         public int Count;
+        public required Members Kind;
 
         public void Add(in Matrix4x4 m)
         {
             if (Count == Models.Length)
             {
-                Array.Resize(ref Models, Count * 2);
+                Array.Resize(ref Models, Math.Max(Math.Max(16, Count * 2), Kind.Count));
             }
             Models[Count++] = m;
         }
     }
 
+    /// <summary>How many meshes have been given one kind of batch (its levels of detail share it).</summary>
+    sealed class Members
+    {
+        public int Count;
+    }
+
     readonly Primitives primitives;
     readonly Pictures pictures;
     readonly CanvasRenderer canvases;
-    readonly Dictionary<BatchKey, Batch> opaque = new();
-    readonly Dictionary<BatchKey, Batch> transparent = new();
+    readonly Batches opaque = new();
+    readonly Batches transparent = new();
+
+    /// <summary>
+    /// A pass's batches, kept in the order of their programs and pictures, so a frame switches program
+    /// once per kind of surface rather than once per batch.
+    /// </summary>
+    sealed class Batches
+    {
+        readonly Dictionary<BatchKey, Batch> byKey = new();
+
+        public List<(BatchKey Key, Batch Batch)> Drawn { get; } = new();
+
+        public Batch For(BatchKey key)
+        {
+            if (!byKey.TryGetValue(key, out var batch))
+            {
+                // Every level the shape is drawn at comes with it, so an object going further off or
+                // nearer finds its batch waiting.
+                var kind = new Members();
+                for (int level = 0; level < DetailLevel.Count; level++)
+                {
+                    var at = key with { Level = level };
+                    if (!byKey.ContainsKey(at) && DetailLevel.HasOwnMesh(key.Shape, level))
+                    {
+                        Add(at, kind);
+                    }
+                }
+                batch = byKey.TryGetValue(key, out var made) ? made : Add(key, kind);
+            }
+            return batch;
+        }
+
+        Batch Add(BatchKey key, Members kind)
+        {
+            var batch = new Batch { Kind = kind };
+            byKey[key] = batch;
+            int at = 0;
+            while (at < Drawn.Count && Order(key, Drawn[at].Key) >= 0)
+            {
+                at++;
+            }
+            Drawn.Insert(at, (key, batch));
+            return batch;
+        }
+
+        static int Order(BatchKey a, BatchKey b)
+        {
+            int c = (a.Texture != null).CompareTo(b.Texture != null);
+            c = c != 0 ? c : a.Unlit.CompareTo(b.Unlit);
+            c = c != 0 ? c : a.Surface.CompareTo(b.Surface);
+            c = c != 0 ? c : string.CompareOrdinal(a.Texture, b.Texture);
+            c = c != 0 ? c : (a.Shape == Shape.Plane).CompareTo(b.Shape == Shape.Plane);
+            return c != 0 ? c : a.Sway.CompareTo(b.Sway);
+        }
+    }
     readonly ShadowMesh shadows;
     /// <summary>
     /// What a renderer was last drawn with, so a frame looks up neither its batch nor its ground again,
@@ -49,7 +112,12 @@ public sealed class SceneRenderer
     /// </summary>
     sealed class Seen
     {
-        public Batch? Batch;
+        public SceneRenderer? Owner;
+        // One batch for each level of detail, found when first drawn at it.
+        public readonly Batch?[] Batches = new Batch?[DetailLevel.Count];
+        public bool Batched;
+        public bool Transparent;
+        public Raylib_cs.Color DrawnColor;
         public Shape Shape;
         public Engine.Color Color;
         public bool Unlit;
@@ -73,7 +141,6 @@ public sealed class SceneRenderer
         public float ShadowStrength;
     }
 
-    readonly Dictionary<MeshRenderer, Seen> seen = new();
     readonly SceneContents contents = new();
 
     readonly ParticleRenderer particleRenderer;
@@ -163,7 +230,6 @@ public sealed class SceneRenderer
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         var volume = ViewVolume.Of(camera, aspect);
         Collect(world, volume);
-
         Raylib.BeginMode3D(view);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(GlSpace.CullFrontFaces ? CullFront : CullBack);
@@ -191,7 +257,6 @@ public sealed class SceneRenderer
         Rlgl.EnableDepthMask();
 
         canvases.DrawInWorld();
-
         Rlgl.DisableDepthMask();
         DrawBatches(transparent);
         DrawLines(contents.Lines, view.Position);
@@ -206,9 +271,9 @@ public sealed class SceneRenderer
     /// <summary>Clears what is being drawn to with the sky of this frame's light, seen from the camera.</summary>
     public void ClearToSky() => SkyClear.Clear(Lighting);
 
-    void DrawBatches(Dictionary<BatchKey, Batch> batches)
+    void DrawBatches(Batches batches)
     {
-        foreach (var (key, batch) in batches)
+        foreach (var (key, batch) in batches.Drawn)
         {
             if (batch.Count == 0)
             {
@@ -221,25 +286,24 @@ public sealed class SceneRenderer
                 Shape.SoftSphere or Shape.SoftCapsule => 0,
                 _ => LitShader.PropVariation,
             };
-            primitives.Draw(primitives.MeshOf(key.Shape), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count, variation, key.Surface, key.Sway);
-            Triangles += (long)primitives.TrianglesOf(key.Shape) * batch.Count;
+            primitives.Draw(primitives.MeshOf(key.Shape, key.Level), key.Color, key.Unlit, pictures.Get(key.Texture), batch.Models, batch.Count, variation, key.Surface, key.Sway);
+            Triangles += (long)primitives.TrianglesOf(key.Shape, key.Level) * batch.Count;
             DrawCalls++;
         }
     }
 
     void Collect(World world, in ViewVolume volume)
     {
-        foreach (var b in opaque.Values)
+        foreach (var (_, b) in opaque.Drawn)
         {
             b.Count = 0;
         }
-        foreach (var b in transparent.Values)
+        foreach (var (_, b) in transparent.Drawn)
         {
             b.Count = 0;
         }
         shadows.Clear();
         var meshes = contents.Meshes;
-        int live = meshes.Count;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
@@ -253,15 +317,20 @@ public sealed class SceneRenderer
             string? texture = material?.Texture;
             var surface = material?.Surface ?? Surface.Plain;
             float sway = material?.Sway ?? 0;
-            if (!seen.TryGetValue(r, out var known))
+            // A renderer's state belongs to the scene renderer that made it (a target's camera has its own).
+            if (r.RendererState is not Seen known || known.Owner != this)
             {
-                known = new Seen();
-                seen[r] = known;
+                known = new Seen { Owner = this };
+                r.RendererState = known;
             }
-            if (known.Batch == null || known.Shape != r.shape || known.Color != color || known.Unlit != unlit || known.Texture != texture
+            if (!known.Batched || known.Shape != r.shape || known.Color != color || known.Unlit != unlit || known.Texture != texture
                 || known.Surface != surface || known.Sway != sway)
             {
-                known.Batch = BatchFor(new BatchKey(r.shape, RlColor.Of(color), unlit, texture, surface, sway), color.A < 0.999f ? transparent : opaque);
+                Array.Clear(known.Batches);
+                known.Batched = true;
+                known.Transparent = color.A < 0.999f;
+                known.DrawnColor = RlColor.Of(color);
+                (known.Transparent ? transparent : opaque).For(new BatchKey(r.shape, 0, known.DrawnColor, unlit, texture, surface, sway)).Kind.Count++;
                 (known.Shape, known.Color, known.Unlit, known.Texture, known.Surface, known.Sway) = (r.shape, color, unlit, texture, surface, sway);
             }
             long version = r.Transform.WorldVersion;
@@ -271,30 +340,18 @@ public sealed class SceneRenderer
                 known.Version = version;
                 known.PosedShape = r.shape;
             }
-            if (volume.Shows(known.Centre, known.Radius))
+            if (volume.Shows(known.Centre, known.Radius, out float share))
             {
-                known.Batch.Add(known.Model);
+                int level = DetailLevel.For(r.shape, share);
+                var batch = known.Batches[level] ??= (known.Transparent ? transparent : opaque).For(
+                    new BatchKey(r.shape, level, known.DrawnColor, unlit, texture, surface, sway));
+                batch.Add(known.Model);
             }
             if (known.CastsShadow && r.castShadows && ShadowSeen(known, volume))
             {
                 shadows.Add(known.ShadowCorners, known.ShadowStrength);
             }
         }
-        // Forget the renderers that are gone.
-        if (seen.Count > 2 * live + 64)
-        {
-            seen.Clear();
-        }
-    }
-
-    static Batch BatchFor(BatchKey key, Dictionary<BatchKey, Batch> batches)
-    {
-        if (!batches.TryGetValue(key, out var batch))
-        {
-            batch = new Batch();
-            batches[key] = batch;
-        }
-        return batch;
     }
 
     /// <summary>Works out what a renderer's world pose gives: its matrix, its bounds and its shadow's footprint.</summary>

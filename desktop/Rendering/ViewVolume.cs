@@ -50,8 +50,15 @@ public readonly struct ViewVolume
     public const float SmallestShare = 0.0015f;
 
     /// <summary>Whether the sphere may be in view and is big enough there to show (over about a pixel across).</summary>
-    public bool Shows(Vector3 centre, float radius) =>
-        radius >= SmallestShare * Vector3.Distance(centre, eye) && Sees(centre, radius);
+    public bool Shows(Vector3 centre, float radius) => Shows(centre, radius, out _);
+
+    /// <summary>The same, with the radius's share of the sphere's distance (for the level of detail).</summary>
+    public bool Shows(Vector3 centre, float radius, out float share)
+    {
+        float distance = Vector3.Distance(centre, eye);
+        share = distance > 1e-6f ? radius / distance : float.MaxValue;
+        return share >= SmallestShare && Sees(centre, radius);
+    }
 
     /// <summary>The radius of a sphere round a primitive placed by an object-to-world matrix.</summary>
     public static float RadiusOf(in Matrix4x4 toWorld, Engine.Shape shape)

@@ -49,14 +49,35 @@ public sealed class SceneObject
     /// Counts every change to which objects and components exist, are active or enabled and where they
     /// hang, in any world: what is drawn from a tree (a canvas's picture) is looked at again only when it moved on.
     /// </summary>
-    public static long StructureVersion { get; private set; }
+    public static long StructureVersion => Interlocked.Read(ref structureVersion);
 
-    internal static void StructureChanged() => StructureVersion++;
+    // Counted without a lost step when worlds on several threads change at once: a cache taken at one
+    // count is never mistaken for one taken after a change.
+    static long structureVersion;
+
+    internal static void StructureChanged() => Interlocked.Increment(ref structureVersion);
+
+    // Whether the chain up to the root is active, as of the structure count it was worked out at: a
+    // frame asks it of every component, and a deep tree would walk its chain each time.
+    bool activeInHierarchy;
+    long activeCheckedAt = -1;
 
     /// <summary>Part of a scene set aside: kept whole, but out of the world's frames, searches and physics.</summary>
     public bool IsSetAside { get; internal set; }
 
-    public bool ActiveInHierarchy => activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            long now = StructureVersion;
+            if (activeCheckedAt != now)
+            {
+                activeInHierarchy = activeSelf && (Parent == null || Parent.ActiveInHierarchy);
+                activeCheckedAt = now;
+            }
+            return activeInHierarchy;
+        }
+    }
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -327,6 +348,7 @@ public sealed class SceneObject
         {
             Parent.children.Remove(this);
             Parent = null;
+            StructureChanged();
         }
     }
 

@@ -5,7 +5,8 @@ namespace Quillmarsh.Engine;
 
 /// <summary>
 /// The small persistent store of preferences: int and float keys, each read with a default.
-/// Kept as a JSON file; changes are written at the end of the frame in which they happen.
+/// Kept as a JSON file; changes are encoded at the end of the frame in which they happen and written
+/// by the world's file writer, off the frame thread when it writes in the background.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -13,6 +14,7 @@ public sealed class StoredSettings
     readonly Dictionary<string, float> floats = new();
     readonly string? path;
     readonly Log log;
+    readonly BackgroundFileWriter writer;
     bool dirty;
 
     // The file on disk could not be read; it is kept aside before the first write replaces it.
@@ -24,13 +26,21 @@ public sealed class StoredSettings
     public const string DamagedSuffix = PlainFile.DamagedSuffix;
 
     /// <summary>A store kept in memory only.</summary>
-    public StoredSettings(Log log) => this.log = log;
+    public StoredSettings(Log log)
+    {
+        this.log = log;
+        writer = new BackgroundFileWriter(inBackground: false);
+    }
 
-    /// <summary>A store read from and written to the JSON file at path; a damaged file means defaults and an error line.</summary>
-    public StoredSettings(Log log, string path)
+    /// <summary>
+    /// A store read from and written to the JSON file at path; a damaged file means defaults and an error line.
+    /// Without a writer each change is written at once on the frame thread.
+    /// </summary>
+    public StoredSettings(Log log, string path, BackgroundFileWriter? writer = null)
     {
         this.log = log;
         this.path = path;
+        this.writer = writer ?? new BackgroundFileWriter(inBackground: false);
         Read();
     }
 
@@ -68,7 +78,7 @@ public sealed class StoredSettings
         dirty = true;
     }
 
-    /// <summary>Writes pending changes to the file now; the world calls it at the end of every frame.</summary>
+    /// <summary>Hands pending changes to the writer; the world calls it at the end of every frame.</summary>
     public void Flush()
     {
         if (!dirty || path == null)
@@ -86,17 +96,18 @@ public sealed class StoredSettings
         {
             if (fileDamaged)
             {
+                // Before the write is queued, so the damaged file is never the one overwritten.
+                writer.WaitFor(path);
                 KeepDamagedFile();
-            }
-            if (AtomicFile.WriteAllText(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })) is { } kept)
-            {
-                log.Error("What stood at " + path + " was no settings file; it was kept as " + kept);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error("Cannot write the settings file " + path + ": " + e.Message);
+            return;
         }
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        writer.Write(path, bytes, "Cannot write the settings file ", log);
     }
 
     void Read()

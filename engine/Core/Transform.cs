@@ -50,14 +50,28 @@ public sealed class Transform
     {
         get
         {
-            long v = Version;
-            for (var p = Parent; p != null; p = p.Parent)
+            // Kept while no pose anywhere was set and no object moved to another parent: a frame asks it
+            // of every drawn object, and each would otherwise walk its whole chain.
+            long now = Interlocked.Read(ref clock), structure = SceneObject.StructureVersion;
+            if (now != worldVersionAtClock || structure != worldVersionAtStructure)
             {
-                v = Math.Max(v, p.Version);
+                long v = Version;
+                if (Parent is { } parent)
+                {
+                    v = Math.Max(v, parent.WorldVersion);
+                }
+                worldVersion = v;
+                // Read again: working it out may have ticked the clock (a parent found changed).
+                worldVersionAtClock = Interlocked.Read(ref clock);
+                worldVersionAtStructure = structure;
             }
-            return v;
+            return worldVersion;
         }
     }
+
+    long worldVersion;
+    long worldVersionAtClock = -1;
+    long worldVersionAtStructure = -1;
 
     public SceneObject SceneObject { get; }
 
@@ -69,7 +83,8 @@ public sealed class Transform
         get => localPosition;
         set
         {
-            if (Accept(value, "position"))
+            // A pose set to what it is moves nothing: the version stays, so what was worked out from it holds.
+            if (Accept(value, "position") && value != localPosition)
             {
                 localPosition = value;
                 Changed();
@@ -87,8 +102,11 @@ public sealed class Transform
             if (FiniteGuard.IsFinite(normalised))
             {
                 refusedLastSet = false;
-                localRotation = normalised;
-                Changed();
+                if (normalised != localRotation)
+                {
+                    localRotation = normalised;
+                    Changed();
+                }
             }
             else
             {
@@ -102,7 +120,7 @@ public sealed class Transform
         get => localScale;
         set
         {
-            if (Accept(value, "scale"))
+            if (Accept(value, "scale") && value != localScale)
             {
                 localScale = value;
                 Changed();

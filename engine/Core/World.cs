@@ -55,11 +55,11 @@ public sealed partial class World
         {
             Log.OpenFile(Path.Combine(Platform.PersistentDataPath, LogFileName));
         }
+        Files = new BackgroundFileWriter(options.BackgroundWrites);
         Settings = options.SettingsInMemory
             ? new StoredSettings(Log)
-            : new StoredSettings(Log, Path.Combine(Platform.PersistentDataPath, SettingsFileName));
+            : new StoredSettings(Log, Path.Combine(Platform.PersistentDataPath, SettingsFileName), Files);
         Content = options.Content ?? new CodeContent();
-        Files = new BackgroundFileWriter(options.BackgroundWrites);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);

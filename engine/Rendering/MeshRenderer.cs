@@ -38,6 +38,12 @@ public class MeshRenderer : Component
 
     /// <summary>Whether this mesh darkens the ground under it.</summary>
     public bool castShadows = true;
+
+    /// <summary>
+    /// What the renderer that draws this mesh keeps of it from frame to frame (its batch, its matrices),
+    /// held here so a frame finds it without a lookup; the engine never reads it.
+    /// </summary>
+    public object? RendererState { get; set; }
 }
 
 /// <summary>A mesh that the hands use; it can be switched off and recoloured like any mesh renderer.</summary>

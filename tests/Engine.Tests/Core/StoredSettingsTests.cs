@@ -91,4 +91,44 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(4, new StoredSettings(new Log(), FilePath).GetInt("skinColor"));
         Assert.False(File.Exists(FilePath + ".tmp"));
     }
+
+    [Fact]
+    public void Settings_go_to_the_background_writer_off_the_frame_and_a_failed_write_is_logged_on_a_later_frame()
+    {
+        Directory.CreateDirectory(folder);
+        using var release = new ManualResetEventSlim();
+        var written = new List<string>();
+        bool fail = false;
+        var writer = new BackgroundFileWriter(inBackground: true, (path, bytes) =>
+        {
+            release.Wait(TimeSpan.FromSeconds(20));
+            if (fail)
+            {
+                throw new IOException("the disk is full");
+            }
+            lock (written)
+            {
+                written.Add(System.Text.Encoding.UTF8.GetString(bytes));
+            }
+        });
+        var log = new Log();
+        var settings = new StoredSettings(log, FilePath, writer);
+
+        settings.SetInt("vignette", 1);
+        settings.Flush();
+        settings.SetInt("vignette", 2);
+        settings.Flush();
+        // The frame goes on while the disk holds the write.
+        Assert.True(writer.IsPending(FilePath));
+        release.Set();
+        writer.WaitForAll();
+        Assert.Contains("2", written[^1]);
+
+        fail = true;
+        settings.SetInt("vignette", 3);
+        settings.Flush();
+        writer.WaitForAll();
+        writer.ReportFailures(log);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("Cannot write the settings file " + FilePath) && l.Text.Contains("the disk is full"));
+    }
 }

@@ -109,6 +109,13 @@ public class TransformTests
         { "parent turned", (_, p, _) => p.Transform.Rotate(new Vector3(0, 45, 0)) },
         { "new parent, local pose kept", (c, _, o) => c.SetParent(o, keepWorldPose: false) },
         { "made a root", (c, _, _) => c.SetParent(null, keepWorldPose: false) },
+        { "parent hung under another, its local pose kept", (_, p, o) => p.SetParent(o, keepWorldPose: false) },
+        { "the other root moved after the parent was hung under it", (c, p, o) =>
+            {
+                p.SetParent(o, keepWorldPose: false);
+                Assert.True(c.Transform.WorldVersion > 0);
+                o.Transform.LocalPosition = new Vector3(7, 0, 0);
+            } },
     };
 
     [Theory]
@@ -138,6 +145,10 @@ public class TransformTests
 
         _ = child.Transform.LocalToWorld;
         sibling.Transform.LocalPosition = new Vector3(3, 0, 0);
+        // Set again to what they are: nothing moved.
+        parent.Transform.LocalPosition = parent.Transform.LocalPosition;
+        parent.Transform.LocalRotation = parent.Transform.LocalRotation;
+        child.Transform.LocalScale = child.Transform.LocalScale;
         world.CreateObject("Stone").Transform.Position = Vector3.One;
         world.Step(1f / 60f);
 
