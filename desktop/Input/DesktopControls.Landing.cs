@@ -119,7 +119,15 @@ public sealed partial class DesktopControls
         DropHint = taker is IDropHint says && (surface ?? (taker as Component)?.SceneObject) is { } on ? says.DropHint(load, on)
             : surface != null ? DropHints.For(load, surface)
             : null;
+        // A full can over something says how to pour it: new players did not find the right mouse button.
+        if (DropHint == null && surface != null && load.GetComponent<IPours>() is { } pours && pours.TryGetStream(out _, out _))
+        {
+            DropHint = world.Input.GamepadInUse ? PourWithTrigger : PourWithMouse;
+        }
     }
+
+    public const string PourWithMouse = "Hold the right mouse button to pour";
+    public const string PourWithTrigger = "Hold the right trigger to pour";
 
     public const string LookDownToSeeLanding = "Look down to see where it lands";
 

@@ -141,6 +141,8 @@ public sealed class AimedLetGoTests
         var aimAt = soil + new Vector3(0.3f, 0, -half * 0.4f);
         AimAt(farm, aimAt);
         Assert.True(DesktopControls.CanPlaceOn(farm.World.Input.Aim.Target));
+        Assert.Null(farm.Play(PlayScript.Parse("""[ {"hold": "left"}, {"wait": 1.0} ]""")).Failure);
+        Assert.Equal(DesktopControls.PourWithMouse, farm.Controls.DropHint);
 
         // The right mouse button tips it; the ring shows where the water falls: at the crosshair, on the soil.
         Assert.Null(farm.Play(PlayScript.Parse("""[ {"hold": "left"}, {"hold": "right"}, {"wait": 1.5} ]""")).Failure);
