@@ -69,9 +69,17 @@ public sealed partial class PhysicsWorld
             goneShapes.Clear();
         }
 
+        // Most colliders are still scenery: one whose pose, hierarchy and fields are as they were keeps its shape.
+        long structure = SceneObject.StructureVersion;
         foreach (var c in colliders)
         {
+            var inputs = c.CurrentInputs(structure);
+            if (!changed && inputs == c.CheckedInputs)
+            {
+                continue;
+            }
             UpdateColliderShape(c);
+            c.CheckedInputs = inputs;
         }
         foreach (var (capsule, entry) in capsuleEntries)
         {
