@@ -110,6 +110,9 @@ public sealed partial class DesktopControls
         public float PlaceWeight;
         public Vector3 PlacePoint;
 
+        /// <summary>How far the stream of the tipped load falls ahead of its middle, level, in the view's own turn: measured as it pours.</summary>
+        public Vector3 StreamReach;
+
         /// <summary>From 0 (upright) to 1 (tipped forward to pour), eased.</summary>
         public float PourWeight;
 
@@ -136,6 +139,7 @@ public sealed partial class DesktopControls
             hand.Load = null;
             hand.PlaceWeight = 0;
             hand.PourWeight = 0;
+            hand.StreamReach = Vector3.Zero;
             hand.Trail.Clear();
         }
         watchHead = null;
@@ -260,7 +264,7 @@ public sealed partial class DesktopControls
         // the ground below nor swing back into the body.
         var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, MaxPitch), 0, 0);
         var restLift = new Vector3(0, RestLiftLookingDown * Math.Clamp(pitch / MaxPitch, 0, 1), 0);
-        AimPlacement(world, aim, ease);
+        AimPlacement(world, aim, h, ease);
         foreach (var hand in Hands)
         {
             if (hand.Controller is not { } controller)
@@ -293,6 +297,14 @@ public sealed partial class DesktopControls
                 : eye + Vector3.Transform(hand.Offset, nearWatch ? h.Rotation : restFrame) + Vector3.Transform(new Vector3(hand.Push, 0), level);
             var position = resting;
             var rotation = showsWatch ? watchRotation : Angles.LookRotation(target - resting, h.Up);
+            // Let go where the marker said taken: the load is put over it, home in the hand.
+            bool setsDown = SetsDownAtAim(world, hand);
+            if (setsDown)
+            {
+                hand.CarryWeight = 1;
+                hand.CarryEase = 1;
+                hand.Trail.Clear();
+            }
             if (hand.CarryWeight > 0)
             {
                 var (carried, carriedRotation) = CarryingHandPose(hand, controller, h, target);
@@ -302,6 +314,11 @@ public sealed partial class DesktopControls
             (position, rotation) = PocketPose(hand, position, rotation, level);
             controller.Transform.SetPositionAndRotation(position, rotation);
             TrackVelocity(world, rig, hand, position, frameTime, ClimbVelocity(hand, frameTime));
+            // Over a surface in reach a let-go sets down: the glide out to hover is no throw.
+            if (hand == aimPlacer && LetsGo(world, hand))
+            {
+                world.Input.GetDevice(hand.Node).State.Velocity = Vector3.Zero;
+            }
         }
         lastRigRotation = rig?.Transform.Rotation;
         climbPull = 0;
@@ -351,7 +368,7 @@ public sealed partial class DesktopControls
         if (hand.PlaceWeight > 0)
         {
             var (over, level) = HoverPose(hand, head);
-            point = Vector3.Lerp(point, over, hand.PlaceWeight);
+            point = OverTheWay(point, over, hand.PlaceWeight);
             rotation = Quaternion.Slerp(rotation, level, hand.PlaceWeight);
         }
         if (hand.PourWeight > 0)

@@ -18,13 +18,22 @@ public sealed partial class DesktopControls
 
     readonly List<IDropTarget> dropTargets = new();
 
+    /// <summary>The hand whose load the marker, at the crosshair, shows taken: letting go puts it there.</summary>
+    Hand? takenAtAim;
+
     /// <summary>
-    /// Finds the landing point below a carrying hand's load, and whether the thing below takes it. With a
-    /// load in each hand the marker serves the one whose let-go would do something (a packet over the soil
-    /// beside a can), else the hand that sets down.
+    /// Finds where a carrying hand's load would land, and whether the thing there takes it. A load hovering
+    /// over the crosshair's surface lands at the crosshair. Otherwise it lands straight below its middle, and
+    /// with a load in each hand the marker serves the one whose let-go would do something (a packet over the
+    /// soil beside a can), else the hand that sets down.
     /// </summary>
     void MarkLanding(World world)
     {
+        takenAtAim = null;
+        if (aimPlacer != null && MarkAtAim(world, aimPlacer))
+        {
+            return;
+        }
         var placer = Placer;
         if (placer == null || !MarkLandingOf(world, placer))
         {
@@ -42,6 +51,26 @@ public sealed partial class DesktopControls
         }
     }
 
+    /// <summary>The load hovering over the crosshair's surface lands there (a let-go puts it there); its stream, while it pours, falls there.</summary>
+    bool MarkAtAim(World world, Hand hand)
+    {
+        if (hand.Interactor?.Selected is not { } load || hand.Controller is not { } controller || head == null)
+        {
+            return false;
+        }
+        if (MarkPour(world, hand, load, controller))
+        {
+            return true;
+        }
+        var aim = placeAim;
+        var over = HoverMiddle(hand, head.Transform, aim.Point);
+        Mark(world, load.SceneObject, over, aim.Point, aim.Normal, aim.Object);
+        // Taken there, a let-go puts it there at once; set down anywhere else, it falls from where it is
+        // drawn, so until it hovers the marker stays below it.
+        takenAtAim = Landing.Taken ? hand : null;
+        return Landing.Taken || hand.PlaceWeight >= 1;
+    }
+
     /// <summary>Marks where this hand's load would land; false when it carries nothing.</summary>
     bool MarkLandingOf(World world, Hand hand)
     {
@@ -49,21 +78,14 @@ public sealed partial class DesktopControls
         {
             return false;
         }
-        if (hand.PourWeight > PourShows && load.SceneObject.GetComponent<IPours>() is { } pours && pours.TryGetStream(out var from, out var velocity))
+        if (MarkPour(world, hand, load, controller))
         {
-            MarkStream(world, from, velocity, pours.StreamColour);
             return true;
         }
         var middle = controller.Transform.TransformPoint(hand.LoadCentre);
         bool below = SharedAim.CastPastHands(world, middle, -Vector3.UnitY, LandingDepth, out var hit);
         var point = below ? hit.Point : middle - Vector3.UnitY * LandingDepth;
-        var taker = DropTargets.Find(world, dropTargets, load.SceneObject, middle, below ? hit.SceneObject : null, point);
-        Landing = new LandingMark(below, point, below ? hit.Normal : Vector3.UnitY, taker != null, taker?.MarkColour ?? new Engine.Color(1, 1, 1, 0.85f), below ? hit.SceneObject : null);
-        // The line says what the marker shows: what letting go does where the load will land.
-        var surface = below ? hit.SceneObject : null;
-        DropHint = taker is IDropHint says && (surface ?? (taker as Component)?.SceneObject) is { } on ? says.DropHint(load.SceneObject, on)
-            : surface != null ? DropHints.For(load.SceneObject, surface)
-            : null;
+        Mark(world, load.SceneObject, middle, point, below ? hit.Normal : Vector3.UnitY, below ? hit.SceneObject : null);
         // Carried low, the ring lies at the feet, under the view's edge: a let-go there surprises, so the line says where to look.
         if (DropHint == null && !InView(point))
         {
@@ -71,6 +93,41 @@ public sealed partial class DesktopControls
         }
         return true;
     }
+
+    /// <summary>A tipped load that pours marks where its stream falls, and the hand learns how far ahead of the load that is.</summary>
+    bool MarkPour(World world, Hand hand, BaseInteractable load, XRController controller)
+    {
+        if (hand.PourWeight <= PourShows || load.SceneObject.GetComponent<IPours>() is not { } pours || !pours.TryGetStream(out var from, out var velocity))
+        {
+            return false;
+        }
+        MarkStream(world, from, velocity, pours.StreamColour);
+        if (head != null)
+        {
+            var ahead = Landing.Point - controller.Transform.TransformPoint(hand.LoadCentre);
+            hand.StreamReach = Vector3.Transform(ahead with { Y = 0 }, Quaternion.Inverse(Angles.YawOnly(head.Transform.Rotation)));
+        }
+        return true;
+    }
+
+    /// <summary>The marker where a load let go at letGoAt lands, on surface at point, and the line saying what happens there.</summary>
+    void Mark(World world, SceneObject load, Vector3 letGoAt, Vector3 point, Vector3 normal, SceneObject? surface)
+    {
+        var taker = DropTargets.Find(world, dropTargets, load, letGoAt, surface, point);
+        Landing = new LandingMark(surface != null, point, surface != null ? normal : Vector3.UnitY, taker != null, taker?.MarkColour ?? new Engine.Color(1, 1, 1, 0.85f), surface);
+        // The line says what the marker shows: what letting go does where the load will land.
+        DropHint = taker is IDropHint says && (surface ?? (taker as Component)?.SceneObject) is { } on ? says.DropHint(load, on)
+            : surface != null ? DropHints.For(load, surface)
+            : null;
+        // A full can over something says how to pour it: new players did not find the right mouse button.
+        if (DropHint == null && surface != null && load.GetComponent<IPours>() is { } pours && pours.TryGetStream(out _, out _))
+        {
+            DropHint = world.Input.GamepadInUse ? PourWithTrigger : PourWithMouse;
+        }
+    }
+
+    public const string PourWithMouse = "Hold the right mouse button to pour";
+    public const string PourWithTrigger = "Hold the right trigger to pour";
 
     public const string LookDownToSeeLanding = "Look down to see where it lands";
 

@@ -3,18 +3,27 @@ using Quillmarsh.Engine;
 
 namespace Quillmarsh.Desktop.Input;
 
-// Setting things down: over a surface in reach the carried object hovers where it will land, and
-// tips forward while it pours.
+// Setting things down: over a surface in reach the carried object hovers where it will land, clear of
+// the line to the crosshair, and tips forward while it pours. Letting go there lands it there.
 public sealed partial class DesktopControls
 {
-    /// <summary>A surface this near the eyes, under the crosshair, gets the carried object hovering over it.</summary>
-    public const float PlaceReach = 2.5f;
+    /// <summary>
+    /// A surface this near the eyes, under the crosshair, gets the carried object hovering over it: from
+    /// half a metre outside a field's fence this reaches a metre past the soil's middle, and from the tailgate the bed's front.
+    /// </summary>
+    public const float PlaceReach = 4.5f;
 
     /// <summary>
-    /// How far above the surface the hovering object's lowest point may be, at the most, in metres: enough
+    /// How far above the surface the hovering object's lowest point may be, at the least, in metres: enough
     /// that sliding it off the ground onto a raised bed (a field's soil) does not touch the bed's side on the way.
     /// </summary>
     public const float PlaceGap = 0.15f;
+
+    /// <summary>
+    /// Looking steeply down, the hovering object rises off the surface to stay off the line to the crosshair;
+    /// never more than this far above where it would rest, so a let-go still falls true.
+    /// </summary>
+    public const float MaxHoverLift = 0.6f;
 
     /// <summary>A face this near level (its normal's upward part) is one things are put on; a wall is not.</summary>
     public const float MinPlaceUp = 0.6f;
@@ -39,6 +48,10 @@ public sealed partial class DesktopControls
     string? dropHint;
     SharedAim? aimOf;
 
+    /// <summary>The hand whose load hovers over the crosshair's surface this frame, and that surface.</summary>
+    Hand? aimPlacer;
+    AimTarget placeAim;
+
     /// <summary>Whether the aim is on a surface in reach that a carried object can be set down on.</summary>
     public static bool CanPlaceOn(in AimTarget aim) =>
         aim.Hit && aim.Distance <= PlaceReach && aim.Object != null && aim.Interactable == null && aim.Canvas == null
@@ -47,27 +60,63 @@ public sealed partial class DesktopControls
     /// <summary>The one carrying hand that sets down: the right if it carries, else the left.</summary>
     Hand? Placer => right.Grip == GripKind.Carrying ? right : left.Grip == GripKind.Carrying ? left : null;
 
-    /// <summary>Eases each hand toward hovering its load over the aim's surface and toward tipping it; says what letting go will do.</summary>
-    void AimPlacement(World world, in AimTarget aim, float ease)
+    /// <summary>
+    /// Which hand's load goes over the crosshair's surface: one that pours, else one whose let-go there would
+    /// be taken (a packet over the soil beside a can), else the hand that sets down.
+    /// </summary>
+    Hand? PlacerFor(World world, in AimTarget aim, Transform head)
+    {
+        if (!CanPlaceOn(aim))
+        {
+            return null;
+        }
+        foreach (var hand in Hands)
+        {
+            if (hand.Grip == GripKind.Carrying && Pours(world, hand))
+            {
+                return hand;
+            }
+        }
+        foreach (var hand in Hands)
+        {
+            if (hand.Grip == GripKind.Carrying && hand.Interactor?.Selected is { } load
+                && DropTargets.Find(world, dropTargets, load.SceneObject, HoverMiddle(hand, head, aim.Point), aim.Object, aim.Point) != null)
+            {
+                return hand;
+            }
+        }
+        return Placer;
+    }
+
+    bool Pours(World world, Hand hand) => world.Input.GetDevice(hand.Node).State.Trigger > 0.5f;
+
+    /// <summary>A carrying hand whose grip is let go this frame: its load leaves it after these controls run.</summary>
+    bool LetsGo(World world, Hand hand) => hand.Grip == GripKind.Carrying && world.Input.GetDevice(hand.Node).State.Grip < 0.5f;
+
+    /// <summary>The hand lets go where the marker at the crosshair said its load is taken (last frame: what the player saw).</summary>
+    bool SetsDownAtAim(World world, Hand hand) => hand == aimPlacer && hand == takenAtAim && LetsGo(world, hand);
+
+    /// <summary>Eases each hand toward hovering its load over the aim's surface and toward tipping it.</summary>
+    void AimPlacement(World world, in AimTarget aim, Transform head, float ease)
     {
         aimOf = world.Input.Aim;
-        var placer = Placer;
-        bool place = placer != null && CanPlaceOn(aim);
+        aimPlacer = PlacerFor(world, aim, head);
+        placeAim = aim;
         DropHint = null;
         foreach (var hand in Hands)
         {
-            bool here = place && hand == placer;
+            bool here = hand == aimPlacer;
             if (here)
             {
                 hand.PlacePoint = aim.Point;
             }
-            hand.PlaceWeight = Approach(hand.PlaceWeight, here ? 1 : 0, ease);
-            bool pours = hand.Grip == GripKind.Carrying && world.Input.GetDevice(hand.Node).State.Trigger > 0.5f;
+            // Let go on its way to where the marker says it is taken, it is put there rather than dropped short;
+            // let go anywhere else, it leaves from where it was drawn.
+            hand.PlaceWeight = SetsDownAtAim(world, hand) ? 1
+                : LetsGo(world, hand) ? hand.PlaceWeight
+                : Approach(hand.PlaceWeight, here ? 1 : 0, ease);
+            bool pours = hand.Grip == GripKind.Carrying && Pours(world, hand);
             hand.PourWeight = Approach(hand.PourWeight, pours ? 1 : 0, ease);
-        }
-        if (place && placer!.Interactor?.Selected is { } load)
-        {
-            DropHint = DropHints.For(load.SceneObject, aim.Object!);
         }
     }
 
@@ -77,7 +126,40 @@ public sealed partial class DesktopControls
         return MathF.Abs(goal - weight) < 1e-3f ? goal : weight;
     }
 
-    /// <summary>The carried load's middle hovering over the placement point, just clear of the surface, and level.</summary>
-    static (Vector3 Point, Quaternion Rotation) HoverPose(Hand hand, Transform head) =>
-        (hand.PlacePoint + Vector3.UnitY * (hand.LoadRadius + PlaceGap), Angles.YawOnly(head.Rotation));
+    /// <summary>
+    /// Where the hovering load's middle goes over a surface point: clear of the surface, and high enough that
+    /// the line from the eyes to the point passes under it, so it never hides what the crosshair is on.
+    /// </summary>
+    static Vector3 HoverMiddle(Hand hand, Transform head, Vector3 point)
+    {
+        var toEye = head.Position - point;
+        float flat = new Vector2(toEye.X, toEye.Z).Length();
+        float cos = toEye.Length() > 1e-4f ? flat / toEye.Length() : 0;
+        float rest = hand.LoadRadius + PlaceGap;
+        float clear = cos > 1e-3f ? hand.LoadRadius / cos + PlaceGap / 2 : float.MaxValue;
+        return point + Vector3.UnitY * Math.Clamp(clear, rest, rest + MaxHoverLift);
+    }
+
+    /// <summary>
+    /// The carried load hovering over the placement point, and level; while it pours, moved back by how far
+    /// its stream reaches, so the water falls on the point.
+    /// </summary>
+    static (Vector3 Point, Quaternion Rotation) HoverPose(Hand hand, Transform head)
+    {
+        var level = Angles.YawOnly(head.Rotation);
+        var point = HoverMiddle(hand, head, hand.PlacePoint) - Vector3.Transform(hand.StreamReach, level) * hand.PourWeight;
+        return (point, level);
+    }
+
+    /// <summary>
+    /// On its way out to hover, the load goes out at carrying height first and comes down late (or up early), so it passes
+    /// over a fence, a rail or a tailgate between the player and the surface rather than through it.
+    /// </summary>
+    static Vector3 OverTheWay(Vector3 from, Vector3 to, float weight)
+    {
+        var point = Vector3.Lerp(from, to, weight);
+        float late = weight * weight * weight;
+        point.Y = from.Y + (to.Y - from.Y) * (to.Y < from.Y ? late : 1 - (1 - weight) * (1 - weight) * (1 - weight));
+        return point;
+    }
 }

@@ -140,7 +140,9 @@ public sealed class LandingMarkerTests
         var head = world.Find("Main Camera")!.Transform;
         SceneObject Take(string template, string key, string alreadyHeld)
         {
-            var thing = world.Spawn(template, head.Position + head.Forward * 1.6f - Vector3.UnitY * 0.5f, Quaternion.Identity);
+            // The second comes on the crosshair's line: looking down to it would sweep the aim over the soil,
+            // where the first load goes out to hover and would push it away.
+            var thing = world.Spawn(template, head.Position + head.Forward * 1.6f - Vector3.UnitY * (alreadyHeld.Length > 0 ? 0 : 0.5f), Quaternion.Identity);
             thing.GetComponent<Rigidbody>()!.useGravity = false;
             string keep = alreadyHeld.Length > 0 ? "{\"hold\": \"" + alreadyHeld + "\"}, " : "";
             Assert.Null(farm.Play(PlayScript.Parse("[ " + keep + "{\"look\": \"" + thing.Name + "\"}, " + keep + "{\"hold\": \"" + key + "\"}, {\"wait\": 0.5} ]")).Failure);
