@@ -274,6 +274,7 @@ public sealed partial class PhysicsWorld
         shape.Owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shape.Owner.Shapes.Add(shape);
         shape.Owner.MassDirty = true;
+        shape.Owner.ChangedAtStep = steps + 1;
         shapeOf[shape.Source] = shape;
         shapeById[shape.ShapeId] = shape;
         if (shape.IsTrigger)
@@ -292,6 +293,7 @@ public sealed partial class PhysicsWorld
         shape.Owner.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         shape.Owner.Shapes.Remove(shape);
         shape.Owner.MassDirty = true;
+        shape.Owner.ChangedAtStep = steps + 1;
         if (shapeOf.TryGetValue(shape.Source, out var current) && current == shape)
         {
             shapeOf.Remove(shape.Source);
@@ -313,6 +315,12 @@ public sealed partial class PhysicsWorld
         foreach (var entry in staticEntries.Values)
         {
             var t = entry.Object.Transform;
+            long version = t.WorldVersion;
+            if (version == entry.KnownWorldVersion)
+            {
+                continue;
+            }
+            entry.KnownWorldVersion = version;
             var position = t.Position;
             var rotation = t.Rotation;
             if (!JitterMath.Near(position, entry.KnownPosition, 1e-6f) || !JitterMath.Near(rotation, entry.KnownRotation, 1e-7f))
@@ -321,6 +329,7 @@ public sealed partial class PhysicsWorld
                 entry.Body.Orientation = rotation.ToJitter();
                 entry.KnownPosition = position;
                 entry.KnownRotation = rotation;
+                entry.ChangedAtStep = steps + 1;
             }
         }
         foreach (var entry in rigidEntries.Values)

@@ -60,6 +60,32 @@ public class ColliderChangeTests
         Assert.Null(seat.AttachedRigidbody);
     }
 
+    [Fact]
+    public void A_still_static_trigger_hears_static_boxes_that_are_added_moved_in_or_moved_out_and_in_again()
+    {
+        var world = new World();
+        var gate = PhysicsScene.Box(world, "Gate", Vector3.Zero, size: 2, body: false, trigger: true);
+        var post = PhysicsScene.Box(world, "Post", new Vector3(10, 0, 0), size: 1, body: false);
+        world.Run(20, 1f / 60f);
+        Assert.Empty(gate.Heard().Entries);
+
+        // Added between steps, already inside, and brought into physics by a query before the next step.
+        var stone = PhysicsScene.Box(world, "Stone", new Vector3(0.5f, 0, 0), size: 0.5f, body: false);
+        Assert.Null(stone.GetComponent<BoxCollider>()!.AttachedRigidbody);
+        world.Run(20, 1f / 60f);
+        Assert.Equal(["Stone"], gate.Heard().Entries.Select(o => o.Name));
+
+        post.Transform.LocalPosition = new Vector3(0, 0, 0.5f);
+        world.Run(20, 1f / 60f);
+        post.Transform.LocalPosition = new Vector3(10, 0, 0);
+        world.Run(20, 1f / 60f);
+        post.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        world.Run(20, 1f / 60f);
+
+        Assert.Equal(["Stone", "Post", "Post"], gate.Heard().Entries.Select(o => o.Name));
+        Assert.Equal(["Gate"], stone.Heard().Entries.Select(o => o.Name));
+    }
+
     static float Distance(World world) =>
         world.Physics.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, out var hit, 20) ? hit.Distance : float.NaN;
 }
