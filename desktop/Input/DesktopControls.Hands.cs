@@ -323,6 +323,7 @@ public sealed partial class DesktopControls
         lastRigRotation = rig?.Transform.Rotation;
         climbPull = 0;
         MarkLanding(world);
+        SayWalkCloser(world);
     }
 
     float AimReach()

@@ -131,6 +131,30 @@ public sealed partial class DesktopControls
 
     public const string LookDownToSeeLanding = "Look down to see where it lands";
 
+    public const string WalkCloserToLetGo = "Walk closer to let go there";
+
+    /// <summary>How far off a surface under the crosshair that would take the load still gets the walk-closer line.</summary>
+    const float WalkCloserReach = 12f;
+
+    /// <summary>
+    /// Past reach, a crosshair on something that would take the load (a field's soil, the truck's bed) says to
+    /// walk closer: new players stood back and were told to look down at a ring nowhere near where they looked.
+    /// </summary>
+    void SayWalkCloser(World world)
+    {
+        var aim = placeAim;
+        if (aimPlacer != null || Landing.Taken || Placer is not { } hand || hand.Interactor?.Selected is not { } load || head == null
+            || !aim.Hit || aim.Distance <= PlaceReach || aim.Distance > WalkCloserReach || aim.Object == null
+            || aim.Interactable != null || aim.Canvas != null || aim.Normal.Y < MinPlaceUp)
+        {
+            return;
+        }
+        if (DropTargets.Find(world, dropTargets, load.SceneObject, HoverMiddle(hand, head.Transform, aim.Point), aim.Object, aim.Point) != null)
+        {
+            DropHint = WalkCloserToLetGo;
+        }
+    }
+
     /// <summary>The window's width over its height, for what is in view; the window sets it.</summary>
     public float ViewAspect { get; set; } = 16f / 9f;
 

@@ -87,6 +87,8 @@ public sealed class AimedLetGoTests
         AimAt(farm, grass ? stand + new Vector3(0.2f, 0, 0.9f) : soil);
         Assert.False(farm.Controls.Landing.Taken, "the ring at " + farm.Controls.Landing.Point + " says taken, the aim on " + farm.World.Input.Aim.Target.Object?.Path + " at " + farm.World.Input.Aim.Target.Point);
         Assert.NotEqual(PlantableField.SowHint, farm.Controls.DropHint);
+        // Stood back with the crosshair on the soil, the line says to walk closer, not to look down.
+        Assert.Equal(!grass, farm.Controls.DropHint == DesktopControls.WalkCloserToLetGo);
         LetGo(farm);
         Assert.False(packet.IsDestroyed, "the packet was used up");
         Assert.True(field.isPlantable);
