@@ -263,11 +263,12 @@ public static class PlayScript
             "d" => PlayKey.D,
             "esc" or "escape" => PlayKey.Escape,
             "f1" => PlayKey.F1,
+            "f2" => PlayKey.F2,
             "enter" => PlayKey.Enter,
             "up" => PlayKey.Up,
             "down" => PlayKey.Down,
             "g" => PlayKey.G,
-            _ => throw new PlayScriptException(where + ": unknown key \"" + name + "\"; the keys are left, right (mouse buttons), F, X, Tab, C, Q, E, W, A, S, D, G, Esc, F1, Enter, Up, Down"),
+            _ => throw new PlayScriptException(where + ": unknown key \"" + name + "\"; the keys are left, right (mouse buttons), F, X, Tab, C, Q, E, W, A, S, D, G, Esc, F1, F2, Enter, Up, Down"),
         };
     }
 }

@@ -38,6 +38,7 @@ public enum PlayKey
     D,
     Escape,
     F1,
+    F2,
     Enter,
     Up,
     Down,

@@ -313,8 +313,8 @@ public sealed class CanvasRenderer : IDisposable
             return;
         }
         float size = MathF.Max(4, text.fontSize * scale);
-        var lines = Wrap(text.text, size, rect.Width);
-        float lineHeight = size * 1.15f;
+        var lines = Wrap(fonts, text.text, size, rect.Width);
+        float lineHeight = LineHeight(size);
         float y = rect.Y + (rect.Height - lineHeight * lines.Count) / 2;
         var color = RlColor.Of(text.color);
         // The rim fades with the letters (a caption fading out takes its rim with it).
@@ -357,7 +357,11 @@ public sealed class CanvasRenderer : IDisposable
         }
     }
 
-    List<string> Wrap(string text, float size, float width)
+    /// <summary>How far apart a text's lines stand at a size.</summary>
+    public static float LineHeight(float size) => size * 1.15f;
+
+    /// <summary>The lines a text breaks into at a size within a width, as the canvas draws them.</summary>
+    public static List<string> Wrap(Fonts fonts, string text, float size, float width)
     {
         var lines = new List<string>();
         foreach (string paragraph in text.Replace("\r", "").Split('\n'))

@@ -25,8 +25,12 @@ public sealed class LitShader : IDisposable
         float sentSway = -1;
         float sentTime = -1;
 
-        public Program(string vertex, string fragment)
+        // A program whose pattern moves by itself (water) reads the clock whether or not it sways.
+        readonly bool moves;
+
+        public Program(string vertex, string fragment, bool moves = false)
         {
+            this.moves = moves;
             Shader = Raylib.LoadShaderFromMemory(vertex, fragment);
             Instanced(ref Shader);
             sunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
@@ -78,7 +82,7 @@ public sealed class LitShader : IDisposable
                 Raylib.SetShaderValue(Shader, sway, value, ShaderUniformDataType.Float);
                 sentSway = value;
             }
-            if (value > 0 && now != sentTime)
+            if ((value > 0 || moves) && now != sentTime)
             {
                 Raylib.SetShaderValue(Shader, time, now, ShaderUniformDataType.Float);
                 sentTime = now;
@@ -128,7 +132,7 @@ public sealed class LitShader : IDisposable
         surfaces = new Program?[Enum.GetValues<Engine.Surface>().Length];
         for (int i = 1; i < surfaces.Length; i++)
         {
-            surfaces[i] = new Program(Shaders.SurfaceVertex(i), Shaders.SurfaceFragment(i));
+            surfaces[i] = new Program(Shaders.SurfaceVertex(i), Shaders.SurfaceFragment(i), moves: i == (int)Engine.Surface.Water);
         }
         var number = System.Globalization.CultureInfo.InvariantCulture;
         string skyVertex = Shaders.SkyVertex

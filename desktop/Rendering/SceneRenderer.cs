@@ -233,9 +233,16 @@ public sealed class SceneRenderer
         canvases.Prepare(contents.Canvases, ViewVolume.Of(camera, aspect));
     }
 
-    /// <summary>Draws the frame gathered by <see cref="Prepare"/>.</summary>
-    public void Draw(World world, Engine.Camera camera) =>
+    /// <summary>Draws the frame gathered by <see cref="Prepare"/>; a spectator's camera sees the meshes only it sees.</summary>
+    public void Draw(World world, Engine.Camera camera)
+    {
+        spectating = camera.spectator;
         Draw(world, camera.View, Raylib.GetScreenWidth() / (float)Math.Max(1, Raylib.GetScreenHeight()));
+        spectating = false;
+    }
+
+    // Whether the view drawn is a spectator's, which shows the player's body.
+    bool spectating;
 
     /// <summary>Draws the frame gathered by <see cref="Prepare"/> from any view, into whatever is being drawn to.</summary>
     public void Draw(World world, CameraView camera, float aspect)
@@ -322,6 +329,10 @@ public sealed class SceneRenderer
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
+            if (r.spectatorOnly && !spectating)
+            {
+                continue;
+            }
             var material = r.material;
             var color = material?.Color ?? new Engine.Color(0.8f, 0.8f, 0.8f);
             if (color.A <= 0)

@@ -125,6 +125,9 @@ static class Shaders
         in float fragNear;
         in float fragLong;
         out vec4 finalColor;
+        #if SURFACE == 9
+        uniform float time;
+        #endif
 
         float hash(vec2 p)
         {
@@ -244,6 +247,15 @@ static class Shaders
             d = (hash(vec2(block, row)) - 0.5) * 0.24 * shows(blockAt)
                 - (1.0 - seams(rowAt, 0.08) * seams(blockAt, 0.05)) * 0.32
                 + (hash(floor(p.xy * 19.0 + p.z * 7.0)) - 0.5) * 0.06 * shows(p.y * 19.0);
+        #elif SURFACE == 9
+            // Water in a well: rings spreading slowly from the middle, and the sky's glint breaking on them.
+            if (top)
+            {
+                float r = length(p.xz);
+                float ring = sin(r * 38.0 - time * 1.8);
+                float glint = softNoise(p.xz * 6.0 + vec2(time * 0.35, -time * 0.25)) * softNoise(p.xz * 11.0 - vec2(time * 0.2, time * 0.3));
+                d = ring * 0.07 * shows(r * 12.0) + smoothstep(0.35, 0.65, glint) * 0.45 + (0.5 - r) * 0.12;
+            }
         #endif
             finalColor = vec4(fragScale.rgb * (1.0 + d * fragNear) + fragFog, fragScale.a);
         }

@@ -10,7 +10,7 @@ namespace Quillmarsh.Engine;
 internal sealed class ObjectBuilder
 {
     static readonly HashSet<string> objectKeys =
-        ["name", "tag", "layer", "active", "position", "rotation", "scale", "shape", "color", "material", "skinned", "castShadows", "components", "children"];
+        ["name", "tag", "layer", "active", "position", "rotation", "scale", "shape", "color", "material", "skinned", "castShadows", "spectatorOnly", "components", "children"];
 
     static readonly HashSet<string> placementKeys =
         ["template", "name", "tag", "layer", "active", "position", "rotation", "scale", "overrides", "canvasOffset", "inline"];
@@ -327,6 +327,10 @@ internal sealed class ObjectBuilder
         if (entry["castShadows"] is JsonNode cast)
         {
             renderer.castShadows = FieldBinder.Bool(cast, at + ": castShadows");
+        }
+        if (entry["spectatorOnly"] is JsonNode only)
+        {
+            renderer.spectatorOnly = FieldBinder.Bool(only, at + ": spectatorOnly");
         }
         o.AddComponent(renderer);
     }

@@ -58,6 +58,8 @@ public enum Surface
     Earth,
     /// <summary>Coursed stone or brick: rows of blocks, each row's joints halfway along the last's.</summary>
     Stones,
+    /// <summary>Still water: slow rings spreading over it and a glint that wanders, drawn on its top.</summary>
+    Water,
 }
 
 /// <summary>How a surface looks: a colour, optionally a picture, optionally glowing.</summary>

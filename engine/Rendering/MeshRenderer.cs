@@ -39,6 +39,9 @@ public class MeshRenderer : Component
     /// <summary>Whether this mesh darkens the ground under it.</summary>
     public bool castShadows = true;
 
+    /// <summary>Drawn only through a spectator's camera: the player's own body, which their eyes sit inside.</summary>
+    public bool spectatorOnly;
+
     /// <summary>
     /// What the renderer that draws this mesh keeps of it from frame to frame (its batch, its matrices),
     /// held here so a frame finds it without a lookup; the engine never reads it.

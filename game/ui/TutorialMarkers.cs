@@ -13,7 +13,24 @@ public sealed class TutorialMark
     /// <summary>Metres above the target's origin.</summary>
     public float height = 1;
 
+    /// <summary>
+    /// What finishes the step, so the marker leaves before the slide does: "taken" (nothing made from
+    /// <see cref="of"/> lies on the target any more), "sown" or "watered" (the target's field); empty: never.
+    /// </summary>
+    public string until = "";
+
+    /// <summary>With "taken": the template whose copy lies on the target to be picked up.</summary>
+    public Template? of;
+
+    /// <summary>With "taken": how far from the target the copy may lie and still be on it.</summary>
+    public float radius = 1;
+
     internal SceneObject? Marker;
+    internal SceneObject? Waiting;
+    internal PlantableField? Field;
+    internal bool Done;
+
+    public const string Taken = "taken", Sown = "sown", Watered = "watered";
 }
 
 /// <summary>
@@ -78,9 +95,13 @@ public sealed class TutorialMarkers : Component
             {
                 continue;
             }
+            if (changed && mark.slide == slide)
+            {
+                Begin(mark);
+            }
             // A marker over a thing in the player's own hand would hang in front of the eyes.
             bool up = mark.slide == slide && mark.target is { IsDestroyed: false, ActiveInHierarchy: true } target
-                && !BaseInteractable.IsHeld(target);
+                && !BaseInteractable.IsHeld(target) && !IsDone(mark);
             if (changed || shown.ActiveSelf != up)
             {
                 shown.SetActive(up);
@@ -90,5 +111,45 @@ public sealed class TutorialMarkers : Component
                 shown.Transform.SetPositionAndRotation(mark.target!.Transform.Position + new Vector3(0, mark.height + bob, 0), spin);
             }
         }
+    }
+
+    /// <summary>A slide coming up starts its steps afresh: what it waits for is looked up once, here.</summary>
+    void Begin(TutorialMark mark)
+    {
+        mark.Done = false;
+        mark.Field = mark.target?.GetComponentInParent<PlantableField>();
+        mark.Waiting = null;
+        if (mark.until == TutorialMark.Taken && mark.of != null && mark.target != null)
+        {
+            float nearest = mark.radius;
+            foreach (var o in World.AllObjects())
+            {
+                if (o.SourceTemplate == mark.of && !o.IsDestroyed && !o.IsDestroyPending
+                    && Vector3.Distance(o.Transform.Position, mark.target.Transform.Position) is var d && d <= nearest)
+                {
+                    nearest = d;
+                    mark.Waiting = o;
+                }
+            }
+            // Nothing there to take: the step was done before the slide came up.
+            mark.Done = mark.Waiting == null;
+        }
+    }
+
+    /// <summary>Once done a step stays done while its slide is up, whatever happens to the thing after.</summary>
+    static bool IsDone(TutorialMark mark)
+    {
+        if (!mark.Done)
+        {
+            mark.Done = mark.until switch
+            {
+                TutorialMark.Taken => mark.Waiting is not { IsDestroyed: false } waiting || BaseInteractable.IsHeld(waiting)
+                    || Vector3.Distance(waiting.Transform.Position, mark.target!.Transform.Position) > mark.radius,
+                TutorialMark.Sown => mark.Field is { isPlantable: false },
+                TutorialMark.Watered => mark.Field is { isWatered: true },
+                _ => false,
+            };
+        }
+        return mark.Done;
     }
 }

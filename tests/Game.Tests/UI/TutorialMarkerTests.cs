@@ -88,4 +88,45 @@ public sealed class TutorialMarkerTests
         world.Step(Dt);
         Assert.True(MarkedOverCan());
     }
+
+    static bool MarkedOver(World world, SceneObject thing) => MarkersUp(world).Any(m =>
+        Vector2.Distance(new Vector2(m.Transform.Position.X, m.Transform.Position.Z), new Vector2(thing.Transform.Position.X, thing.Transform.Position.Z)) < 0.2f);
+
+    [Fact]
+    public void A_marker_leaves_the_step_that_is_done_while_the_slide_stays_up()
+    {
+        using var worlds = new TestWorlds();
+        var world = Farm(worlds);
+        ShowSlide(world, TutorialSlides.SeedSlide);
+        var stand = world.Find("Tutorial Stand")!;
+        var bed = world.FindPath("Tutorial Land/PlantableArea/Bed")!;
+        var field = bed.GetComponentInParent<PlantableField>()!;
+        var packet = world.AllObjects().Single(o => o.SourceTemplate?.Name == "farm/CarrotSeeds" && !o.IsDestroyed);
+        Assert.True(MarkedOver(world, stand));
+
+        // Taken from the table and put straight back, the packet has still been found: the table stays unmarked.
+        var hand = world.AllObjects().SelectMany(o => o.Components).OfType<RayInteractor>().First();
+        hand.Grab(packet.GetComponent<BaseInteractable>()!);
+        world.Step(Dt);
+        hand.Release();
+        world.Step(Dt);
+        Assert.False(MarkedOver(world, stand));
+        Assert.True(MarkedOver(world, bed));
+
+        Assert.True(field.Plant("carrots"));
+        world.Step(Dt);
+        Assert.Empty(MarkersUp(world));
+
+        // Shown again, the slide lays a fresh packet on the table, which is marked, but not the bed sown already.
+        ShowSlide(world, TutorialSlides.SeedSlide + 1);
+        ShowSlide(world, TutorialSlides.SeedSlide);
+        Assert.True(MarkedOver(world, stand));
+        Assert.False(MarkedOver(world, bed));
+
+        ShowSlide(world, 9);
+        Assert.True(MarkedOver(world, bed));
+        field.isWatered = true;
+        world.Step(Dt);
+        Assert.Empty(MarkersUp(world));
+    }
 }
