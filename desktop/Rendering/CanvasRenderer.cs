@@ -136,24 +136,66 @@ public sealed class CanvasRenderer : IDisposable
                 contents[canvas] = content;
             }
             bool seenBefore = targets.ContainsKey(canvas);
-            if (!seenBefore && !canvas.screenSpace && ++first > FirstPicturesPerFrame)
+            if (!seenBefore && !canvas.screenSpace && first >= FirstPicturesPerFrame)
             {
                 continue;
             }
-            bool changed = content.Changed(canvas);
-            var (picture, fresh) = TargetFor(canvas);
-            if (changed || fresh)
+            if (!seenBefore && !canvas.screenSpace)
             {
-                Raylib.BeginTextureMode(picture.Target);
-                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-                DrawContent(canvas, content.Elements, picture.Scale);
-                Raylib.EndTextureMode();
-                picture.Drawn();
-                Redrawn++;
+                first++;
             }
-            drawn.Add(canvas);
+            Bring(canvas, content);
+        }
+        // A frame that met no new canvas draws the nearest picture not yet drawn, out of view or not, so
+        // the first seconds after a load make the pictures the walk would otherwise stall on one by one.
+        if (first == 0 && NearestUndrawn(canvases, volume.Eye, targets) is { } ahead)
+        {
+            if (!contents.TryGetValue(ahead, out var content))
+            {
+                content = new CanvasContent();
+                contents[ahead] = content;
+            }
+            Bring(ahead, content);
         }
         Forget();
+    }
+
+    /// <summary>Draws the canvas's picture again if its content changed or the picture is new.</summary>
+    void Bring(Engine.Canvas canvas, CanvasContent content)
+    {
+        bool changed = content.Changed(canvas);
+        var (picture, fresh) = TargetFor(canvas);
+        if (changed || fresh)
+        {
+            Raylib.BeginTextureMode(picture.Target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            DrawContent(canvas, content.Elements, picture.Scale);
+            Raylib.EndTextureMode();
+            picture.Drawn();
+            Redrawn++;
+        }
+        drawn.Add(canvas);
+    }
+
+    /// <summary>The canvas in the world nearest to eye that has no picture yet, if any.</summary>
+    public static Engine.Canvas? NearestUndrawn<TPicture>(IReadOnlyList<Engine.Canvas> canvases, Vector3 eye, IReadOnlyDictionary<Engine.Canvas, TPicture> drawnAlready)
+    {
+        Engine.Canvas? nearest = null;
+        float best = float.MaxValue;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var canvas = canvases[i];
+            if (canvas.screenSpace || canvas.size.X < 1 || canvas.size.Y < 1 || drawnAlready.ContainsKey(canvas))
+            {
+                continue;
+            }
+            float d = Vector3.DistanceSquared(canvas.Transform.Position, eye);
+            if (d < best)
+            {
+                (nearest, best) = (canvas, d);
+            }
+        }
+        return nearest;
     }
 
     /// <summary>The radius of a sphere round the canvas's panel.</summary>

@@ -15,19 +15,31 @@ public sealed class SceneContents
     public List<EffectVolume> Volumes { get; } = new();
     public Sky? Sky { get; private set; }
 
+    // What the lists were sorted from: a frame in which no component came, went, or was switched on or
+    // off (most frames) keeps them as they are.
+    World? gatheredFrom;
+    long gatheredLive = -1;
+    long gatheredStructure = -1;
+
     /// <summary>Live components whose object is active and which are enabled, by kind.</summary>
     public void Gather(World world)
     {
+        long live = world.Lifecycle.LiveVersion, structure = SceneObject.StructureVersion;
+        if (world == gatheredFrom && live == gatheredLive && structure == gatheredStructure)
+        {
+            return;
+        }
+        (gatheredFrom, gatheredLive, gatheredStructure) = (world, live, structure);
         Meshes.Clear();
         Canvases.Clear();
         Lines.Clear();
         Particles.Clear();
         Volumes.Clear();
         Sky = null;
-        var live = world.Lifecycle.LiveComponents;
-        for (int i = 0; i < live.Count; i++)
+        var components = world.Lifecycle.LiveComponents;
+        for (int i = 0; i < components.Count; i++)
         {
-            var c = live[i];
+            var c = components[i];
             switch (c)
             {
                 case MeshRenderer m:

@@ -27,16 +27,29 @@ public sealed class SceneRenderer
         // Made at the first mesh added, with room for every mesh of its kind: a level nothing is drawn
         // at costs no room, and one that fills as the view turns is not grown step by step.
         public Matrix4x4[] Models = [];
+        // Whose matrix each slot holds, and of which of its poses: a still object found in the slot it
+        // had last frame is not copied again.
+        Seen?[] writers = [];
+        long[] writtenVersions = [];
         public int Count;
         public required Members Kind;
 
-        public void Add(in Matrix4x4 m)
+        public void Add(Seen known)
         {
             if (Count == Models.Length)
             {
-                Array.Resize(ref Models, Math.Max(Math.Max(16, Count * 2), Kind.Count));
+                int room = Math.Max(Math.Max(16, Count * 2), Kind.Count);
+                Array.Resize(ref Models, room);
+                Array.Resize(ref writers, room);
+                Array.Resize(ref writtenVersions, room);
             }
-            Models[Count++] = m;
+            if (writers[Count] != known || writtenVersions[Count] != known.Poses)
+            {
+                Models[Count] = known.Model;
+                writers[Count] = known;
+                writtenVersions[Count] = known.Poses;
+            }
+            Count++;
         }
     }
 
@@ -130,6 +143,8 @@ public sealed class SceneRenderer
 
         // Worked out from the world pose of this version (-1: not yet).
         public long Version = -1;
+        // Counts the poses worked out, so a batch knows whether the matrix it holds is the latest.
+        public long Poses;
         public Shape PosedShape;
         public Matrix4x4 Model;
         public Vector3 Centre;
@@ -356,7 +371,7 @@ public sealed class SceneRenderer
                 int level = DetailLevel.For(r.shape, share);
                 var batch = known.Batches[level] ??= (known.Transparent ? transparent : opaque).For(
                     new BatchKey(r.shape, level, known.DrawnColor, unlit, texture, surface, sway));
-                batch.Add(known.Model);
+                batch.Add(known);
             }
             if (known.CastsShadow && r.castShadows && ShadowSeen(known, volume))
             {
@@ -369,6 +384,7 @@ public sealed class SceneRenderer
     void Pose(World world, MeshRenderer r, Seen known)
     {
         var toWorld = r.Transform.LocalToWorld;
+        known.Poses++;
         known.Model = GlSpace.Model(toWorld);
         known.Centre = toWorld.Translation;
         known.Radius = ViewVolume.RadiusOf(toWorld, r.shape);

@@ -30,7 +30,7 @@ public sealed class Lifecycle
     internal List<Component> PhysicsHandlers => physicsHandlers;
 
     /// <summary>Counts the changes to the set of live components (one added, the destroyed taken out).</summary>
-    internal long LiveVersion { get; private set; }
+    public long LiveVersion { get; private set; }
 
     void AddLive(Component c)
     {

@@ -133,7 +133,21 @@ public sealed class SceneObject
     /// Colliders on and below this object stay out of any rigid body above it: set when a live object is
     /// parented (a rig riding a tractor keeps its own colliders), cleared when it joins a body on purpose.
     /// </summary>
-    public bool KeepsOwnBody { get; set; }
+    public bool KeepsOwnBody
+    {
+        get => keepsOwnBody;
+        set
+        {
+            // Which body a collider belongs to follows from it: physics looks again when it changes.
+            if (keepsOwnBody != value)
+            {
+                keepsOwnBody = value;
+                StructureChanged();
+            }
+        }
+    }
+
+    bool keepsOwnBody;
 
     /// <summary>
     /// Makes parent this object's parent, keeping the world pose (or the local pose when asked).

@@ -35,6 +35,15 @@ internal sealed class BodyEntry
     public Vector3 AngularVelocityBefore;
     public Vector3 PositionBefore;
 
+    /// <summary>The transform's world version the pose was last taken at: a still object's pose is not read again.</summary>
+    public long KnownWorldVersion = -1;
+
+    /// <summary>
+    /// The step after the one in which the body last moved or had a shape added or taken off (a change
+    /// between steps belongs to the next one): until a later step its trigger overlaps are looked at again.
+    /// </summary>
+    public long ChangedAtStep;
+
     public bool MassDirty;
     public float AppliedMass = -1;
 

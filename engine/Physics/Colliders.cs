@@ -21,6 +21,15 @@ public abstract class Collider : Component
 
     internal int PhysicsId { get; set; }
 
+    /// <summary>What the physics shape was last made from: while none of it moves on, the shape is not looked at again.</summary>
+    internal ShapeInputs CheckedInputs;
+
+    internal ShapeInputs CurrentInputs(long structure) =>
+        new(Transform.WorldVersion, structure, center, ShapeParameters, bounciness, isTrigger);
+
+    /// <summary>The fields that size the shape, whatever its kind.</summary>
+    internal abstract Vector3 ShapeParameters { get; }
+
     /// <summary>The rigid body this collider is part of; null for a static collider or one not in the physics world.</summary>
     public Rigidbody? AttachedRigidbody => IsActiveAndEnabled ? World.Physics.AttachedRigidbody(this) : null;
 
@@ -47,6 +56,8 @@ public sealed class BoxCollider : Collider
 
     public override Vector3 HalfExtents => size / 2;
 
+    internal override Vector3 ShapeParameters => size;
+
     internal override (int kind, Vector3 size) ScaledShape(Vector3 scale) => (ShapeForm.Box, Vector3.Abs(size * scale));
 }
 
@@ -55,6 +66,8 @@ public sealed class SphereCollider : Collider
     public float radius = 0.5f;
 
     public override Vector3 HalfExtents => new(radius);
+
+    internal override Vector3 ShapeParameters => new(radius, 0, 0);
 
     internal override (int kind, Vector3 size) ScaledShape(Vector3 scale)
     {
@@ -72,6 +85,8 @@ public sealed class CapsuleCollider : Collider
 
     public override Vector3 HalfExtents => new(radius, MathF.Max(height / 2, radius), radius);
 
+    internal override Vector3 ShapeParameters => new(radius, height, 0);
+
     internal override (int kind, Vector3 size) ScaledShape(Vector3 scale)
     {
         float r = MathF.Abs(radius) * Largest(scale.X, scale.Z);
@@ -79,3 +94,6 @@ public sealed class CapsuleCollider : Collider
         return (ShapeForm.Capsule, new Vector3(r, h, r));
     }
 }
+
+/// <summary>Everything a collider's physics shape is worked out from; compared exactly, so any change is seen.</summary>
+internal readonly record struct ShapeInputs(long WorldVersion, long Structure, Vector3 Center, Vector3 Parameters, float Bounciness, bool IsTrigger);

@@ -69,9 +69,17 @@ public sealed partial class PhysicsWorld
             goneShapes.Clear();
         }
 
+        // Most colliders are still scenery: one whose pose, hierarchy and fields are as they were keeps its shape.
+        long structure = SceneObject.StructureVersion;
         foreach (var c in colliders)
         {
+            var inputs = c.CurrentInputs(structure);
+            if (!changed && inputs == c.CheckedInputs)
+            {
+                continue;
+            }
             UpdateColliderShape(c);
+            c.CheckedInputs = inputs;
         }
         foreach (var (capsule, entry) in capsuleEntries)
         {
@@ -266,6 +274,7 @@ public sealed partial class PhysicsWorld
         shape.Owner.Body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         shape.Owner.Shapes.Add(shape);
         shape.Owner.MassDirty = true;
+        shape.Owner.ChangedAtStep = steps + 1;
         shapeOf[shape.Source] = shape;
         shapeById[shape.ShapeId] = shape;
         if (shape.IsTrigger)
@@ -284,6 +293,7 @@ public sealed partial class PhysicsWorld
         shape.Owner.Body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         shape.Owner.Shapes.Remove(shape);
         shape.Owner.MassDirty = true;
+        shape.Owner.ChangedAtStep = steps + 1;
         if (shapeOf.TryGetValue(shape.Source, out var current) && current == shape)
         {
             shapeOf.Remove(shape.Source);
@@ -305,6 +315,12 @@ public sealed partial class PhysicsWorld
         foreach (var entry in staticEntries.Values)
         {
             var t = entry.Object.Transform;
+            long version = t.WorldVersion;
+            if (version == entry.KnownWorldVersion)
+            {
+                continue;
+            }
+            entry.KnownWorldVersion = version;
             var position = t.Position;
             var rotation = t.Rotation;
             if (!JitterMath.Near(position, entry.KnownPosition, 1e-6f) || !JitterMath.Near(rotation, entry.KnownRotation, 1e-7f))
@@ -313,6 +329,7 @@ public sealed partial class PhysicsWorld
                 entry.Body.Orientation = rotation.ToJitter();
                 entry.KnownPosition = position;
                 entry.KnownRotation = rotation;
+                entry.ChangedAtStep = steps + 1;
             }
         }
         foreach (var entry in rigidEntries.Values)

@@ -83,11 +83,17 @@ public sealed partial class PhysicsWorld
             tree.Query(candidates, in box);
             foreach (var proxy in candidates)
             {
-                if (proxy is not ColliderShape other || other.IsTrigger || other.Owner == trigger.Owner || Ignores(trigger, other) || !Overlaps(trigger, other))
+                if (proxy is not ColliderShape other || other.IsTrigger || other.Owner == trigger.Owner || Ignores(trigger, other))
                 {
                     continue;
                 }
                 long key = PairKey(trigger.SourceId, other.SourceId);
+                // Two static bodies that neither moved nor changed shape this step overlap as they did the last.
+                bool unchanged = trigger.Owner.IsStatic && other.Owner.IsStatic && trigger.Owner.ChangedAtStep < steps && other.Owner.ChangedAtStep < steps;
+                if (unchanged ? !inside.Contains(key) : !Overlaps(trigger, other))
+                {
+                    continue;
+                }
                 if (insideNow.Add(key) && !inside.Contains(key))
                 {
                     pending.Add(new PhysicsEvent(true, trigger, other, 0, default, default));

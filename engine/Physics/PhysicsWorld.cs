@@ -116,6 +116,9 @@ public sealed partial class PhysicsWorld
 
     internal void Unregister(ParticleEffect effect) => effects.Remove(effect);
 
+    // Counts the steps, so a static body knows whether it changed in this one.
+    long steps = 1;
+
     /// <summary>Advances every body by one fixed step and reports contacts, trigger entries and particle hits.</summary>
     internal void Step(float stepTime)
     {
@@ -123,6 +126,7 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        steps++;
         if (colliders.Count > 0 || rigidbodies.Count > 0 || capsules.Count > 0 || library != null)
         {
             SyncStructure();

@@ -191,7 +191,15 @@ public sealed class PlantableField : Component, IDropHint, IDropTarget
         {
             ShowSprouting();
         }
+        // Players poured, saw nothing said and went back to the well: the field says it took the water.
+        if (first && !isPlantable)
+        {
+            ShowCaption(SoilCentre, wateredByRain ? RainWateredText : WateredText);
+        }
     }
+
+    public const string WateredText = "Watered";
+    public const string RainWateredText = "The rain watered it";
 
     // The soil lies under where the harvest appears, not round the field's origin.
     Vector3 SoilCentre => Transform.Position + new Vector3(HarvestOffset.X, 0.15f, HarvestOffset.Z);

@@ -53,6 +53,34 @@ public sealed class TractorController : Component
         {
             rb.Velocity *= 0.95f;
         }
+        KeepOnFarm(rb);
+    }
+
+    /// <summary>How far inside the boundary fence the tractor's middle stops: about its own length.</summary>
+    public const float FenceMargin = 3;
+
+    // The motor never tires and the boundary fence is thin: unchecked, the tractor drove through the fence
+    // and off the farm with the player aboard. At the fence it stops going outward and can steer away.
+    void KeepOnFarm(Rigidbody body)
+    {
+        var p = Transform.Position;
+        var v = body.Velocity;
+        float x = Math.Clamp(p.X, FarmBounds.Min.X + FenceMargin, FarmBounds.Max.X - FenceMargin);
+        float z = Math.Clamp(p.Z, FarmBounds.Min.Y + FenceMargin, FarmBounds.Max.Y - FenceMargin);
+        if (x == p.X && z == p.Z)
+        {
+            return;
+        }
+        if (x != p.X && MathF.Sign(v.X) == MathF.Sign(p.X - x))
+        {
+            v.X = 0;
+        }
+        if (z != p.Z && MathF.Sign(v.Z) == MathF.Sign(p.Z - z))
+        {
+            v.Z = 0;
+        }
+        body.Velocity = v;
+        Transform.Position = new Vector3(x, p.Y, z);
     }
 
     /// <summary>

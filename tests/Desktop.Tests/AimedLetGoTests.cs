@@ -104,6 +104,8 @@ public sealed class AimedLetGoTests
     [InlineData("right rail", 0.92f, -0.5f, 0.55f)]
     [InlineData("left rail", 0.6f, -0.3f, 0)]
     [InlineData("left rail", -0.92f, 0.6f, 0.55f)]
+    [InlineData("right rail close", -0.6f, 0.3f, 0)]
+    [InlineData("left rail close", 0.6f, -0.9f, 0)]
     public void A_carrot_let_go_with_the_crosshair_on_the_bed_from_outside_the_truck_is_sold(string from, float across, float along, float up)
     {
         using var farm = new FarmPlaythrough(cash: 9);
@@ -114,6 +116,9 @@ public sealed class AimedLetGoTests
         {
             "tailgate" => -bed.Transform.Forward * 2.2f,
             "right rail" => bed.Transform.Right * 1.5f,
+            // Teleported up against the side, as players do.
+            "right rail close" => bed.Transform.Right * 1.05f,
+            "left rail close" => -bed.Transform.Right * 1.05f,
             _ => -bed.Transform.Right * 1.5f,
         };
         var stand = (middle + outward) with { Y = 0 };

@@ -179,3 +179,73 @@ public sealed class RenderingMathTests
         Assert.Equal((520f, 180f, 160f, 40f), (rect.X, rect.Y, rect.Width, rect.Height));
     }
 }
+
+public sealed class FrameContentsTests
+{
+    [Fact]
+    public void Kept_lists_follow_every_mesh_that_comes_goes_or_is_switched()
+    {
+        var world = new World();
+        SceneObject Mesh(string name)
+        {
+            var o = new SceneObject(name);
+            o.AddComponent<MeshRenderer>();
+            return world.Add(o);
+        }
+        var contents = new SceneContents();
+        var post = Mesh("Post");
+        var crate = Mesh("Crate");
+        contents.Gather(world);
+        Assert.Equal(2, contents.Meshes.Count);
+
+        var steps = new (string What, Action Change, string[] Drawn)[]
+        {
+            ("nothing", () => { }, ["Post", "Crate"]),
+            ("a mesh added", () => Mesh("Bale"), ["Post", "Crate", "Bale"]),
+            ("an object hidden", () => crate.SetActive(false), ["Post", "Bale"]),
+            ("a renderer switched off", () => post.GetComponent<MeshRenderer>()!.Enabled = false, ["Bale"]),
+            ("both back", () => { crate.SetActive(true); post.GetComponent<MeshRenderer>()!.Enabled = true; }, ["Post", "Crate", "Bale"]),
+            ("one destroyed", () => { world.Destroy(crate); world.Step(1f / 60f); }, ["Post", "Bale"]),
+        };
+        foreach (var (what, change, drawn) in steps)
+        {
+            change();
+            contents.Gather(world);
+            Assert.True(drawn.OrderBy(n => n).SequenceEqual(contents.Meshes.Select(m => m.SceneObject.Name).OrderBy(n => n)), what);
+        }
+        Assert.Same(world, contents.Meshes[0].SceneObject.World);
+        // Another world with the same counts is still gathered afresh.
+        var other = new World();
+        contents.Gather(other);
+        Assert.Empty(contents.Meshes);
+    }
+
+    [Fact]
+    public void The_picture_drawn_ahead_is_the_nearest_world_canvas_without_one()
+    {
+        var world = new World();
+        Engine.Canvas At(string name, float z, bool screen = false, float width = 200)
+        {
+            var o = new SceneObject(name);
+            o.Transform.LocalPosition = new Vector3(0, 0, z);
+            var canvas = o.AddComponent<Engine.Canvas>();
+            canvas.size = new Vector2(width, 100);
+            canvas.screenSpace = screen;
+            world.Add(o);
+            return canvas;
+        }
+        var overlay = At("Overlay", 0.5f, screen: true);
+        var empty = At("Empty", 1, width: 0);
+        var drawnSign = At("Drawn sign", 2);
+        var shop = At("Shop", 6);
+        var board = At("Board", -4);
+        var canvases = new List<Engine.Canvas> { overlay, empty, drawnSign, shop, board };
+        var drawn = new Dictionary<Engine.Canvas, int> { [drawnSign] = 1 };
+
+        Assert.Same(board, CanvasRenderer.NearestUndrawn(canvases, Vector3.Zero, drawn));
+        drawn[board] = 1;
+        Assert.Same(shop, CanvasRenderer.NearestUndrawn(canvases, Vector3.Zero, drawn));
+        drawn[shop] = 1;
+        Assert.Null(CanvasRenderer.NearestUndrawn(canvases, Vector3.Zero, drawn));
+    }
+}

@@ -97,6 +97,43 @@ public sealed class StartingFieldTests : IDisposable
         Assert.All(fields, f => Assert.True(f.isWatered, f.SceneObject.Path + " stayed dry"));
     }
 
+    // Watering shows nothing else for a while (the seed is under the soil): the field says it took the
+    // water, once, and says so when the rain did it; an empty field says nothing.
+    [Theory]
+    [InlineData(false, true, PlantableField.WateredText)]
+    [InlineData(true, true, PlantableField.RainWateredText)]
+    [InlineData(false, false, null)]
+    public void A_sown_field_says_once_that_it_was_watered_and_by_what(bool rain, bool sown, string? said)
+    {
+        var world = worlds.Load("Main");
+        world.Step(1f / 60);
+        var field = world.Find("PlantableArea")!.GetComponent<PlantableField>()!;
+        field.Harvest();
+        if (sown)
+        {
+            Assert.True(field.Plant("carrots"));
+        }
+        if (rain)
+        {
+            world.Find("Weather")!.GetComponent<WeatherController>()!.rain!.SetActive(true);
+            for (int i = 0; i < 120 && !field.isWatered; i++)
+            {
+                world.Step(1f / 30);
+            }
+            world.Step(1f / 30);
+        }
+        else
+        {
+            FieldFixture.Water(field);
+            FieldFixture.Water(field);
+            world.Step(1f / 60);
+        }
+        Assert.True(field.isWatered);
+        var captions = world.AllObjects().Where(o => !o.IsDestroyed && o.GetComponent<Text>()?.text is PlantableField.WateredText or PlantableField.RainWateredText)
+            .Select(o => o.GetComponent<Text>()!.text).ToList();
+        Assert.Equal(said == null ? [] : new[] { said }, captions);
+    }
+
     // Sown with each crop's packet, the caption naming it starts and stays clear of the soil, and its words
     // fit its box on one line at a generous 0.6 em a letter: two lines would hang the second into the field.
     [Fact]

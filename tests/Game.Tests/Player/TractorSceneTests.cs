@@ -45,4 +45,20 @@ public sealed class TractorSceneTests : IDisposable
         Assert.Null(rig.Parent);
         Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error && !l.Text.StartsWith("Save file not found", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Driven_at_the_boundary_fence_the_tractor_stops_inside_it_with_the_player_aboard_on_the_farm()
+    {
+        var world = main.Settle().World;
+        var tractor = main.Object("Tractor");
+        var start = tractor.Transform.Position;
+        // Heading east as it stands, a few metres short of the east fence.
+        tractor.Transform.Position = start with { X = FarmBounds.Max.X - 10 };
+        world.RunFor(0.5f);
+        main.Press("Tractor/Dash Canvas/Start Button");
+        world.RunFor(20);
+
+        Assert.InRange(tractor.Transform.Position.X, FarmBounds.Max.X - 12, FarmBounds.Max.X - TractorController.FenceMargin + 0.05f);
+        Assert.True(FarmBounds.HoldsPlayer(main.Rig.Transform.Position), "the player rode off the farm to " + main.Rig.Transform.Position);
+    }
 }
