@@ -138,20 +138,32 @@ public sealed class MeshData
 
     static Vector2 PlaneUv(Vector3 p) => new(p.X + 0.5f, 0.5f - p.Z);
 
-    /// <summary>A 1 by 1 square in X-Y facing -Z, v = 1 along its top edge (canvases).</summary>
-    /// <summary>A square facing the origin, centred on the unit direction, reaching half to each side.</summary>
-    public static MeshData SquareAround(Vector3 direction, float half)
+    /// <summary>
+    /// A patch of the unit sphere round direction, as far out to the side as a square of half
+    /// side half standing at distance 1 would reach, in steps × steps quads. Every point lies within 1 of
+    /// the centre: a flat square's corners stand out to 1.97 and past the far plane, which cut the sun's
+    /// glow along a straight line across the sky.
+    /// </summary>
+    public static MeshData PatchAround(Vector3 direction, float half, int steps)
     {
         var d = Vector3.Normalize(direction);
         var side = Vector3.Normalize(Vector3.Cross(MathF.Abs(d.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY, d)) * half;
         var up = Vector3.Cross(d, side);
+        Vector3 At(int i, int j) => Vector3.Normalize(d + side * (2f * i / steps - 1) + up * (2f * j / steps - 1));
         var m = new MeshData();
-        Vector3 a = d - side - up, b = d + side - up, c = d + side + up, e = d - side + up;
-        m.Triangle(a, b, c, new(0, 0), new(1, 0), new(1, 1), -d);
-        m.Triangle(a, c, e, new(0, 0), new(1, 1), new(0, 1), -d);
+        for (int i = 0; i < steps; i++)
+        {
+            for (int j = 0; j < steps; j++)
+            {
+                Vector2 uv0 = new((float)i / steps, (float)j / steps), uv1 = new((float)(i + 1) / steps, (float)(j + 1) / steps);
+                m.Triangle(At(i, j), At(i + 1, j), At(i + 1, j + 1), uv0, new(uv1.X, uv0.Y), uv1, -d);
+                m.Triangle(At(i, j), At(i + 1, j + 1), At(i, j + 1), uv0, uv1, new(uv0.X, uv1.Y), -d);
+            }
+        }
         return m;
     }
 
+    /// <summary>A 1 by 1 square in X-Y facing -Z, v = 1 along its top edge (canvases).</summary>
     public static MeshData Quad()
     {
         var m = new MeshData();

@@ -105,11 +105,14 @@ public sealed class Primitives : IDisposable
     /// <summary>Draws the sky dome around the viewer with the sky program.</summary>
     /// <summary>Half the side of the sun's square, at a distance of 1: its glow fades out within about 50° of it.</summary>
     public const float SunReach = 1.2f;
+
+    /// <summary>Quads a side of the sun's patch of sky: enough that its flat faces keep near the sphere.</summary>
+    const int SunSteps = 4;
     Mesh? sunQuad;
     Vector3 sunQuadFor;
 
     /// <summary>
-    /// Adds the sun and its glow on a square round the sun's direction (GL space, the way the sun's
+    /// Adds the sun and its glow on a patch of sky round the sun's direction (GL space, the way the sun's
     /// light travels), radius away, behind everything drawn before it.
     /// </summary>
     public void DrawSun(Vector3 glViewPosition, float radius, Vector3 glSunTravels)
@@ -121,7 +124,7 @@ public sealed class Primitives : IDisposable
             {
                 Raylib.UnloadMesh(old);
             }
-            sunQuad = GpuMesh.Upload(MeshData.SquareAround(towardSun, SunReach));
+            sunQuad = GpuMesh.Upload(MeshData.PatchAround(towardSun, SunReach, SunSteps));
             sunQuadFor = towardSun;
         }
         var m = material;

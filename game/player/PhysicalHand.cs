@@ -10,7 +10,8 @@ namespace Quillmarsh.Game;
 /// that would carry it into something solid is cut short at its surface, so a hard pull cannot tunnel it
 /// through a thin wall. A body left further than <see cref="returnDistance"/> from its controller (a
 /// teleport, a hand caught behind a wall) is put back at the controller. While its hand holds something
-/// the body is hidden with the hand and follows the controller exactly, pushing nothing.
+/// the body is hidden with the hand and follows the controller exactly, pushing nothing; so it does while
+/// the wrist is raised to read its watch, so the watch is on the wrist drawn wherever the body was caught.
 /// The player's own colliders, and whatever the player rides, never meet the hand.
 /// </summary>
 public sealed class PhysicalHand : Component
@@ -42,6 +43,8 @@ public sealed class PhysicalHand : Component
     Vector3 chase;
     float radius;
     bool holding;
+    bool reading;
+    WatchController? watch;
     Rigidbody? heldBody;
     Rigidbody? releasedBody;
     float releasedFor;
@@ -73,6 +76,7 @@ public sealed class PhysicalHand : Component
             modelRotation = model.Transform.LocalRotation;
         }
         rig = FindRig();
+        watch = controller?.SceneObject.GetComponent<WatchController>();
         if (body != null)
         {
             if (rig != null)
@@ -157,7 +161,16 @@ public sealed class PhysicalHand : Component
         }
         KeepOutOfRide();
         EndReleaseGrace(Time.FrameTime);
-        if (holding)
+        if (watch != null && watch.Raised != reading)
+        {
+            reading = !reading;
+            StandAside();
+            if (!reading)
+            {
+                TeleportToController();
+            }
+        }
+        if (holding || reading)
         {
             body.Transform.SetPositionAndRotation(controller.Position, controller.Rotation);
             chase = controller.Position;
@@ -186,8 +199,9 @@ public sealed class PhysicalHand : Component
             return;
         }
         var t = body.Transform;
-        var rotation = holding ? controller.Rotation : t.Rotation;
-        var position = holding ? controller.Position : t.Position;
+        bool follows = holding || reading;
+        var rotation = follows ? controller.Rotation : t.Rotation;
+        var position = follows ? controller.Position : t.Position;
         model.Transform.SetPositionAndRotation(position + Vector3.Transform(modelPosition, rotation), rotation * modelRotation);
     }
 
@@ -247,14 +261,21 @@ public sealed class PhysicalHand : Component
     void SetHolding(bool holds)
     {
         holding = holds;
-        // Triggers push nothing: the hidden hand must not shove what it carries or what the load passes.
+        StandAside();
+    }
+
+    void StandAside()
+    {
+        bool aside = holding || reading;
+        // Triggers push nothing: the hidden hand must not shove what it carries or what the load passes,
+        // nor the raised wrist what it is held up beside.
         foreach (var c in colliders)
         {
-            c.isTrigger = holds;
+            c.isTrigger = aside;
         }
         if (body != null)
         {
-            body.isKinematic = holds;
+            body.isKinematic = aside;
         }
     }
 

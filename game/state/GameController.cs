@@ -138,26 +138,5 @@ public sealed class GameController : Component
         }
     }
 
-    void ColourHands(int skinColor)
-    {
-        if (skinMaterials.Count == 0)
-        {
-            Log.Error("The game controller has no skin materials");
-            return;
-        }
-        if (skinColor < 0 || skinColor >= skinMaterials.Count)
-        {
-            Log.Error("Incorrect skin color");
-            skinColor = 0;
-        }
-        var material = skinMaterials[skinColor];
-        if (leftHand != null)
-        {
-            leftHand.material = material;
-        }
-        if (rightHand != null)
-        {
-            rightHand.material = material;
-        }
-    }
+    void ColourHands(int skinColor) => HandColour.Dress(Log, skinMaterials, skinColor, leftHand, rightHand);
 }

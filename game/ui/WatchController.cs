@@ -17,6 +17,9 @@ public sealed class WatchController : Component
 
     public SceneObject? menuCanvas;
 
+    /// <summary>Whether the wrist is held up to be read (the menu button down).</summary>
+    public bool Raised => World.Input.LeftHand.TryGetMenuButton(out bool pressed) && pressed;
+
     Text? saveLabel;
     string saveLabelText = "";
     Routine? showingSaved;
@@ -34,7 +37,7 @@ public sealed class WatchController : Component
     // Letting go of the menu button (Tab on the desktop, which raises the wrist) puts the menu away.
     protected override void OnFrame()
     {
-        bool down = World.Input.LeftHand.TryGetMenuButton(out bool pressed) && pressed;
+        bool down = Raised;
         if (menuButtonWasDown && !down)
         {
             DisableCanvas();

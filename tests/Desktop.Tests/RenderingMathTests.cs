@@ -51,6 +51,21 @@ public sealed class RenderingMathTests
         Assert.Equal(radius, points.Max(p => MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z))), 2);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.6f, -0.7f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(-1f, 0.05f, 0f)]
+    public void The_suns_patch_of_sky_keeps_to_the_sky_sphere_and_reaches_as_far_as_its_glow(float x, float y, float z)
+    {
+        var toward = Vector3.Normalize(new Vector3(x, y, z));
+        var patch = MeshData.PatchAround(toward, Primitives.SunReach, 4);
+        // Nothing past the sphere it is drawn on: the far plane stands just beyond it and would cut the glow.
+        Assert.All(patch.Positions, p => Assert.InRange(p.Length(), 0.9f, 1.0001f));
+        float widest = patch.Positions.Max(p => MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(p), toward), -1, 1)));
+        Assert.True(widest * 180 / MathF.PI > 50, "the patch reaches only " + widest * 180 / MathF.PI + "° from the sun");
+        Assert.All(Enumerable.Range(0, patch.TriangleCount), t => Assert.True(Vector3.Dot(patch.Normals[3 * t], toward) < 0, "a face looks away from the eye"));
+    }
+
     /// <summary>Where a corner's light should come from on a round shape: straight out from its axis, or from the middle of its round end.</summary>
     static Vector3 RoundNormal(Shape shape, Vector3 p)
     {

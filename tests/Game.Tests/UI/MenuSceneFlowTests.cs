@@ -87,5 +87,40 @@ public sealed class MenuSceneFlowTests : IDisposable
         Assert.Equal(1, world.Find("Tutorial Controller")!.GetComponent<TutorialController>()!.currentSlide);
     }
 
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("Settings")]
+    public void The_menu_scenes_show_the_farms_hands_in_the_chosen_skin_and_a_swatch_recolours_them(string scene)
+    {
+        var farm = worlds.Load("Main");
+        farm.Settings.SetInt(SettingsKeys.SkinColor, 2);
+        farm.Step(0.02f);
+        var farmHand = farm.FindPath(WatchPath + "/Left Hand Model")!.GetComponent<SkinnedMeshRenderer>()!;
+        var skins = farm.FindWithTag("GameController")!.GetComponent<GameController>()!.skinMaterials;
+
+        var world = worlds.Load(scene);
+        world.Settings.SetInt(SettingsKeys.SkinColor, 2);
+        world.Step(0.02f);
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            var model = world.FindPath("XR Rig/Camera Offset/" + side + "Hand Controller/" + side + " Hand Model")!;
+            var palm = model.GetComponent<SkinnedMeshRenderer>()!;
+            Assert.Equal(farmHand.shape, palm.shape);
+            Assert.NotNull(model.FindChild("Bones/Knuckles"));
+            Assert.NotNull(model.GetComponent<HandAnimator>()!.controller);
+            Assert.Equal(skins[2].Color, palm.material!.Color);
+        }
+        if (scene == "Settings")
+        {
+            Assert.True(world.PressButton("Skin Color 4 Button"));
+            world.Step(0.02f);
+            var left = world.FindPath("XR Rig/Camera Offset/LeftHand Controller/Left Hand Model")!;
+            Assert.Equal(skins[4].Color, left.GetComponent<SkinnedMeshRenderer>()!.material!.Color);
+            // The fingers follow the palm.
+            Assert.Equal(skins[4].Color, left.FindChild("Bones/Index/Segment")!.GetComponent<MeshRenderer>()!.material!.Color);
+        }
+        Assert.DoesNotContain(world.Log.Lines, l => l.Level == LogLevel.Error && !l.Text.StartsWith("Save file not found in"));
+    }
+
     public void Dispose() => worlds.Dispose();
 }
