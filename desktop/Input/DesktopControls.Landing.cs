@@ -131,7 +131,7 @@ public sealed partial class DesktopControls
 
     public const string LookDownToSeeLanding = "Look down to see where it lands";
 
-    public const string WalkCloserToLetGo = "Walk closer to let go there";
+    public const string WalkCloserToLetGo = "Too far to reach: aim at nearer soil or step closer";
 
     /// <summary>How far off a surface under the crosshair that would take the load still gets the walk-closer line.</summary>
     const float WalkCloserReach = 12f;
