@@ -264,7 +264,7 @@ public sealed partial class DesktopControls
         // the ground below nor swing back into the body.
         var restFrame = level * Angles.Euler(Math.Clamp(pitch, -MaxHandTilt, MaxPitch), 0, 0);
         var restLift = new Vector3(0, RestLiftLookingDown * Math.Clamp(pitch / MaxPitch, 0, 1), 0);
-        AimPlacement(world, aim, h, ease);
+        AimPlacement(world, OverTheWall(world, aim, h), h, ease);
         foreach (var hand in Hands)
         {
             if (hand.Controller is not { } controller)

@@ -57,6 +57,48 @@ public sealed partial class DesktopControls
         aim.Hit && aim.Distance <= PlaceReach && aim.Object != null && aim.Interactable == null && aim.Canvas == null
         && aim.Normal.Y >= MinPlaceUp;
 
+    /// <summary>How far above a wall's face under the crosshair its top may be for the aim to go over it, in metres.</summary>
+    const float OverTheWallHeight = 0.8f;
+
+    /// <summary>How far past a low wall's face the aim comes down behind it, in metres.</summary>
+    const float OverTheWallDepth = 0.25f;
+
+    /// <summary>
+    /// A crosshair on a low wall in reach (the truck's side rail, a field's fence) aims over its top at the
+    /// level surface just behind it: from beside the truck the rail hides the near half of the bed, and
+    /// players kept aiming at the rail. A wall whose top is not within reach above the crosshair (the barn's)
+    /// is left as it is.
+    /// </summary>
+    static AimTarget OverTheWall(World world, in AimTarget aim, Transform head)
+    {
+        if (!aim.Hit || aim.Distance > PlaceReach || aim.Object == null || aim.Interactable != null || aim.Canvas != null
+            || aim.Normal.Y >= MinPlaceUp || aim.Point.Y >= head.Position.Y)
+        {
+            return aim;
+        }
+        var across = new Vector3(-aim.Normal.X, 0, -aim.Normal.Z);
+        if (across.LengthSquared() < 1e-6f)
+        {
+            return aim;
+        }
+        across = Vector3.Normalize(across);
+        var up = Vector3.UnitY * OverTheWallHeight;
+        // The wall's own top, just behind its face: none within reach above, and it is a tall wall.
+        if (!SharedAim.CastPastHands(world, aim.Point + across * 0.02f + up, -Vector3.UnitY, OverTheWallHeight, out var top)
+            || top.Normal.Y < MinPlaceUp || top.Point.Y >= head.Position.Y)
+        {
+            return aim;
+        }
+        if (!SharedAim.CastPastHands(world, aim.Point + across * OverTheWallDepth + up, -Vector3.UnitY, OverTheWallHeight * 3, out var behind)
+            || behind.Normal.Y < MinPlaceUp)
+        {
+            return aim;
+        }
+        float distance = Vector3.Distance(head.Position, behind.Point);
+        return distance > PlaceReach ? aim
+            : aim with { Point = behind.Point, Normal = behind.Normal, Distance = distance, Object = behind.SceneObject };
+    }
+
     /// <summary>The one carrying hand that sets down: the right if it carries, else the left.</summary>
     Hand? Placer => right.Grip == GripKind.Carrying ? right : left.Grip == GripKind.Carrying ? left : null;
 

@@ -106,6 +106,9 @@ public sealed class AimedLetGoTests
     [InlineData("left rail", -0.92f, 0.6f, 0.55f)]
     [InlineData("right rail close", -0.6f, 0.3f, 0)]
     [InlineData("left rail close", 0.6f, -0.9f, 0)]
+    // The crosshair on the rail's outer face, low: the aim goes over the rail into the bed behind it.
+    [InlineData("right rail", 0.99f, 0.2f, 0.3f)]
+    [InlineData("left rail", -0.99f, -0.4f, 0.25f)]
     public void A_carrot_let_go_with_the_crosshair_on_the_bed_from_outside_the_truck_is_sold(string from, float across, float along, float up)
     {
         using var farm = new FarmPlaythrough(cash: 9);
