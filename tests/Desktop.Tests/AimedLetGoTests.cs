@@ -139,6 +139,40 @@ public sealed class AimedLetGoTests
         Assert.Equal(3, truck.currentValue);
     }
 
+    // Carried past the tailgate's corners and behind it, the crosshair off the truck: wherever the ring below
+    // says sell, letting go sells (players saw "Let go to sell" and their corn fall beside the truck).
+    [Theory]
+    [InlineData("farm/Corn")]
+    [InlineData("farm/Carrot")]
+    public void Wherever_the_ring_below_says_sell_letting_go_sells(string template)
+    {
+        int said = 0;
+        foreach (float across in new[] { -1.25f, -0.95f, -0.6f, 0.6f, 0.95f, 1.25f })
+        {
+            foreach (float behind in new[] { 0.5f, 0.8f })
+            foreach (float lookAt in new[] { 1.6f, 0.9f })
+            {
+                using var farm = new FarmPlaythrough(cash: 9);
+                var bed = farm.World.FindPath("Market Truck/Bed")!;
+                var truck = bed.GetComponent<MarketPickupController>()!;
+                var stand = (bed.Transform.Position - bed.Transform.Forward * (1.3f + behind) + bed.Transform.Right * across) with { Y = 0 };
+                var forward = bed.Transform.Forward;
+                float yaw = MathF.Atan2(forward.X, forward.Z) * Angles.RadToDeg;
+                var load = SettingDownTests.TakeHold(farm, stand, yaw, template);
+                AimAt(farm, stand + forward * 12 + Vector3.UnitY * lookAt);
+                if (farm.Controls.DropHint != MarketPickupController.SellHint)
+                {
+                    continue;
+                }
+                said++;
+                var at = load.Transform.Position;
+                LetGo(farm);
+                Assert.True(load.IsDestroyed && truck.currentValue > 0, template + " let go at " + at + " (" + across + " across, " + behind + " behind, looking at " + lookAt + " m) under \"Let go to sell\" lies at " + load.Transform.Position);
+            }
+        }
+        Assert.True(said > 0, "the ring never said sell: the cases test nothing");
+    }
+
     [Fact]
     public void A_full_can_tipped_with_the_crosshair_on_the_soil_from_outside_the_fence_waters_the_field()
     {
