@@ -144,12 +144,11 @@ public sealed partial class DesktopControls
     {
         var aim = placeAim;
         if (aimPlacer != null || Landing.Taken || Placer is not { } hand || hand.Interactor?.Selected is not { } load || head == null
-            || !aim.Hit || aim.Distance <= PlaceReach || aim.Distance > WalkCloserReach || aim.Object == null
-            || aim.Interactable != null || aim.Canvas != null || aim.Normal.Y < MinPlaceUp)
+            || aim.Distance <= PlaceReach || aim.Distance > WalkCloserReach || !IsSetDownFace(aim))
         {
             return;
         }
-        if (DropTargets.Find(world, dropTargets, load.SceneObject, HoverMiddle(hand, head.Transform, aim.Point), aim.Object, aim.Point) != null)
+        if (TakenOver(world, hand, load, head.Transform, aim))
         {
             DropHint = WalkCloserToLetGo;
         }

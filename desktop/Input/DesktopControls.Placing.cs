@@ -53,9 +53,17 @@ public sealed partial class DesktopControls
     AimTarget placeAim;
 
     /// <summary>Whether the aim is on a surface in reach that a carried object can be set down on.</summary>
-    public static bool CanPlaceOn(in AimTarget aim) =>
-        aim.Hit && aim.Distance <= PlaceReach && aim.Object != null && aim.Interactable == null && aim.Canvas == null
-        && aim.Normal.Y >= MinPlaceUp;
+    public static bool CanPlaceOn(in AimTarget aim) => aim.Distance <= PlaceReach && IsSetDownFace(aim);
+
+    /// <summary>Whether the aim is on a plain solid thing: neither something to take nor a canvas.</summary>
+    static bool IsPlainSurface(in AimTarget aim) => aim.Hit && aim.Object != null && aim.Interactable == null && aim.Canvas == null;
+
+    /// <summary>A plain surface near enough level that things are put on it, at any distance.</summary>
+    static bool IsSetDownFace(in AimTarget aim) => IsPlainSurface(aim) && aim.Normal.Y >= MinPlaceUp;
+
+    /// <summary>Whether something would take this hand's load let go hovering over the aim's point.</summary>
+    bool TakenOver(World world, Hand hand, BaseInteractable load, Transform head, in AimTarget aim) =>
+        DropTargets.Find(world, dropTargets, load.SceneObject, HoverMiddle(hand, head, aim.Point), aim.Object, aim.Point) != null;
 
     /// <summary>How far above a wall's face under the crosshair its top may be for the aim to go over it, in metres.</summary>
     const float OverTheWallHeight = 0.8f;
@@ -71,8 +79,7 @@ public sealed partial class DesktopControls
     /// </summary>
     static AimTarget OverTheWall(World world, in AimTarget aim, Transform head)
     {
-        if (!aim.Hit || aim.Distance > PlaceReach || aim.Object == null || aim.Interactable != null || aim.Canvas != null
-            || aim.Normal.Y >= MinPlaceUp || aim.Point.Y >= head.Position.Y)
+        if (!IsPlainSurface(aim) || aim.Distance > PlaceReach || aim.Normal.Y >= MinPlaceUp || aim.Point.Y >= head.Position.Y)
         {
             return aim;
         }
@@ -121,8 +128,7 @@ public sealed partial class DesktopControls
         }
         foreach (var hand in Hands)
         {
-            if (hand.Grip == GripKind.Carrying && hand.Interactor?.Selected is { } load
-                && DropTargets.Find(world, dropTargets, load.SceneObject, HoverMiddle(hand, head, aim.Point), aim.Object, aim.Point) != null)
+            if (hand.Grip == GripKind.Carrying && hand.Interactor?.Selected is { } load && TakenOver(world, hand, load, head, aim))
             {
                 return hand;
             }
